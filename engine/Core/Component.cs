@@ -1,0 +1,28 @@
+namespace Apnea.Engine;
+
+/// <summary>A part of a <see cref="GameObject"/>: a behaviour, a collider, a renderer…</summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached.");
+    public Transform Transform => GameObject.Transform;
+    public World World => GameObject.World;
+    public string Name => GameObject.Name;
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    /// <summary>Whether the component takes part in the world now: its object is active in the hierarchy (and, for behaviours, it is enabled).</summary>
+    public virtual bool IsActiveAndEnabled => _gameObject is { ActiveInHierarchy: true } && !Destroyed;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    /// <summary>Called once the component is attached and its object's tree is built (after a spawn or scene build, or at once for a live add).</summary>
+    protected internal virtual void OnAttach() { }
+
+    /// <summary>Called when the component or its object goes away.</summary>
+    protected internal virtual void OnDetach() { }
+
+    /// <summary>Called whenever <see cref="IsActiveAndEnabled"/> may have changed.</summary>
+    protected internal virtual void OnActivation(bool activeAndEnabled) { }
+}

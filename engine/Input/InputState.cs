@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Apnea.Engine;
+
+/// <summary>
+/// What the player's hands do this frame: touch 0 (the mouse's left button on the desktop),
+/// keys down, held and released, a gamepad stick, and the screen's size.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _heldBefore = new bool[Enum.GetValues<Key>().Length];
+    private Touch _touch;
+    private bool _hasTouch;
+    private bool _pointerDown;
+    private Vector2 _lastPointer;
+
+    public int ScreenWidth { get; set; } = 1280;
+    public int ScreenHeight { get; set; } = 720;
+
+    /// <summary>Number of touches on the screen this frame (0 or 1 on the desktop).</summary>
+    public int TouchCount => _hasTouch ? 1 : 0;
+
+    public Touch GetTouch(int index) =>
+        index == 0 && _hasTouch ? _touch : throw new ArgumentOutOfRangeException(nameof(index), "No such touch this frame.");
+
+    /// <summary>Where the pointer is, pressed or not (pixels from the bottom-left).</summary>
+    public Vector2 PointerPosition => _lastPointer;
+
+    /// <summary>A gamepad's or the keyboard's stick, −1..1 on each axis (x right, y up).</summary>
+    public Vector2 Stick { get; set; }
+
+    /// <summary>The back key (Escape) went down this frame.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape);
+
+    public bool GetKey(Key key) => _held[(int)key];
+    public bool GetKeyDown(Key key) => _held[(int)key] && !_heldBefore[(int)key];
+    public bool GetKeyUp(Key key) => !_held[(int)key] && _heldBefore[(int)key];
+
+    internal void BeginFrame()
+    {
+        Array.Copy(_held, _heldBefore, _held.Length);
+        if (_hasTouch && _touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) _hasTouch = false;
+        else if (_hasTouch) _touch = _touch with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
+    }
+
+    /// <summary>Sets whether a key is held; the down and up edges follow from the last frame.</summary>
+    public void SetKey(Key key, bool held) => _held[(int)key] = held;
+
+    /// <summary>Reports the primary pointer for this frame; the touch phase follows from the last frame.</summary>
+    public void SetPointer(Vector2 position, bool down)
+    {
+        Vector2 delta = position - _lastPointer;
+        _lastPointer = position;
+        if (down && !_pointerDown)
+        {
+            _touch = new Touch(0, TouchPhase.Began, position, Vector2.Zero);
+            _hasTouch = true;
+        }
+        else if (down)
+        {
+            bool moved = delta.LengthSquared() > 0f;
+            _touch = new Touch(0, moved ? TouchPhase.Moved : TouchPhase.Stationary, position, delta);
+            _hasTouch = true;
+        }
+        else if (_pointerDown)
+        {
+            _touch = new Touch(0, TouchPhase.Ended, position, delta);
+            _hasTouch = true;
+        }
+        _pointerDown = down;
+    }
+
+    public bool PointerDown => _pointerDown;
+}

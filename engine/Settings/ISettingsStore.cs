@@ -1,0 +1,27 @@
+namespace Apnea.Engine;
+
+/// <summary>
+/// The stored settings: integers and floats by string key. A read gives its default when the
+/// key is absent or holds the other kind of value. Writes change memory only; <see cref="Save"/>
+/// makes everything written so far durable.
+/// </summary>
+public interface ISettingsStore
+{
+    int GetInt(string key, int defaultValue);
+
+    float GetFloat(string key, float defaultValue);
+
+    void SetInt(string key, int value);
+
+    /// <summary>Stores a finite float. NaN and infinities are refused with an error line and the old value stays.</summary>
+    void SetFloat(string key, float value);
+
+    bool HasKey(string key);
+
+    void DeleteKey(string key);
+
+    void Save();
+
+    /// <summary>Every stored entry, ordered by key.</summary>
+    IEnumerable<KeyValuePair<string, SettingValue>> Entries { get; }
+}
