@@ -53,8 +53,8 @@ public sealed partial class World
         _lastClock = _clock.Seconds;
         _inputSource = options.Input;
         _rethrow = options.RethrowBehaviourErrors;
-        Settings = options.Settings ?? new MemorySettingsStore();
         Log = options.Log ?? new Log();
+        Settings = options.Settings ?? new MemorySettingsStore(Log);
         Platform = options.Platform ?? new FakePlatform();
         Random = new GameRandom(options.Seed);
         Scenes = new SceneManager(this);
@@ -284,6 +284,7 @@ public sealed partial class World
     public void Frame(float frameSeconds)
     {
         _current = this;
+        Time.FrameCount++;
         Time.UnscaledDeltaTime = frameSeconds;
         float dt = Math.Clamp(frameSeconds, 0f, GameTime.MaxFrameSeconds);
         _frameTime += dt;
@@ -327,7 +328,6 @@ public sealed partial class World
         RenderHook?.Invoke(this);
 
         EndOfFrame();
-        Time.FrameCount++;
     }
 
     private void FixedStep()

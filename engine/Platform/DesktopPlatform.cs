@@ -1,5 +1,6 @@
-using System.Diagnostics;
 using System.ComponentModel;
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Apnea.Engine;
 
@@ -49,7 +50,7 @@ public sealed class DesktopPlatform : IPlatformServices
     public void SetScreenSleep(bool allowed) =>
         _log.Info(allowed ? "Screen sleep allowed (nothing to do on the desktop)." : "Screen sleep off (nothing to do on the desktop).");
 
-    internal static bool IsWebAddress(string url, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri) =>
+    private static bool IsWebAddress(string url, [NotNullWhen(true)] out Uri? uri) =>
         Uri.TryCreate(url, UriKind.Absolute, out uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     private static ProcessStartInfo OpenerFor(string address)

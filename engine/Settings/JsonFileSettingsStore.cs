@@ -116,7 +116,7 @@ public sealed class JsonFileSettingsStore : SettingsStore
         }
 
         _copyOriginalBeforeSave = problems.Count > 0;
-        Log.Info($"Settings read from {FilePath}: {values.Count} entries.");
+        Log.Info($"Read {values.Count} {(values.Count == 1 ? "setting" : "settings")} from {FilePath}.");
     }
 
     /// <summary>Reads the file's entries; returns why the whole file is unusable, or null.</summary>
@@ -181,8 +181,8 @@ public sealed class JsonFileSettingsStore : SettingsStore
             SettingValue? value = kind == SettingKind.Int ? ReadInt(entry.Value) : ReadFloat(entry.Value);
             if (value == null)
             {
-                string wanted = kind == SettingKind.Int ? "an integer" : "a finite number";
-                problems.Add($"the setting \"{entry.Name}\" holds {Describe(entry.Value)}, not {wanted}, so it reads as its default");
+                string wanted = kind == SettingKind.Int ? "a whole number" : "a finite number";
+                problems.Add($"the setting \"{entry.Name}\" holds {Describe(entry.Value)} where {wanted} belongs, so it reads as its default");
             }
             else if (!seen.Add(entry.Name))
             {
@@ -210,7 +210,7 @@ public sealed class JsonFileSettingsStore : SettingsStore
         JsonValueKind.Array => "a list",
         JsonValueKind.True or JsonValueKind.False => "a true/false value",
         JsonValueKind.Null => "null",
-        _ => $"the number {element.GetRawText()}, which is out of range",
+        _ => $"the number {element.GetRawText()}",
     };
 
     private void SetAsideDamagedFile(string reason)

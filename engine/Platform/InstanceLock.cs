@@ -1,0 +1,62 @@
+namespace Apnea.Engine;
+
+/// <summary>
+/// Keeps a second copy of the game from using the same settings folder and overwriting the
+/// first one's progress. The lock is <c>apnea.lock</c> in the folder, held open with no sharing,
+/// which the runtime turns into an exclusive advisory lock the system drops when the process ends.
+/// </summary>
+public sealed class InstanceLock : IDisposable
+{
+    public const string FileName = "apnea.lock";
+
+    private FileStream? _stream;
+
+    private InstanceLock(FileStream? stream)
+    {
+        _stream = stream;
+    }
+
+    /// <summary>False when the folder could not hold a lock file (see <see cref="TryAcquire"/>).</summary>
+    public bool IsHeld => _stream != null;
+
+    /// <summary>
+    /// Returns null, with a message for the player, when another copy holds the folder. When no
+    /// lock file can be made there (a folder that cannot be created or written) the lock is not
+    /// held but nothing is refused: such a folder cannot be saved into, so no copy can overwrite
+    /// another's progress; <paramref name="message"/> then says why.
+    /// </summary>
+    public static InstanceLock? TryAcquire(string folder, out string message)
+    {
+        string path = Path.Combine(folder, FileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            message = "";
+            return new InstanceLock(stream);
+        }
+        catch (IOException e) when (IsSharingViolation(e))
+        {
+            message = $"Apnea is already running with the settings in {folder}; close the other copy first so it does not overwrite your progress.";
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            message = $"No lock file can be made in {folder} ({e.Message}); going on without one.";
+            return new InstanceLock(null);
+        }
+    }
+
+    public void Dispose()
+    {
+        // The file stays: deleting it could race a copy that is opening it right now.
+        _stream?.Dispose();
+        _stream = null;
+    }
+
+    // The runtime reports a lock held elsewhere with the system's own code: the "would block"
+    // error number on Unix systems, the sharing violation on Windows.
+    private static bool IsSharingViolation(IOException e) => e.HResult == (OperatingSystem.IsWindows()
+        ? unchecked((int)0x80070020)
+        : OperatingSystem.IsLinux() ? 11 : 35);
+}

@@ -1,0 +1,193 @@
+using System.Globalization;
+using Apnea.Engine;
+
+namespace Apnea.Game;
+
+// How a dive ends: the one-second animation state, then the level-end window.
+public sealed partial class GameManager
+{
+    private static readonly CultureInfo Numbers = CultureInfo.CurrentCulture;
+
+    public void OnLevelCompletedAnimation()
+    {
+        if (gameState is GameState.LevelCompletedAnimation or GameState.LevelCompleted) return;
+        canvas.Require("RestartButton").SetActive(false);
+        gameState = GameState.LevelCompletedAnimation;
+        showAds();
+        Invoke(nameof(OnLevelCompleted), 1f);
+    }
+
+    public void showAds()
+    {
+        var diver = PlayerController.ins;
+        if (diver == null || diver.getBottomTime() < 15f) return;
+        int c = Settings.GetInt(SettingsKeys.AdsCounter, SettingsKeys.AdsCounterDefault) + 1;
+        if (c >= 1)
+        {
+            AdvertRequests++;
+            Log.Info("Interstitial advert requested");
+            Settings.SetInt(SettingsKeys.AdsCounter, 0);
+        }
+        else Settings.SetInt(SettingsKeys.AdsCounter, c);
+        Settings.Save();
+    }
+
+    /// <summary>Interstitial adverts asked for in this scene.</summary>
+    public int AdvertRequests { get; private set; }
+
+    public void OnLevelCompleted()
+    {
+        if (gameState == GameState.LevelCompleted) return;
+        gameState = GameState.LevelCompleted;
+
+        var diver = PlayerController.ins;
+        float xp = diver != null ? diver.getXp() : Settings.GetFloat(SettingsKeys.XP, SettingsKeys.XPDefault);
+        float levelXp = diver != null ? diver.getLevelXp() : 0f;
+
+        levelEndWindow.Require("RateButton").SetActive(xp > 2f && userRatedGame == 0);
+        LabelOf(levelEndWindow, "TitleText").Text = "DIVE COMPLETED";
+        LabelOf(levelEndWindow, "SubText").Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
+        levelEndWindow.Require("RestartButton").SetActive(false);
+        levelEndWindow.Require("Coins").SetActive(false);
+
+        var fishInfo = levelEndWindow.Require("FishInfo");
+        var fish = diver != null ? diver.getHuntedFish() : null;
+        if (fish is null) fishInfo.SetActive(false);
+        else
+        {
+            fishInfo.SetActive(true);
+            LabelOf(fishInfo, "NameText").Text = "Name: " + fish.fishName;
+            float kg = fish.getWeight() / 1000f;
+            float lbs = kg * 1000f * 0.0022f;
+            LabelOf(fishInfo, "WeightText").Text = "Weight: " + kg.ToString("F1", Numbers) + " kg / " + lbs.ToString("F1", Numbers) + " lbs";
+            var image = fishInfo.Require("Image").GetComponent<Image>();
+            if (image is not null) image.Sprite = fish.fishImage;
+        }
+
+        coins += earnedCoins;
+        saveCoins();
+
+        var earned = levelEndWindow.Require("EarnedCoins");
+        earned.SetActive(true);
+        LabelOf(earned, "AmountText").Text = "+" + earnedCoins.ToString("N0", Numbers) + " (" + coins.ToString("N0", Numbers) + ")";
+
+        var xpBox = levelEndWindow.Require("XP");
+        xpBox.SetActive(true);
+        LabelOf(xpBox, "AmountText").Text = "+" + levelXp.ToString("F2", Numbers) + " (" + xp.ToString("F2", Numbers) + ")";
+
+        levelsPlayed += 1;
+        Settings.SetInt(SettingsKeys.LevelsPlayed, levelsPlayed);
+        Settings.Save();
+
+        showLevelEndWindow();
+        Log.Info("Level Completed");
+    }
+
+    public void OnLevelFailedAnimation()
+    {
+        if (isLevelEnded()) return;
+        canvas.Require("RestartButton").SetActive(false);
+        gameState = GameState.LevelFailedAnimation;
+        Invoke(nameof(OnLevelFailed), 1f);
+    }
+
+    public void OnLevelFailed()
+    {
+        if (gameState == GameState.LevelFailed) return;
+        gameState = GameState.LevelFailed;
+        levelEndWindow.Require("RateButton").SetActive(false);
+        LabelOf(levelEndWindow, "TitleText").Text = "BLACKOUT!";
+        LabelOf(levelEndWindow, "SubText").Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
+        levelEndWindow.Require("RestartButton").SetActive(true);
+        foreach (var name in FailureHides) levelEndWindow.Require(name).SetActive(false);
+        showLevelEndWindow();
+        Log.Info("Level Failed");
+    }
+
+    private static readonly string[] FailureHides = { "NextLevelButton", "Coins", "EarnedCoins", "XP", "FishInfo" };
+
+    public void showLevelEndWindow()
+    {
+        canvas.Require("LevelText").SetActive(false);
+        levelEndWindow.SetActive(true);
+    }
+
+    public void closeLevelEndWindow() => levelEndWindow.SetActive(false);
+
+    public void restartLevel()
+    {
+        setCurrentLevel(currentLevel);
+        World.Scenes.Load(World.Scenes.ActiveBuildIndex);
+    }
+
+    public void playNextLevel() => World.Scenes.Load(World.Scenes.ActiveBuildIndex);
+
+    public void loadMainMenu() => World.Scenes.Load("Main");
+
+    public void rateGame()
+    {
+        // Only the phone builds have a store page to open; the desktop records the rating all the same.
+        Settings.SetInt(SettingsKeys.UserRatedGame, 1);
+        Settings.Save();
+        userRatedGame = 1;
+        levelEndWindow.Require("RateButton").SetActive(false);
+    }
+
+    public void resetLevel() { }
+
+    public void OnRewardedButtonClicked() => levelEndWindow.Require("RewardedButton").SetActive(false);
+
+    public void OnUserEarnedReward()
+    {
+        int e = earnedCoins;
+        coins += 2 * e;
+        earnedCoins = 3 * e;
+        saveCoins();
+        updateCoinsTextAnimated();
+        updateEarnedTextAnimated();
+    }
+
+    public void updateCoinsTextAnimated()
+    {
+        var label = LabelOf(canvas, "TopPanel/Coins/Text");
+        int start = LeadingNumber(label.Text);
+        StartSequence(CountUp(label, start, coins, "", false));
+    }
+
+    public void updateEarnedTextAnimated()
+    {
+        var label = LabelOf(levelEndWindow, "EarnedCoins/AmountText");
+        int start = LeadingNumber(label.Text);
+        StartSequence(CountUp(label, start, earnedCoins, "+", true));
+    }
+
+    /// <summary>Steps a label from start toward end by a tenth of the gap plus one, 0.05 s a step.</summary>
+    private IEnumerator<Wait> CountUp(Label label, int start, int end, string prefix, bool clink)
+    {
+        while (start < end)
+        {
+            start = start + (end - start) / 10 + 1;
+            if (start > end) start = end;
+            label.Text = prefix + start.ToString(CultureInfo.InvariantCulture);
+            if (clink && SoundManager.ins != null) SoundManager.ins.playSound(SoundManager.ins.coinSound, 1f);
+            yield return Wait.Seconds(0.05f);
+        }
+        label.Text = prefix + end.ToString(CultureInfo.InvariantCulture);
+        yield return Wait.Frame;
+    }
+
+    /// <summary>The first whole number in a label, past a leading "+" and digit grouping.</summary>
+    internal static int LeadingNumber(string text)
+    {
+        long value = 0;
+        bool any = false;
+        foreach (char ch in text)
+        {
+            if (char.IsAsciiDigit(ch)) { value = Math.Min(value * 10 + (ch - '0'), int.MaxValue); any = true; }
+            else if (!any && (ch == '+' || char.IsWhiteSpace(ch))) continue;
+            else if (any && (ch == ',' || ch == '.' || ch == '\u00A0' || ch == '\u202F' || ch == ' ')) continue;
+            else if (any) break;
+        }
+        return (int)value;
+    }
+}

@@ -1,0 +1,78 @@
+namespace Apnea.Game;
+
+/// <summary>
+/// Every key the game keeps in the stored settings, with its default, in one place so the
+/// menu, the start-up scene and the dive agree on names, types and meanings.
+/// </summary>
+public static class SettingsKeys
+{
+    /// <summary>Integer, 1-based level to dive next; chosen on the map.</summary>
+    public const string CurrentLevel = "CurrentLevel";
+    public const int CurrentLevelDefault = 1;
+
+    /// <summary>Integer coin balance.</summary>
+    public const string Coins = "Coins";
+    public const int CoinsDefault = 0;
+
+    /// <summary>Float, the player's total experience points.</summary>
+    public const string XP = "XP";
+    public const float XPDefault = 1.0f;
+
+    /// <summary>Integer: 0 simulation, 1 arcade, 2 realistic. The fish manager reads it with its own default.</summary>
+    public const string GameMode = "GameMode";
+    public const int GameModeDefault = 1;
+    public const int GameModeDefaultForFish = 0;
+
+    /// <summary>Integer, 1 on, 0 off; stored and shown only.</summary>
+    public const string Vibration = "Vibration";
+    public const int VibrationDefault = 1;
+
+    /// <summary>Integer, 1 on, 0 off; silences spawned effects.</summary>
+    public const string Sounds = "Sounds";
+    public const int SoundsDefault = 1;
+
+    /// <summary>Float multiplier of the look speed.</summary>
+    public const string ControlSensitivity = "ControlSensitivity";
+    public const float ControlSensitivityDefault = 1.0f;
+
+    /// <summary>Integer count of completed dives.</summary>
+    public const string LevelsPlayed = "LevelsPlayed";
+    public const int LevelsPlayedDefault = 0;
+
+    /// <summary>Integer, 1 once the player opened the store page.</summary>
+    public const string UserRatedGame = "UserRatedGame";
+    public const int UserRatedGameDefault = 0;
+
+    /// <summary>Integer, set to 1 each time the menu starts a dive.</summary>
+    public const string FirstRun = "FirstRun";
+    public const int FirstRunDefault = 0;
+
+    /// <summary>Integer interstitial pacing counter.</summary>
+    public const string AdsCounter = "AdsCounter";
+    public const int AdsCounterDefault = 0;
+
+    /// <summary>Integer count of stay-still hints shown.</summary>
+    public const string StayStillMessage = "StayStillMessage";
+    public const int StayStillMessageDefault = 0;
+
+    /// <summary>Integer count of swim-up hints shown.</summary>
+    public const string SwimUpMessage = "SwimUpMessage";
+    public const int SwimUpMessageDefault = 0;
+
+    // Keys with a suffix: the decimal level number, the category name or the item code, no separator.
+    public const string LevelUnlockedPrefix = "LevelUnlocked_";
+    public const string CategoryUnlockedPrefix = "CategoryUnlocked_";
+    public const int CategoryUnlockedDefault = 1;
+    public const string ItemOwnedPrefix = "ItemOwned_";
+    public const int ItemOwnedDefault = 0;
+    public const string ItemEquippedPrefix = "ItemEquipped_";
+    public const int ItemEquippedDefault = 0;
+    public const string DefaultItemChangedPrefix = "DefaultItemChanged_";
+    public const int DefaultItemChangedDefault = 0;
+
+    public static string LevelUnlocked(int level) => LevelUnlockedPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string CategoryUnlocked(string category) => CategoryUnlockedPrefix + category;
+    public static string ItemOwned(string itemCode) => ItemOwnedPrefix + itemCode;
+    public static string ItemEquipped(string itemCode) => ItemEquippedPrefix + itemCode;
+    public static string DefaultItemChanged(string category) => DefaultItemChangedPrefix + category;
+}

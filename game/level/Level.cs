@@ -1,0 +1,32 @@
+using Apnea.Engine;
+
+namespace Apnea.Game;
+
+/// <summary>The environment record of a level: heights, the fish band, water and fog.</summary>
+public sealed class Level : Behaviour
+{
+    public GameObject? waterSurface;
+    public float waterSurfaceLevel = 0.15f;
+    public float waterBottomLevel = -9f;
+    public float minFishSpawnDepth = -2f;
+    public float maxFishSpawnDepth = -5f;
+    public float minimumSpawnDistance = 20f;
+    public ColorRGBA waterSurfaceColor = ColorRGBA.Clear;
+    public ColorRGBA fogColor = ColorRGBA.Clear;
+    public float fogDensity;
+    public float murkiness = 1f;
+    public float murkinessDepth = -5f;
+
+    protected override void Start()
+    {
+        var player = World.Find("Player");
+        var effect = player?.Find("Camera")?.GetComponent<UnderwaterEffect>();
+        if (effect is not null && effect.entries.Length > 0) effect.entries[0].waterColor = fogColor;
+
+        var renderer = waterSurface?.GetComponent<MeshRenderer>();
+        if (renderer?.Material is { } material) material.Color = waterSurfaceColor;
+
+        World.Render.FogColor = fogColor;
+        World.Render.FogDensity = fogDensity * murkiness;
+    }
+}

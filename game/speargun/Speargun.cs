@@ -1,0 +1,17 @@
+using Apnea.Engine;
+
+namespace Apnea.Game;
+
+/// <summary>A speargun model under "SpeargunRoot"; it owns the shafts it fired.</summary>
+public sealed class Speargun : Behaviour
+{
+    private readonly List<GameObject> spearShafts = new();
+
+    public ItemInfo ItemInfo => GetComponent<ItemInfo>()!;
+
+    public void clearSpearShafts()
+    {
+        foreach (var shaft in spearShafts) World.Destroy(shaft);
+        spearShafts.Clear();
+    }
+}

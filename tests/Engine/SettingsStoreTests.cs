@@ -1,0 +1,250 @@
+using System.Text.RegularExpressions;
+using Apnea.Engine;
+
+namespace Apnea.Tests;
+
+/// <summary>A fresh folder under the system's temporary folder, removed afterwards.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = Directory.CreateTempSubdirectory("apnea-test-").FullName;
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose() => Directory.Delete(Path, recursive: true);
+}
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private static readonly Regex AsideName = new(@"^settings\.json\.bad-\d{8}-\d{6}$");
+
+    private readonly TempFolder _temp = new();
+    private readonly MemoryLogSink _lines = new();
+    private readonly Log _log = new();
+
+    public SettingsStoreTests()
+    {
+        _log.AddSink(_lines);
+    }
+
+    public void Dispose() => _temp.Dispose();
+
+    private string Folder => Path.Combine(_temp.Path, "apnea");
+
+    private JsonFileSettingsStore Open() => new(Folder, _log);
+
+    private void WriteSettingsFile(string text)
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllText(Path.Combine(Folder, JsonFileSettingsStore.FileName), text);
+    }
+
+    private string[] AsideFiles() => Directory.GetFiles(Folder).Select(Path.GetFileName).Where(n => AsideName.IsMatch(n!)).ToArray()!;
+
+    [Fact]
+    public void Values_survive_a_save_and_a_fresh_load()
+    {
+        JsonFileSettingsStore store = Open();
+        store.SetInt("Coins", 1250);
+        store.SetInt("LevelsPlayed", -3);
+        store.SetInt("ItemOwned_Ünïcode \"quoted\"", int.MaxValue);
+        store.SetFloat("XP", 0.1f);
+        store.SetFloat("ControlSensitivity", 1f);
+        store.SetInt("Gone", 1);
+        store.DeleteKey("Gone");
+        store.Save();
+
+        JsonFileSettingsStore reloaded = Open();
+
+        Assert.Equal(store.Entries, reloaded.Entries);
+        Assert.Equal(SettingKind.Float, reloaded.Entries.Single(e => e.Key == "ControlSensitivity").Value.Kind);
+        Assert.False(reloaded.HasKey("Gone"));
+        Assert.Equal(0, _lines.ErrorCount);
+    }
+
+    [Fact]
+    public void A_value_of_the_other_kind_reads_as_the_default()
+    {
+        var store = new MemorySettingsStore();
+        store.SetFloat("XP", 2.5f);
+        store.SetInt("Coins", 7);
+
+        Assert.Equal(-1, store.GetInt("XP", -1));
+        Assert.Equal(0.5f, store.GetFloat("Coins", 0.5f));
+        Assert.Equal(3, store.GetInt("Absent", 3));
+        Assert.True(store.HasKey("XP"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_non_finite_float_is_refused_and_the_old_value_kept(float value)
+    {
+        var store = new MemorySettingsStore(_log);
+        store.SetFloat("XP", 4f);
+
+        store.SetFloat("XP", value);
+
+        Assert.Equal(4f, store.GetFloat("XP", 0f));
+        Assert.Equal(1, _lines.ErrorCount);
+        Assert.True(_lines.Contains("\"XP\""));
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"ints\":{\"Coins\":")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"ints\":{\"Coins\":5}}")]
+    [InlineData("{\"version\":2,\"ints\":{\"Coins\":5}}")]
+    [InlineData("{\"version\":1,\"ints\":[5]}")]
+    public void A_damaged_file_is_moved_aside_and_play_starts_from_defaults(string text)
+    {
+        WriteSettingsFile(text);
+
+        JsonFileSettingsStore store = Open();
+
+        Assert.Empty(store.Entries);
+        string aside = Assert.Single(AsideFiles());
+        Assert.Equal(text, File.ReadAllText(Path.Combine(Folder, aside)));
+        Assert.False(File.Exists(store.FilePath));
+        LogLine error = Assert.Single(_lines.Lines, line => line.Level == LogLevel.Error);
+        Assert.Contains(store.FilePath, error.Text);
+        Assert.Contains(Path.Combine(Folder, aside), error.Text);
+
+        store.SetInt("Coins", 9);
+        store.Save();
+        Assert.Equal(9, Open().GetInt("Coins", 0));
+    }
+
+    [Fact]
+    public void A_bad_value_is_set_aside_and_the_rest_loads()
+    {
+        const string text = """
+            {"version": 1,
+             "ints": {"Coins": 5, "Level": "three", "Big": 3000000000, "Half": 1.5},
+             "floats": {"XP": 2.5, "Huge": 1e300, "Odd": {}, "Coins": 1.0}}
+            """;
+        WriteSettingsFile(text);
+
+        JsonFileSettingsStore store = Open();
+
+        Assert.Equal(5, store.GetInt("Coins", 0));
+        Assert.Equal(2.5f, store.GetFloat("XP", 0f));
+        Assert.Equal(2, store.Entries.Count());
+        string[] badKeys = ["Level", "Big", "Half", "Huge", "Odd", "Coins"];
+        Assert.Equal(badKeys.Length, _lines.ErrorCount);
+        Assert.All(badKeys, key => Assert.True(_lines.Contains($"\"{key}\"")));
+        Assert.Empty(AsideFiles());
+
+        store.Save();
+
+        string aside = Assert.Single(AsideFiles());
+        Assert.Equal(text, File.ReadAllText(Path.Combine(Folder, aside)));
+        Assert.Equal(store.Entries, Open().Entries);
+    }
+
+    [Fact]
+    public void A_crash_during_a_save_leaves_the_old_file_and_the_leftover_is_ignored()
+    {
+        JsonFileSettingsStore store = Open();
+        store.SetInt("Coins", 100);
+        store.SetFloat("XP", 12.5f);
+        store.Save();
+        store.SetInt("Coins", 999);
+        store.TempStreamWrapper = file => new CrashingStream(file, bytesBeforeCrash: 20);
+
+        Assert.Throws<SimulatedCrash>(store.Save);
+
+        Assert.True(File.Exists(store.TempPath));
+        JsonFileSettingsStore reloaded = Open();
+        Assert.Equal(100, reloaded.GetInt("Coins", 0));
+        Assert.Equal(12.5f, reloaded.GetFloat("XP", 0f));
+        Assert.Equal(0, _lines.ErrorCount);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_created_gives_one_error_and_play_goes_on()
+    {
+        File.WriteAllText(_temp.File("blocker"), "");
+        var store = new JsonFileSettingsStore(Path.Combine(_temp.File("blocker"), "apnea"), _log);
+
+        store.SetInt("Coins", 5);
+        store.Save();
+        store.SetInt("Coins", 6);
+        store.Save();
+
+        Assert.Equal(6, store.GetInt("Coins", 0));
+        LogLine error = Assert.Single(_lines.Lines, line => line.Level == LogLevel.Error);
+        Assert.Contains(store.Folder, error.Text);
+    }
+
+    [Theory]
+    [InlineData("/cli", "/env", "/xdg", "/cli")]
+    [InlineData(null, "/env", "/xdg", "/env")]
+    [InlineData("", "/env", null, "/env")]
+    [InlineData(null, null, "/xdg", "/xdg/apnea")]
+    [InlineData(null, "", "", "/home/p/.config/apnea")]
+    [InlineData(null, null, "relative/config", "/home/p/.config/apnea")]
+    public void The_settings_folder_is_resolved_in_order(string? commandLine, string? apneaVariable, string? xdgConfig, string expected)
+    {
+        var environment = new Dictionary<string, string?>
+        {
+            [SettingsLocation.SettingsFolderVariable] = apneaVariable,
+            ["XDG_CONFIG_HOME"] = xdgConfig,
+        };
+
+        Assert.Equal(expected, SettingsLocation.ResolveSettingsFolder(commandLine, name => environment.GetValueOrDefault(name), "/home/p"));
+    }
+
+    [Theory]
+    [InlineData("/state", "/state/apnea")]
+    [InlineData(null, "/home/p/.local/state/apnea")]
+    [InlineData("relative", "/home/p/.local/state/apnea")]
+    public void The_log_folder_is_resolved_in_order(string? xdgState, string expected) =>
+        Assert.Equal(expected, SettingsLocation.ResolveStateFolder(name => name == "XDG_STATE_HOME" ? xdgState : null, "/home/p"));
+
+    private sealed class SimulatedCrash : Exception;
+
+    /// <summary>Passes writes through until its budget is spent, then dies the way a killed process would.</summary>
+    private sealed class CrashingStream(Stream inner, int bytesBeforeCrash) : Stream
+    {
+        private int _left = bytesBeforeCrash;
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            int passed = Math.Min(_left, buffer.Length);
+            inner.Write(buffer[..passed]);
+            _left -= passed;
+            if (passed < buffer.Length)
+            {
+                inner.Flush();
+                throw new SimulatedCrash();
+            }
+        }
+
+        public override void Flush() => inner.Flush();
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+}
