@@ -121,10 +121,11 @@ public sealed class HeadlessWorld
     /// <summary>Holds the stick (keyboard or gamepad) at the given values.</summary>
     public void Stick(float x, float y) => Input.Stick = new Vector2(x, y);
 
+    /// <summary>Presses a key for one frame, then lets the next frame see it released.</summary>
     public void TapKey(Key key)
     {
         Input.Tap(key);
-        Step();
+        Step(2);
     }
 
     public void HoldKey(Key key) => Input.Hold(key);

@@ -5,6 +5,9 @@ public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
 
+    /// <summary>Woken by the world: attached hooks have run.</summary>
+    internal bool Attached;
+
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached.");
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;

@@ -16,7 +16,7 @@ public sealed class Sequence
         Steps = steps;
     }
 
-    public bool IsRunning => !Stopped;
+    public bool IsRunning => !Stopped && !Owner.Destroyed;
 
     public void Stop() => Stopped = true;
 }

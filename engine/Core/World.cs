@@ -10,7 +10,8 @@ public sealed class WorldOptions
     public Log? Log { get; init; }
     public IInputSource? Input { get; init; }
     public IPlatformServices? Platform { get; init; }
-    public int Seed { get; init; }
+    /// <summary>A seed to pin for the whole run; without one the game seeds as it likes.</summary>
+    public int? Seed { get; init; }
 
     /// <summary>Tests want a behaviour's exception to fail them; the game logs it and plays on.</summary>
     public bool RethrowBehaviourErrors { get; init; }
@@ -44,6 +45,7 @@ public sealed partial class World
     private double _frameTime;
     private double _fixedTime;
     private int _buildDepth;
+    private readonly Stack<int> _buildStarts = new();
     private bool _behavioursRemoved;
 
     public World(WorldOptions? options = null)
@@ -56,7 +58,8 @@ public sealed partial class World
         Log = options.Log ?? new Log();
         Settings = options.Settings ?? new MemorySettingsStore(Log);
         Platform = options.Platform ?? new FakePlatform();
-        Random = new GameRandom(options.Seed);
+        Random = new GameRandom();
+        if (options.Seed is { } seed) Random.Pin(seed);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         AddSystem(Physics);
@@ -168,17 +171,20 @@ public sealed partial class World
     /// <summary>Holds back Awake until the tree being built is complete.</summary>
     internal bool BeginBuild()
     {
+        _buildStarts.Push(_pendingWake.Count);
         _buildDepth++;
         return _buildDepth > 1;
     }
 
     internal void EndBuild(bool nested)
     {
+        int start = _buildStarts.Pop();
         _buildDepth--;
-        if (nested || _buildDepth > 0) return;
-        // Waking may build more objects; take them in creation order as they come.
-        for (int i = 0; i < _pendingWake.Count; i++) Wake(_pendingWake[i]);
-        _pendingWake.Clear();
+        if (_buildDepth > 0) return;
+        // Wake what this build made, in creation order. A spawn made while waking (an Awake
+        // that spawns) wakes its own objects at once and takes them off the list again.
+        for (int i = start; i < _pendingWake.Count; i++) Wake(_pendingWake[i]);
+        _pendingWake.RemoveRange(start, _pendingWake.Count - start);
         foreach (var r in _roots) r.UnderConstruction = false;
     }
 
@@ -190,7 +196,8 @@ public sealed partial class World
 
     private void Wake(Component c)
     {
-        if (c.Destroyed) return;
+        if (c.Destroyed || c.Attached) return;
+        c.Attached = true;
         c.GameObject.UnderConstruction = false;
         c.OnAttach();
         if (c is Behaviour b)
@@ -257,7 +264,7 @@ public sealed partial class World
         if (newParent is null) _roots.Add(child);
     }
 
-    private bool IsPendingWake(Component c) => _buildDepth > 0 && _pendingWake.Contains(c);
+    private bool IsPendingWake(Component c) => !c.Attached && _pendingWake.Contains(c);
 
     private void Guard(Behaviour b, Action<Behaviour> hook)
     {

@@ -9,10 +9,27 @@ namespace Apnea.Engine;
 public sealed class GameRandom
 {
     private Random _random;
+    private bool _pinned;
 
     public GameRandom(int seed = 0) => _random = new Random(seed);
 
-    public void Seed(int seed) => _random = new Random(seed);
+    /// <summary>Starts the sequence again from a seed, unless a seed was pinned.</summary>
+    public void Seed(int seed)
+    {
+        if (!_pinned) _random = new Random(seed);
+    }
+
+    /// <summary>
+    /// Fixes the seed for good: later <see cref="Seed"/> calls (the game seeds from the clock
+    /// at every scene load) keep this sequence, so automation and tests repeat exactly.
+    /// </summary>
+    public void Pin(int seed)
+    {
+        _random = new Random(seed);
+        _pinned = true;
+    }
+
+    public bool IsPinned => _pinned;
 
     /// <summary>An integer in [min, max); min when the bounds are equal or reversed.</summary>
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);

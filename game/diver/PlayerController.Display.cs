@@ -40,17 +40,27 @@ public sealed partial class PlayerController
 
     private void showTimeBar() => timeBar?.SetActive(true);
 
+    private int shownDepthTenths = int.MinValue;
+    private int shownBottomSeconds = int.MinValue;
+
     public void updateDepth()
     {
+        // Rewritten only when the shown figure changes, so a still diver makes no garbage.
+        int tenths = (int)MathF.Round(MathF.Max(0f, -getPlayerDepth()) * 10f);
+        if (tenths == shownDepthTenths) return;
+        shownDepthTenths = tenths;
         var label = depthBar?.Find("Text")?.GetComponent<Label>();
-        if (label is not null) label.SetNumber(MathF.Max(0f, -getPlayerDepth()), 1, "", " m");
+        if (label is not null) label.Text = (tenths / 10f).ToString("F1", System.Globalization.CultureInfo.CurrentCulture) + " m";
     }
 
     public void updateOxygenBar()
     {
         if (oxygenBar is not null) oxygenBar.FillAmount = oxygenLevel;
+        int seconds = (int)bottomTime;
+        if (seconds == shownBottomSeconds) return;
+        shownBottomSeconds = seconds;
         var label = timeBar?.Find("Text")?.GetComponent<Label>();
-        if (label is not null) label.SetNumber(bottomTime, 0, "", " s");
+        if (label is not null) label.Text = seconds.ToString(System.Globalization.CultureInfo.CurrentCulture) + " s";
     }
 
     private void offerStayStillHint() { }

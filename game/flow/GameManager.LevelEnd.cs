@@ -6,7 +6,8 @@ namespace Apnea.Game;
 // How a dive ends: the one-second animation state, then the level-end window.
 public sealed partial class GameManager
 {
-    private static readonly CultureInfo Numbers = CultureInfo.CurrentCulture;
+    // Labels use the player's own number formats.
+    private static CultureInfo Numbers => CultureInfo.CurrentCulture;
 
     public void OnLevelCompletedAnimation()
     {

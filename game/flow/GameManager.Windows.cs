@@ -147,4 +147,35 @@ public sealed partial class GameManager
     }
 
     public void showNewItemNotification(bool show) { }
+
+    // ---- the touch classifier -------------------------------------------------------
+
+    public void checkInput()
+    {
+        if (gameState is not (GameState.StartRunning or GameState.Running)) return;
+        clicked = released = false;
+        if (Input.TouchCount > 0)
+        {
+            var t = Input.GetTouch(0);
+            if (t.Phase == TouchPhase.Began)
+            {
+                clicked = true;
+                clickPos = new System.Numerics.Vector3(t.Position.X, t.Position.Y, 0f);
+            }
+            else if (t.Phase == TouchPhase.Ended)
+            {
+                released = true;
+                releasePos = new System.Numerics.Vector3(t.Position.X, t.Position.Y, 0f);
+            }
+        }
+        if ((clicked || released) && IsPointerOverUIObject()) clicked = released = false;
+    }
+
+    public bool IsPointerOverUIObject()
+    {
+        World.UI.RaycastAll(Input.PointerPosition, pointerHits);
+        return pointerHits.Count > 0;
+    }
+
+    private readonly List<GameObject> pointerHits = new();
 }

@@ -192,6 +192,8 @@ public sealed partial class GameManager : Behaviour, IStateReporter
     public int getFirstRun() => firstRun;
     public bool wasClicked() => clicked;
     public bool wasReleased() => released;
+    public System.Numerics.Vector3 getClickPos() => clickPos;
+    public System.Numerics.Vector3 getReleasePos() => releasePos;
 
     public void Report(IDictionary<string, object?> state)
     {

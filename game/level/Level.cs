@@ -21,7 +21,7 @@ public sealed class Level : Behaviour
     {
         var player = World.Find("Player");
         var effect = player?.Find("Camera")?.GetComponent<UnderwaterEffect>();
-        if (effect is not null && effect.entries.Length > 0) effect.entries[0].waterColor = fogColor;
+        if (effect is not null && effect.waters.Length > 0) effect.waters[0].waterColor = fogColor;
 
         var renderer = waterSurface?.GetComponent<MeshRenderer>();
         if (renderer?.Material is { } material) material.Color = waterSurfaceColor;

@@ -7,7 +7,10 @@ public sealed class Speargun : Behaviour
 {
     private readonly List<GameObject> spearShafts = new();
 
-    public ItemInfo ItemInfo => GetComponent<ItemInfo>()!;
+    public ItemInfo ItemInfo => ItemInfo.Of(this);
+
+    /// <summary>The tip of the barrel, where the line to a fired shaft starts.</summary>
+    public GameObject? getMuzzle() => GameObject.Find("Muzzle");
 
     public void clearSpearShafts()
     {

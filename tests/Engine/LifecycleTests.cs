@@ -10,14 +10,14 @@ public class LifecycleTests
         public static readonly List<string> Calls = new();
         public string Id = "";
         private void Note(string what) => Calls.Add($"{Id}.{what}");
-        protected override void Awake() => Note("Awake");
-        protected override void OnEnable() => Note("OnEnable");
-        protected override void Start() => Note("Start");
-        protected override void Update() => Note("Update");
-        protected override void FixedUpdate() => Note("FixedUpdate");
-        protected override void LateUpdate() => Note("LateUpdate");
-        protected override void OnDisable() => Note("OnDisable");
-        protected override void OnDestroy() => Note("OnDestroy");
+        protected internal override void Awake() => Note("Awake");
+        protected internal override void OnEnable() => Note("OnEnable");
+        protected internal override void Start() => Note("Start");
+        protected internal override void Update() => Note("Update");
+        protected internal override void FixedUpdate() => Note("FixedUpdate");
+        protected internal override void LateUpdate() => Note("LateUpdate");
+        protected internal override void OnDisable() => Note("OnDisable");
+        protected internal override void OnDestroy() => Note("OnDestroy");
         public void Ping() => Note("Ping");
     }
 
@@ -27,7 +27,7 @@ public class LifecycleTests
         public int Configured;
         public int SeenAtAwake = -1;
         public bool SawLaterObject;
-        protected override void Awake()
+        protected internal override void Awake()
         {
             SeenAtAwake = Configured;
             SawLaterObject = World.Find("Later") is not null;
@@ -161,7 +161,7 @@ public class LifecycleTests
     private sealed class StepCounter : Behaviour
     {
         public Action? OnStep;
-        protected override void FixedUpdate() => OnStep?.Invoke();
+        protected internal override void FixedUpdate() => OnStep?.Invoke();
     }
 
     private sealed class Sequencer : Behaviour

@@ -1,0 +1,123 @@
+using System.Globalization;
+using Apnea.Engine;
+
+namespace Apnea.App.Automation;
+
+/// <summary>
+/// An automation script: timed lines that play the game from outside, one command a line.
+/// <code>
+/// wait SECONDS            hold PATH SECONDS       screenshot FILE
+/// click PATH              stick X Y SECONDS       log TEXT
+/// press PATH              key NAME                # a comment
+/// release PATH
+/// </code>
+/// PATH is an object's path from the top level, such as Canvas/DiveButton. The whole script is
+/// checked before any of it runs.
+/// </summary>
+public sealed class Script
+{
+    private const string Verbs = "wait, click, press, release, hold, stick, key, screenshot or log";
+
+    private const string Seconds = " with SECONDS a number of 0 or more";
+    private const string ObjectPath = " with PATH an object's path such as Canvas/DiveButton";
+
+    private Script(string source, IReadOnlyList<ScriptCommand> commands)
+    {
+        Source = source;
+        Commands = commands;
+    }
+
+    /// <summary>The file the script came from, as given.</summary>
+    public string Source { get; }
+
+    public IReadOnlyList<ScriptCommand> Commands { get; }
+
+    /// <summary>Every object path the script names, in order of first mention.</summary>
+    public IReadOnlyList<string> NamedObjects =>
+        Commands.Where(c => c.NamesObject).Select(c => c.Text).Distinct(StringComparer.Ordinal).ToList();
+
+    public static Script Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptException($"{path}: the script cannot be read ({e.Message}).");
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Reads a script's text; <paramref name="source"/> names it in messages.</summary>
+    public static Script Parse(string text, string source)
+    {
+        var commands = new List<ScriptCommand>();
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            commands.Add(ParseLine(line, i + 1, source));
+        }
+        return new Script(source, commands);
+    }
+
+    private static ScriptCommand ParseLine(string line, int number, string source)
+    {
+        int space = line.IndexOfAny([' ', '\t']);
+        string verb = space < 0 ? line : line[..space];
+        string rest = space < 0 ? "" : line[(space + 1)..].Trim();
+        string[] words = rest.Length == 0 ? [] : rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+
+        ScriptException Expected(string usage, string hint = Seconds) =>
+            new($"{source}:{number}: expected \"{usage}\"{hint}, found \"{line}\".");
+
+        switch (verb)
+        {
+            case "wait":
+                if (words.Length != 1 || !TryDuration(words[0], out float wait)) throw Expected("wait SECONDS");
+                return new ScriptCommand(number, ScriptVerb.Wait, Seconds: wait);
+
+            case "click" or "press" or "release":
+                if (rest.Length == 0) throw Expected($"{verb} PATH", ObjectPath);
+                return new ScriptCommand(number, Enum.Parse<ScriptVerb>(verb, ignoreCase: true), rest);
+
+            case "hold":
+                if (words.Length < 2 || !TryDuration(words[^1], out float held)) throw Expected("hold PATH SECONDS", " with PATH an object's path and SECONDS a number of 0 or more");
+                return new ScriptCommand(number, ScriptVerb.Hold, rest[..rest.LastIndexOfAny([' ', '\t'])].TrimEnd(), held);
+
+            case "stick":
+                if (words.Length != 3 || !TryAxis(words[0], out float x) || !TryAxis(words[1], out float y) || !TryDuration(words[2], out float pushed))
+                    throw Expected("stick X Y SECONDS", " with X and Y from -1 to 1 and SECONDS a number of 0 or more");
+                return new ScriptCommand(number, ScriptVerb.Stick, Seconds: pushed, X: x, Y: y);
+
+            case "key":
+                if (words.Length != 1 || !TryKey(words[0], out Key key)) throw Expected("key NAME", " with NAME a key such as Escape, Space, F or PadSouth");
+                return new ScriptCommand(number, ScriptVerb.Key, Key: key);
+
+            case "screenshot":
+                if (rest.Length == 0) throw Expected("screenshot FILE", "");
+                return new ScriptCommand(number, ScriptVerb.Screenshot, rest);
+
+            case "log":
+                if (rest.Length == 0) throw Expected("log TEXT", "");
+                return new ScriptCommand(number, ScriptVerb.Log, rest);
+
+            default:
+                throw new ScriptException($"{source}:{number}: expected a command ({Verbs}), found \"{line}\".");
+        }
+    }
+
+    /// <summary>Seconds: a finite number, 0 or more (a day at most, so a typo cannot hang a run for ever).</summary>
+    private static bool TryDuration(string word, out float seconds) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds is >= 0f and <= 86400f;
+
+    private static bool TryAxis(string word, out float value) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value is >= -1f and <= 1f;
+
+    // Names only: a number would parse as an enum value.
+    private static bool TryKey(string word, out Key key)
+    {
+        key = Key.None;
+        return char.IsLetter(word[0]) && Enum.TryParse(word, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
+    }
+}

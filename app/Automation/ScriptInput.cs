@@ -1,0 +1,39 @@
+using System.Numerics;
+using Apnea.Engine;
+
+namespace Apnea.App.Automation;
+
+/// <summary>
+/// The world's input while a script runs: the window's devices, if any, with the script's
+/// stick and tapped keys laid over them. Without a device the script is the only input.
+/// </summary>
+public sealed class ScriptInput : IInputSource
+{
+    private readonly IInputSource? _device;
+    private readonly List<Key> _tapped = new();
+    private readonly List<Key> _tappedLastFrame = new();
+
+    public ScriptInput(IInputSource? device = null) => _device = device;
+
+    /// <summary>The stick as the script holds it; null leaves it to the player.</summary>
+    public Vector2? Stick { get; set; }
+
+    /// <summary>Presses a key for exactly one frame.</summary>
+    public void Tap(Key key) => _tapped.Add(key);
+
+    public void Poll(InputState state, float frameSeconds)
+    {
+        // Let go of last frame's taps first, so a key the player really holds stays held.
+        foreach (var key in _tappedLastFrame) state.SetKey(key, false);
+        _tappedLastFrame.Clear();
+
+        _device?.Poll(state, frameSeconds);
+
+        foreach (var key in _tapped) state.SetKey(key, true);
+        _tappedLastFrame.AddRange(_tapped);
+        _tapped.Clear();
+
+        if (Stick is { } stick) state.Stick = stick;
+        else if (_device is null) state.Stick = Vector2.Zero;
+    }
+}

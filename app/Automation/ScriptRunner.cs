@@ -1,0 +1,108 @@
+using System.Numerics;
+using Apnea.Engine;
+
+namespace Apnea.App.Automation;
+
+/// <summary>
+/// Plays a script against a running world, between its frames. Waits count the frame time the
+/// host hands in: simulated seconds headless, real seconds in the window. A line that names a
+/// missing or hidden object, or one that does not answer, logs an error and the script goes on.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private const string Unanswered = "it is not interactable, or nothing on it answers the pointer";
+    private const string NotPressed = "it was not pressed by the script, or is not interactable";
+
+    private readonly Script _script;
+    private readonly World _world;
+    private readonly ScriptInput _input;
+    private readonly Action<string> _screenshot;
+    private double _now;
+    private double _resumeAt;
+    private int _next;
+    private ScriptCommand? _ending;
+
+    /// <param name="screenshot">Saves the window's picture to a file, or says why it cannot.</param>
+    public ScriptRunner(Script script, World world, ScriptInput input, Action<string> screenshot)
+    {
+        _script = script;
+        _world = world;
+        _input = input;
+        _screenshot = screenshot;
+    }
+
+    /// <summary>Every line has run, and the last hold or stick has ended.</summary>
+    public bool IsFinished => _next >= _script.Commands.Count && _ending is null;
+
+    /// <summary>Runs whatever is due once <paramref name="seconds"/> more have passed; call it before each frame.</summary>
+    public void Advance(double seconds)
+    {
+        _now += seconds;
+        while (_now + 1e-6 >= _resumeAt)
+        {
+            if (_ending is { } ending)
+            {
+                _ending = null;
+                End(ending);
+            }
+            if (_next >= _script.Commands.Count) return;
+            Run(_script.Commands[_next++]);
+        }
+    }
+
+    private void Run(ScriptCommand c)
+    {
+        switch (c.Verb)
+        {
+            case ScriptVerb.Wait:
+                _resumeAt = _now + c.Seconds;
+                break;
+            case ScriptVerb.Click:
+                Use(c, static (ui, go) => ui.Click(go), Unanswered);
+                break;
+            case ScriptVerb.Press:
+                Use(c, static (ui, go) => ui.Press(go), Unanswered);
+                break;
+            case ScriptVerb.Release:
+                Use(c, static (ui, go) => ui.Release(go), NotPressed);
+                break;
+            case ScriptVerb.Hold:
+                // A press that failed has said so; there is then nothing to release.
+                if (Use(c, static (ui, go) => ui.Press(go), Unanswered)) _ending = c;
+                _resumeAt = _now + c.Seconds;
+                break;
+            case ScriptVerb.Stick:
+                _input.Stick = new Vector2(c.X, c.Y);
+                _ending = c;
+                _resumeAt = _now + c.Seconds;
+                break;
+            case ScriptVerb.Key:
+                _input.Tap(c.Key);
+                break;
+            case ScriptVerb.Screenshot:
+                _screenshot(c.Text);
+                break;
+            case ScriptVerb.Log:
+                _world.Log.Info(c.Text);
+                break;
+        }
+    }
+
+    private void End(ScriptCommand c)
+    {
+        if (c.Verb == ScriptVerb.Hold) Use(c, static (ui, go) => ui.Release(go), NotPressed);
+        else _input.Stick = null;
+    }
+
+    private bool Use(ScriptCommand c, Func<EventSystem, GameObject, bool> act, string refused)
+    {
+        var target = _world.FindPath(c.Text);
+        string? problem = target is null ? "there is no such object"
+            : !target.ActiveInHierarchy ? "the object is hidden"
+            : act(_world.UI, target) ? null
+            : refused;
+        if (problem is null) return true;
+        _world.Log.Error($"{_script.Source}:{c.Line}: {c.Verb.ToString().ToLowerInvariant()} {c.Text}: {problem}.");
+        return false;
+    }
+}

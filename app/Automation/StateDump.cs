@@ -1,0 +1,102 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Apnea.Engine;
+
+namespace Apnea.App.Automation;
+
+/// <summary>
+/// What an automated run leaves behind: the active scene, the game's own report of its state,
+/// every stored setting, and where the objects a script names are and whether they are shown.
+/// <code>
+/// { "scene": "Game", "time": 2.0, "frames": 120,
+///   "state": { "gameState": "Running", … },
+///   "settings": { "ints": { "Coins": 5 }, "floats": { "XP": 1.5 } },
+///   "objects": { "Canvas/DiveButton": { "found": true, "active": true, "position": { "x": 0, "y": 0, "z": 0 } } } }
+/// </code>
+/// </summary>
+public static class StateDump
+{
+    private static readonly JsonSerializerOptions ValueOptions = new()
+    {
+        IncludeFields = true,
+        Converters = { new JsonStringEnumConverter() },
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    public static void Write(string path, World world, IEnumerable<string> objectPaths)
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteString("scene", world.Scenes.ActiveScene);
+            json.WriteNumber("time", world.Time.Now);
+            json.WriteNumber("frames", world.Time.FrameCount);
+            WriteState(json, world);
+            WriteSettings(json, world.Settings);
+            WriteObjects(json, world, objectPaths);
+            json.WriteEndObject();
+        }
+        File.WriteAllBytes(path, stream.ToArray());
+    }
+
+    private static void WriteState(Utf8JsonWriter json, World world)
+    {
+        var state = new SortedDictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var reporter in world.FindObjectsOfType<IStateReporter>(includeInactive: true)) reporter.Report(state);
+        json.WriteStartObject("state");
+        foreach (var (key, value) in state)
+        {
+            json.WritePropertyName(key);
+            JsonSerializer.Serialize(json, value, value?.GetType() ?? typeof(object), ValueOptions);
+        }
+        json.WriteEndObject();
+    }
+
+    private static void WriteSettings(Utf8JsonWriter json, ISettingsStore settings)
+    {
+        json.WriteStartObject("settings");
+        foreach (var kind in new[] { SettingKind.Int, SettingKind.Float })
+        {
+            json.WriteStartObject(kind == SettingKind.Int ? "ints" : "floats");
+            foreach (var (key, value) in settings.Entries)
+            {
+                if (value.Kind != kind) continue;
+                if (kind == SettingKind.Int) json.WriteNumber(key, value.IntValue);
+                else json.WriteNumber(key, value.FloatValue);
+            }
+            json.WriteEndObject();
+        }
+        json.WriteEndObject();
+    }
+
+    private static void WriteObjects(Utf8JsonWriter json, World world, IEnumerable<string> paths)
+    {
+        json.WriteStartObject("objects");
+        foreach (string path in paths)
+        {
+            json.WriteStartObject(path);
+            var go = world.FindPath(path);
+            json.WriteBoolean("found", go is not null);
+            if (go is not null)
+            {
+                json.WriteBoolean("active", go.ActiveInHierarchy);
+                var p = go.Transform.Position;
+                json.WriteStartObject("position");
+                WriteCoordinate(json, "x", p.X);
+                WriteCoordinate(json, "y", p.Y);
+                WriteCoordinate(json, "z", p.Z);
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+        }
+        json.WriteEndObject();
+    }
+
+    // A position gone bad is still reported, as null, rather than losing the whole dump.
+    private static void WriteCoordinate(Utf8JsonWriter json, string name, float value)
+    {
+        if (float.IsFinite(value)) json.WriteNumber(name, value);
+        else json.WriteNull(name);
+    }
+}

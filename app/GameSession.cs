@@ -1,0 +1,72 @@
+using Apnea.App.Automation;
+using Apnea.Content;
+using Apnea.Engine;
+
+namespace Apnea.App;
+
+/// <summary>
+/// One run of the game, the same in the window and headless: the world on its clock and
+/// input, the scenes, the first scene, the script, and the state dump at the end.
+/// </summary>
+internal sealed class GameSession
+{
+    private readonly LaunchOptions _options;
+    private readonly Script? _script;
+
+    public GameSession(LaunchOptions options, Script? script, Log log, ISettingsStore settings, IClock clock, IInputSource? device, IPlatformServices platform)
+    {
+        _options = options;
+        _script = script;
+        Input = new ScriptInput(device);
+        World = new World(new WorldOptions
+        {
+            Clock = clock,
+            Settings = settings,
+            Log = log,
+            Input = Input,
+            Platform = platform,
+            Seed = options.Seed,
+        });
+    }
+
+    public World World { get; }
+
+    public ScriptInput Input { get; }
+
+    public ScriptRunner? Runner { get; private set; }
+
+    /// <summary>True once the script, if any, has played to its end.</summary>
+    public bool ScriptFinished => Runner?.IsFinished ?? true;
+
+    /// <summary>Registers the scenes, opens the first one and starts the script.</summary>
+    /// <param name="screenshot">What the script's screenshot line does.</param>
+    public void Start(Action<string> screenshot)
+    {
+        GameContent.RegisterScenes(World);
+        World.Scenes.LoadNow(GameContent.FirstScene);
+        if (_options.Autopilot)
+            World.Log.Info($"No autopilot is available in the scene '{World.Scenes.ActiveScene}'; the run goes on without one.");
+        if (_script is not null)
+        {
+            Runner = new ScriptRunner(_script, World, Input, screenshot);
+            Runner.Advance(0);
+        }
+    }
+
+    /// <summary>Writes the state dump if one was asked for; false when it could not be written.</summary>
+    public bool Finish()
+    {
+        if (_options.DumpStatePath is not { } path) return true;
+        try
+        {
+            StateDump.Write(path, World, _script?.NamedObjects ?? []);
+            World.Log.Info($"State written to {path}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Error($"The state could not be written to {path} ({e.Message}).");
+            return false;
+        }
+    }
+}

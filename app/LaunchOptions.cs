@@ -1,0 +1,22 @@
+namespace Apnea.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public string? SettingsFolder { get; init; }
+    public int? Seed { get; init; }
+    public bool Headless { get; init; }
+    public string? ScriptPath { get; init; }
+
+    /// <summary>Game seconds headless, real seconds in the window.</summary>
+    public double? ExitAfter { get; init; }
+
+    public string? DumpStatePath { get; init; }
+    public bool Autopilot { get; init; }
+}

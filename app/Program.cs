@@ -1,0 +1,24 @@
+using System.CommandLine;
+
+namespace Apnea.App;
+
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the game as its process would, writing to the given outputs; returns the exit code.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var commandLine = new AppCommandLine();
+        var parsed = commandLine.Root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors) stderr.WriteLine(error.Message);
+            stderr.WriteLine("Run with --help to see the options.");
+            return ExitCodes.CannotStart;
+        }
+
+        commandLine.Root.SetAction(result => GameLauncher.Run(commandLine.Read(result), stderr));
+        return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
+    }
+}

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using Apnea.App.Automation;
+using Apnea.Backend;
+using Apnea.Engine;
+
+namespace Apnea.App;
+
+/// <summary>The game in its window: real time, the player's devices with the script laid over them, and sound.</summary>
+internal static class WindowRun
+{
+    /// <summary>Whether a window can be opened here; if not, one sentence saying why.</summary>
+    public static bool CanOpen(out string problem)
+    {
+        problem = DesktopWindow.CheckDisplay() ?? "";
+        return problem.Length == 0;
+    }
+
+    /// <summary>Opens the window, or says in one sentence why it cannot (graphics too old, the display refused).</summary>
+    public static DesktopWindow? Open(LaunchOptions options, Log log, out string failure)
+    {
+        var windowOptions = new WindowOptions { Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen };
+        var window = DesktopWindow.TryOpen(windowOptions, log, out string? why);
+        failure = why ?? "The window could not be opened.";
+        return window;
+    }
+
+    public static int Run(DesktopWindow window, LaunchOptions options, Script? script, Log log, ISettingsStore settings, Func<bool> interrupted)
+    {
+        var session = new GameSession(options, script, log, settings, new RealClock(), window.Input, new DesktopPlatform(log));
+        var world = session.World;
+        window.Attach(world);
+        using var audio = RaylibAudioDevice.Open(log, () => world.Time.Now);
+        world.Audio.UseDevice(audio);
+        session.Start(file =>
+        {
+            if (window.TakeScreenshot(file)) log.Info($"Screenshot saved to {file}.");
+            else log.Error($"screenshot {file}: the picture could not be written.");
+        });
+
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        while (!window.ShouldClose && !world.Platform.QuitRequested && !interrupted())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            if (options.ExitAfter is { } exitAfter && now >= exitAfter) break;
+            window.RunFrame((float)(now - last));
+            session.Runner?.Advance(now - last);
+            last = now;
+        }
+
+        // The sound goes before the window, and the world keeps a silent device for anything after.
+        world.Audio.UseDevice(new SilentAudioDevice());
+        return session.Finish() ? ExitCodes.Ok : ExitCodes.Failed;
+    }
+}

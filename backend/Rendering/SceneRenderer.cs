@@ -1,0 +1,285 @@
+using System.Numerics;
+using Apnea.Engine;
+using Raylib_cs;
+using Mesh = Apnea.Engine.Mesh;
+
+namespace Apnea.Backend;
+
+/// <summary>
+/// Draws what one camera sees into a target: the clear (its colour or the sky), the opaque
+/// meshes, the transparent ones from far to near, then lines and particles. Meshes outside
+/// the view are skipped. Lighting, caustics and fog come from the world's render settings,
+/// its first light and its first caustic projector.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int RlCullFaceFront = 0;
+    private const int RlCullFaceBack = 1;
+
+    private struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public GpuMesh Mesh;
+        public GlProgram Program;
+        public float Distance;
+    }
+
+    private sealed class FarthestFirst : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    private readonly ShaderCache _shaders;
+    private readonly GpuCache<Mesh, GpuMesh> _meshes;
+    private readonly MaterialUniforms _materials;
+    private readonly ScreenQuad _quad;
+    private readonly Blitter _blitter;
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly FarthestFirst _farthestFirst = new();
+    private readonly BillboardBatch _billboards = new();
+    private readonly Func<int, int, GlRenderTarget> _grabTarget;
+    private long _pass;
+    private CameraMatrices _view;
+    private World _world = null!;
+    private GlRenderTarget _target = null!;
+    private long _frame;
+
+    public SceneRenderer(ShaderCache shaders, GpuCache<Mesh, GpuMesh> meshes, MaterialUniforms materials,
+        ScreenQuad quad, Blitter blitter, Func<int, int, GlRenderTarget> grabTarget)
+    {
+        _shaders = shaders;
+        _meshes = meshes;
+        _materials = materials;
+        _quad = quad;
+        _blitter = blitter;
+        _grabTarget = grabTarget;
+    }
+
+    /// <summary>Meshes drawn in the last pass, after culling.</summary>
+    public int DrawnMeshes { get; private set; }
+
+    public void Render(World world, Camera camera, GlRenderTarget target, long frame)
+    {
+        _world = world;
+        _target = target;
+        _frame = frame;
+        _pass++;
+        _view = new CameraMatrices(camera, target.Width, target.Height);
+
+        Gather(world.RenderScene);
+
+        Raylib.BeginTextureMode(target.Texture);
+        var clear = camera.ClearMode == CameraClearMode.SolidColor ? camera.BackgroundColor : world.Render.SkyHorizonColor;
+        Rlgl.ClearColor(Byte(clear.R), Byte(clear.G), Byte(clear.B), 255);
+        Rlgl.ClearScreenBuffers();
+        if (camera.ClearMode == CameraClearMode.Sky) DrawSky(world.Render);
+
+        Begin3D();
+        foreach (var item in _opaque) Draw(item);
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(_farthestFirst);
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            foreach (var item in _transparent) Draw(item);
+            Rlgl.EnableDepthMask();
+        }
+        DrawBillboards(world.RenderScene);
+        End3D();
+        Raylib.EndTextureMode();
+        DrawnMeshes = _opaque.Count + _transparent.Count;
+    }
+
+    private void Gather(RenderScene scene)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        var renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible || r.Material is not { } material || r.Mesh is not { } mesh || mesh.Vertices.Length == 0) continue;
+
+            var model = r.Transform.LocalToWorld;
+            var bounds = mesh.Bounds;
+            Vector3 centre = Vector3.Transform(bounds.Center, model);
+            Vector3 scale = r.Transform.LossyScale;
+            float radius = bounds.Extents.Length() * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            if (r.GameObject.GetComponentInParent<AnimationPlayer>() is { } swim) radius += MathF.Abs(swim.Amplitude);
+            if (!_view.MaySee(centre, radius)) continue;
+
+            var gpu = _meshes.Get(mesh, _frame);
+            if (gpu.IsEmpty) continue;
+            var program = _shaders.Get(material.Shader, 0, ShaderCache.Role.Mesh) ?? _shaders.Lit;
+            var item = new DrawItem { Renderer = r, Mesh = gpu, Program = program, Distance = Vector3.Distance(centre, _view.Position) };
+            (material.Transparent ? _transparent : _opaque).Add(item);
+        }
+    }
+
+    private void Begin3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(RlCullFaceFront);
+    }
+
+    private void End3D()
+    {
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(RlCullFaceBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void Draw(in DrawItem item)
+    {
+        var r = item.Renderer;
+        var material = r.Material!;
+        var program = item.Program;
+        if (program.Uses(StandardUniform.GrabTexture)) Grab(program, material.Transparent);
+        program.Use();
+        if (program.PassStamp != _pass) SetPassUniforms(program);
+
+        var model = r.Transform.LocalToWorld;
+        program.Set(StandardUniform.Model, model);
+        program.Set(StandardUniform.Mvp, model * _view.ViewProjection);
+        Matrix4x4.Invert(model, out var inverse);
+        program.Set(StandardUniform.NormalMatrix, Matrix4x4.Transpose(inverse));
+        SetSwim(program, r, model);
+        _materials.Bind(program, material, _frame);
+
+        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        item.Mesh.Draw();
+        if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void SetSwim(GlProgram program, MeshRenderer r, in Matrix4x4 model)
+    {
+        if (!program.Uses(StandardUniform.SwimWave)) return;
+        var swim = r.GameObject.GetComponentInParent<AnimationPlayer>();
+        if (swim is null || !swim.IsActiveAndEnabled)
+        {
+            program.Set(StandardUniform.SwimWave, Vector4.Zero);
+            return;
+        }
+        var body = swim.Transform.LocalToWorld;
+        Matrix4x4.Invert(body, out var worldToBody);
+        program.Set(StandardUniform.SwimToBody, model * worldToBody);
+        program.Set(StandardUniform.SwimFromBody, body);
+        program.Set(StandardUniform.SwimWave, new Vector4(swim.Amplitude, swim.Frequency, swim.Phase, 1f));
+        program.Set(StandardUniform.SwimBody, new Vector2(swim.HeadZ, swim.TailZ));
+    }
+
+    /// <summary>The scene-wide inputs, once per program per camera pass.</summary>
+    private void SetPassUniforms(GlProgram program)
+    {
+        program.PassStamp = _pass;
+        var settings = _world.Render;
+        program.Set(StandardUniform.ViewProj, _view.ViewProjection);
+        program.Set(StandardUniform.CameraPosition, _view.Position);
+        program.Set(StandardUniform.CameraClip, new Vector2(_view.Near, _view.Far));
+        program.Set(StandardUniform.Time, new Vector4(_world.Time.Now, _world.Time.DeltaTime, 0f, 0f));
+        program.Set(StandardUniform.AmbientColor, Rgb(settings.AmbientLight));
+        program.Set(StandardUniform.FogColor, Rgb(settings.FogColor));
+        program.Set(StandardUniform.FogDensity, settings.Fog ? settings.FogDensity : 0f);
+
+        if (_world.RenderScene.MainLight is { } light)
+        {
+            program.Set(StandardUniform.LightDirection, Vector3.Normalize(light.Direction));
+            program.Set(StandardUniform.LightColor, Rgb(light.Color) * light.Intensity);
+        }
+        else
+        {
+            program.Set(StandardUniform.LightDirection, -Vector3.UnitY);
+            program.Set(StandardUniform.LightColor, Vector3.Zero);
+        }
+
+        var projectors = _world.RenderScene.Projectors;
+        if (projectors.Count > 0)
+        {
+            var p = projectors[0];
+            var position = p.Transform.Position;
+            var c = p.Color;
+            program.Set(StandardUniform.CausticColor, new Vector4(c.R * c.A * p.Intensity, c.G * c.A * p.Intensity, c.B * c.A * p.Intensity, 1f));
+            program.Set(StandardUniform.CausticShape, new Vector4(p.Height, p.Scale, _world.Time.Now * p.Speed, p.Depth));
+            program.Set(StandardUniform.CausticArea, new Vector4(position.X, position.Z, p.Size, p.Texture is null ? 0f : 1f));
+            GlProgram.SetTexture(program[StandardUniform.CausticTexture], MaterialUniforms.CausticUnit, _materials.TextureId(p.Texture, _frame));
+        }
+        else
+        {
+            program.Set(StandardUniform.CausticColor, Vector4.Zero);
+        }
+    }
+
+    /// <summary>Copies what is drawn so far for a shader that distorts what lies behind it.</summary>
+    private void Grab(GlProgram program, bool transparent)
+    {
+        var grab = _grabTarget(_target.Width, _target.Height);
+        Raylib.EndTextureMode();
+        _blitter.Blit(_target, grab, _shaders.Copy, null);
+        Raylib.BeginTextureMode(_target.Texture);
+        Begin3D();
+        if (transparent)
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+        }
+        program.Use();
+        GlProgram.SetTexture(program[StandardUniform.GrabTexture], MaterialUniforms.GrabUnit, grab.ColorId);
+    }
+
+    private void DrawSky(RenderSettings settings)
+    {
+        var sky = _shaders.Sky;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        sky.Use();
+        sky.Set(StandardUniform.SkyForward, _view.Forward);
+        sky.Set(StandardUniform.SkyRight, _view.Right * (_view.TanHalf * _view.Aspect));
+        sky.Set(StandardUniform.SkyUp, _view.Up * _view.TanHalf);
+        sky.Set(StandardUniform.SkyTop, Rgb(settings.SkyTopColor));
+        sky.Set(StandardUniform.SkyHorizon, Rgb(settings.SkyHorizonColor));
+        sky.Set(StandardUniform.SkyBelow, Rgb(settings.SkyBelowColor));
+        _quad.Draw();
+        Rlgl.DisableShader();
+    }
+
+    private void DrawBillboards(RenderScene scene)
+    {
+        _billboards.Clear();
+        var lines = scene.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            var (start, end) = l.WorldPoints;
+            _billboards.AddLine(start, end, l.StartWidth, l.EndWidth, l.StartColor, l.EndColor, _view.Position);
+        }
+        var systems = scene.ParticleSystems;
+        Vector3 right = _view.Right, up = _view.Up;
+        for (int i = 0; i < systems.Count; i++) _billboards.AddParticles(systems[i], right, up);
+        if (_billboards.VertexCount == 0) return;
+
+        var program = _shaders.Billboard;
+        program.Use();
+        if (program.PassStamp != _pass) SetPassUniforms(program);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        _billboards.Draw();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static Vector3 Rgb(ColorRGBA c) => new(c.R, c.G, c.B);
+
+    private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+
+    public void Dispose() => _billboards.Dispose();
+}

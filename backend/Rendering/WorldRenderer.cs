@@ -1,0 +1,208 @@
+using System.Numerics;
+using Apnea.Engine;
+using Raylib_cs;
+using Mesh = Apnea.Engine.Mesh;
+
+namespace Apnea.Backend;
+
+/// <summary>
+/// The frame's drawing, run from the world's render hook: every camera in depth order into
+/// the scene target, through its image effects, onto the frame; then the interface over it.
+/// <see cref="Present"/> puts the frame on the screen and <see cref="TakeScreenshot"/> saves it.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private const int SweepEveryFrames = 300;
+
+    private readonly record struct Ordered(Camera Camera, int Index);
+
+    private sealed class ByDepth : IComparer<Ordered>
+    {
+        public int Compare(Ordered a, Ordered b)
+        {
+            int c = a.Camera.Depth.CompareTo(b.Camera.Depth);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
+        }
+    }
+
+    private readonly Log _log;
+    private readonly List<Ordered> _cameras = new();
+    private readonly ByDepth _byDepth = new();
+    private ShaderCache? _shaders;
+    private GpuCache<Mesh, GpuMesh>? _meshes;
+    private GpuCache<Engine.Texture2D, GpuTexture>? _textures;
+    private ScreenQuad? _quad;
+    private Blitter? _blitter;
+    private RenderTargetPool? _pool;
+    private SceneRenderer? _scene;
+    private ImageEffectChain? _effects;
+    private UiRenderer? _ui;
+    private GlRenderTarget? _sceneTarget;
+    private GlRenderTarget? _frameTarget;
+    private bool _hasFrame;
+    private long _frame;
+
+    public WorldRenderer(Log log) => _log = log;
+
+    /// <summary>Temporary targets held for effects; tests look at how they are reused.</summary>
+    internal RenderTargetPool Pool => _pool ?? throw new InvalidOperationException("The renderer has no GL yet.");
+
+    internal SceneRenderer Scene => _scene ?? throw new InvalidOperationException("The renderer has no GL yet.");
+
+    /// <summary>Makes the GL resources (the window is open by now) and learns the world's shaders.</summary>
+    public void Attach(World world)
+    {
+        if (_shaders is null)
+        {
+            _shaders = new ShaderCache(_log);
+            _meshes = new GpuCache<Mesh, GpuMesh>(static m => m.Version, m => GpuMesh.Upload(m, _log));
+            _textures = new GpuCache<Engine.Texture2D, GpuTexture>(static t => t.Version, static t => new GpuTexture(t));
+            _quad = new ScreenQuad();
+            var materials = new MaterialUniforms(_textures);
+            _blitter = new Blitter(_quad, materials);
+            _pool = new RenderTargetPool(static (w, h) => GlRenderTarget.Create(w, h, withDepth: false), static t => ((GlRenderTarget)t).Dispose());
+            _scene = new SceneRenderer(_shaders, _meshes, materials, _quad, _blitter, Grab);
+            _effects = new ImageEffectChain(_log, _shaders, _blitter, _pool);
+            _ui = new UiRenderer(_log);
+        }
+        _shaders.Attach(world.Shaders);
+    }
+
+    /// <summary>The render hook: draws the world's cameras, their effects and the interface into the frame.</summary>
+    public void Render(World world)
+    {
+        if (_scene is null) return;
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (width <= 0 || height <= 0) return;
+        _frame++;
+        EnsureTargets(width, height);
+        _shaders!.Attach(world.Shaders);
+        _blitter!.Frame = _frame;
+        _blitter.Time = new Vector4(world.Time.Now, world.Time.DeltaTime, 0f, 0f);
+
+        var frame = _frameTarget!;
+        var scene = _sceneTarget!;
+        Raylib.BeginTextureMode(frame.Texture);
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndTextureMode();
+
+        _cameras.Clear();
+        var cameras = world.RenderScene.Cameras;
+        for (int i = 0; i < cameras.Count; i++) _cameras.Add(new Ordered(cameras[i], i));
+        _cameras.Sort(_byDepth);
+        foreach (var (camera, _) in _cameras)
+        {
+            _scene.Render(world, camera, scene, _frame);
+            _blitter.DepthTextureId = scene.DepthId;
+            _blitter.Clip = new Vector2(camera.NearClip, camera.FarClip);
+            var result = _effects!.Run(world, camera, scene);
+            _blitter.Blit((GlRenderTarget)result, frame, _shaders.Copy, null);
+            if (!ReferenceEquals(result, scene)) _pool!.Release(result);
+        }
+        _blitter.DepthTextureId = 0;
+
+        Raylib.BeginTextureMode(frame.Texture);
+        _ui!.Draw(world);
+        Raylib.EndTextureMode();
+
+        _pool!.EndFrame();
+        if (_frame % SweepEveryFrames == 0)
+        {
+            _meshes!.Sweep(_frame);
+            _textures!.Sweep(_frame);
+        }
+        _hasFrame = true;
+    }
+
+    /// <summary>Shows the last finished frame on the screen (inside the window's drawing).</summary>
+    public void Present()
+    {
+        Raylib.ClearBackground(Color.Black);
+        if (!_hasFrame || _frameTarget is null) return;
+        var t = _frameTarget.Texture.Texture;
+        // Blending off: the interface may have left alpha below one in the frame.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height),
+            new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Reads the last finished frame back from the GPU, or none before the first.</summary>
+    public FrameImage? CaptureFrame()
+    {
+        if (!_hasFrame || _frameTarget is null) return null;
+        int w = _frameTarget.Width, h = _frameTarget.Height;
+        var rgba = new byte[w * h * 4];
+        var pixels = (byte*)Rlgl.ReadTexturePixels(_frameTarget.ColorId, w, h, PixelFormat.UncompressedR8G8B8A8);
+        if (pixels is null) return null;
+        try
+        {
+            // The GL gives rows bottom-up; the frame is opaque, as the screen shows it.
+            int row = w * 4;
+            for (int y = 0; y < h; y++)
+                new ReadOnlySpan<byte>(pixels + (h - 1 - y) * row, row).CopyTo(rgba.AsSpan(y * row, row));
+            for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
+        }
+        return new FrameImage(w, h, rgba);
+    }
+
+    public bool TakeScreenshot(string path)
+    {
+        var frame = CaptureFrame();
+        if (frame is null)
+        {
+            _log.Error($"No screenshot at '{path}': nothing has been drawn yet.");
+            return false;
+        }
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        bool ok;
+        fixed (byte* data = frame.Rgba)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = frame.Width, Height = frame.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            ok = Raylib.ExportImage(image, path);
+        }
+        if (!ok) _log.Error($"The screenshot could not be written to '{path}'.");
+        return ok;
+    }
+
+    private GlRenderTarget Grab(int width, int height)
+    {
+        var target = (GlRenderTarget)_pool!.Get(width, height);
+        // Held for this frame only: the pool takes it back at once and hands it out again next grab.
+        _pool.Release(target);
+        return target;
+    }
+
+    private void EnsureTargets(int width, int height)
+    {
+        if (_frameTarget is { } f && f.Width == width && f.Height == height) return;
+        _frameTarget?.Dispose();
+        _sceneTarget?.Dispose();
+        _frameTarget = GlRenderTarget.Create(width, height, withDepth: false);
+        _sceneTarget = GlRenderTarget.Create(width, height, withDepth: true);
+        _hasFrame = false;
+    }
+
+    public void Dispose()
+    {
+        _ui?.Dispose();
+        _scene?.Dispose();
+        _pool?.Dispose();
+        _quad?.Dispose();
+        _meshes?.Dispose();
+        _textures?.Dispose();
+        _shaders?.Dispose();
+        _frameTarget?.Dispose();
+        _sceneTarget?.Dispose();
+        _ui = null;
+        _scene = null;
+        _shaders = null;
+    }
+}

@@ -1,0 +1,125 @@
+using Apnea.Engine;
+using Raylib_cs;
+
+namespace Apnea.Backend;
+
+/// <summary>
+/// The game's window: opens it (after making sure a display answers and the GL is new
+/// enough), polls the devices into the world's input, runs the world's frames with the
+/// renderer in its render hook, takes screenshots and closes cleanly.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private const string GlTooOld = "OpenGL 3.3 or newer is needed";
+
+    // raylib keeps one window per process.
+    private static bool _open;
+
+    private readonly WorldRenderer _renderer;
+    private World? _world;
+    private bool _disposed;
+
+    private DesktopWindow(Log log)
+    {
+        _renderer = new WorldRenderer(log);
+        _open = true;
+    }
+
+    /// <summary>The mouse, keyboard and gamepad; hand it to the world as its input source.</summary>
+    public RaylibInput Input { get; } = new();
+
+    /// <summary>True once the player has asked the window to close.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    internal WorldRenderer Renderer => _renderer;
+
+    /// <summary>Null when a window can be opened on this machine's display; otherwise one sentence saying why not.</summary>
+    public static string? CheckDisplay() =>
+        CheckDisplay(DisplayProbe.NativeVariable("DISPLAY"), DisplayProbe.NativeVariable("WAYLAND_DISPLAY"));
+
+    public static string? CheckDisplay(string? x11Display, string? waylandDisplay = null) =>
+        DisplayProbe.Check(x11Display, waylandDisplay);
+
+    /// <summary>
+    /// Opens the window, or gives back why it could not in one sentence (the game then exits
+    /// with code 2). Only one window can be open at a time.
+    /// </summary>
+    public static DesktopWindow? TryOpen(WindowOptions options, Log log, out string? failure)
+    {
+        if (_open) throw new InvalidOperationException("A window is already open; close it before opening another.");
+        failure = CheckDisplay();
+        if (failure is not null) return null;
+
+        RaylibLog.Install(log);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        RaylibLog.Quieten();
+
+        if (!Raylib.IsWindowReady())
+        {
+            failure = $"The window could not be opened: {GlTooOld}, or the display refused the GL context.";
+            return null;
+        }
+        // The driver's own version line decides; without one, the context raylib asked for does.
+        bool newEnough = RaylibLog.GlVersion is { } version ? RaylibLog.IsAtLeast33(version) : Rlgl.GetVersion() >= GlVersion.OpenGl33;
+        if (!newEnough)
+        {
+            Raylib.CloseWindow();
+            failure = $"The window could not be opened: {GlTooOld}, and the driver reports {RaylibLog.GlVersion ?? "no version"}.";
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, OpenGL {RaylibLog.GlVersion}.");
+        return new DesktopWindow(log);
+    }
+
+    /// <summary>Makes this window draw the world at the end of each of its frames.</summary>
+    public void Attach(World world)
+    {
+        _world = world;
+        world.RenderHook = _renderer.Render;
+        _renderer.Attach(world);
+    }
+
+    /// <summary>Runs one frame of the attached world with the time the last frame took.</summary>
+    public void RunFrame() => RunFrame(Raylib.GetFrameTime());
+
+    /// <summary>Runs one frame of the given length: input, the world's frame and its drawing, then the swap.</summary>
+    public void RunFrame(float frameSeconds)
+    {
+        var world = _world ?? throw new InvalidOperationException("Attach a world before running frames.");
+        Raylib.BeginDrawing();
+        try
+        {
+            world.Frame(frameSeconds);
+        }
+        finally
+        {
+            _renderer.Present();
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>Writes the last finished frame, interface included, as a PNG. Says whether it could.</summary>
+    public bool TakeScreenshot(string path) => _renderer.TakeScreenshot(path);
+
+    /// <summary>The last finished frame's pixels, for tests that look at what the player would see.</summary>
+    internal FrameImage? CaptureFrame() => _renderer.CaptureFrame();
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_world is not null && _world.RenderHook == (Action<World>)_renderer.Render) _world.RenderHook = null;
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

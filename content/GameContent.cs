@@ -1,0 +1,16 @@
+using Apnea.Engine;
+
+namespace Apnea.Content;
+
+/// <summary>Every scene of the game, registered in build order.</summary>
+public static class GameContent
+{
+    /// <summary>The scene the game opens in.</summary>
+    public const string FirstScene = GameScene.Name;
+
+    public static void RegisterScenes(World world)
+    {
+        ShaderNames.Register(world);
+        world.Scenes.Register(GameScene.Name, GameScene.Build);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Apnea.Engine;
+using Apnea.Game;
+
+namespace Apnea.Content;
+
+/// <summary>
+/// Builds each level's template from its row in the table: the sea floor with relief,
+/// rocks and weed on it, the water sheet seen from above and below, and the Level record.
+/// </summary>
+public static class LevelTemplates
+{
+    public const float FloorSize = 160f;
+    public const int FloorCells = 96;
+
+    private static Template[]? _all;
+
+    public static Template[] All => _all ??= LevelTable.Levels.Select(Make).ToArray();
+
+    public static Template Make(LevelData data) => new(data.Name, root => Build(root, data));
+
+    private static void Build(GameObject root, LevelData d)
+    {
+        var world = root.World;
+        var water = world.CreateObject("Water", root);
+        water.Tag = "Respawn";
+        water.Layer = UnderwaterEffect.WaterLayer;
+        water.Transform.LocalPosition = new Vector3(0, d.WaterSurfaceLevel, 0);
+        var sheet = water.AddComponent<MeshRenderer>();
+        sheet.Mesh = Shapes.Plane(600f, 60, ColorRGBA.White, 0.05f).ToMesh("Water");
+        sheet.Material = new Material(ShaderNames.Water) { Color = d.WaterSurfaceColor, DoubleSided = true, Transparent = true };
+
+        root.AddComponent<Level>(l =>
+        {
+            l.waterSurface = water;
+            l.waterSurfaceLevel = d.WaterSurfaceLevel;
+            l.waterBottomLevel = d.WaterBottomLevel;
+            l.minFishSpawnDepth = d.MinFishSpawnDepth;
+            l.maxFishSpawnDepth = d.MaxFishSpawnDepth;
+            l.minimumSpawnDistance = d.MinimumSpawnDistance;
+            l.waterSurfaceColor = d.WaterSurfaceColor;
+            l.fogColor = d.FogColor;
+            l.fogDensity = d.FogDensity;
+            l.murkiness = d.Murkiness;
+            l.murkinessDepth = d.MurkinessDepth;
+        });
+
+        var floorShape = Shapes.SeaFloor(FloorSize, FloorCells, d.Relief, d.SandColor, d.Seed);
+        var floor = world.CreateObject("SeaFloor", root);
+        floor.Tag = PlayerController.SeaFloorTag;
+        floor.Layer = PlayerController.SeaFloorLayer;
+        floor.Transform.LocalPosition = new Vector3(0, d.WaterBottomLevel, 0);
+        var floorMesh = floorShape.ToMesh("SeaFloor");
+        floor.AddComponent<MeshRenderer>(r => { r.Mesh = floorMesh; r.Material = new Material(ShaderNames.Lit) { MainTexture = Textures.Sand }; });
+        floor.AddComponent<MeshCollider>().SetMesh(floorMesh.Vertices, floorMesh.Triangles);
+
+        var rng = new Noise.Stream(d.Seed * 7 + 1);
+        var rocks = world.CreateObject("Rocks", root);
+        for (int i = 0; i < d.Rocks; i++)
+        {
+            float x = rng.Range(-60f, 60f), z = rng.Range(-60f, 60f);
+            if (x * x + z * z < 9f) continue; // keep the diver's landing spot open
+            float size = rng.Range(0.5f, 2.4f) * (rng.Next() < 0.15f ? 2f : 1f);
+            var tone = rng.Range(0.32f, 0.52f);
+            var rockShape = Shapes.Rock(size, new ColorRGBA(tone, tone * 0.97f, tone * 0.9f), d.Seed + i);
+            var rock = world.CreateObject("Rock", rocks);
+            rock.Tag = PlayerController.SeaFloorTag;
+            rock.Layer = PlayerController.SeaFloorLayer;
+            float y = d.WaterBottomLevel + Shapes.SeaFloorHeight(x, z, d.Relief, d.Seed) + size * 0.15f;
+            rock.Transform.LocalPosition = new Vector3(x, y, z);
+            rock.Transform.LocalRotation = Rotation.FromEuler(0, rng.Range(0f, 360f), 0);
+            var mesh = rockShape.ToMesh("Rock");
+            rock.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = new Material(ShaderNames.Lit) { MainTexture = Textures.Rock }; });
+            rock.AddComponent<MeshCollider>().SetMesh(mesh.Vertices, mesh.Triangles);
+        }
+
+        // Weed is one mesh per level: many thin strands, swaying together.
+        var weedShape = new MeshBuilder();
+        var green = new ColorRGBA(0.18f, 0.42f, 0.16f);
+        for (int i = 0; i < d.Weeds; i++)
+        {
+            float cx = rng.Range(-55f, 55f), cz = rng.Range(-55f, 55f);
+            int strands = 3 + (int)(rng.Next() * 5);
+            for (int s = 0; s < strands; s++)
+            {
+                float x = cx + rng.Range(-0.8f, 0.8f), z = cz + rng.Range(-0.8f, 0.8f);
+                float h = rng.Range(0.5f, 1.8f) * (d.Weeds > 100 ? 2.2f : 1f);
+                var strand = Shapes.WeedStrand(h, rng.Range(0.06f, 0.16f), 6, ColorRGBA.Lerp(green, new ColorRGBA(0.40f, 0.46f, 0.12f), rng.Next()), d.Seed + i * 31 + s);
+                float y = d.WaterBottomLevel + Shapes.SeaFloorHeight(x, z, d.Relief, d.Seed) - 0.05f;
+                weedShape.Append(strand, Matrix4x4.CreateRotationY(rng.Range(0f, 6.28f)) * Matrix4x4.CreateTranslation(x, y, z));
+            }
+        }
+        var weed = world.CreateObject("Weed", root);
+        weed.AddComponent<MeshRenderer>(r => { r.Mesh = weedShape.ToMesh("Weed"); r.Material = new Material(ShaderNames.Lit) { DoubleSided = true }; });
+        weed.AddComponent<AnimationPlayer>(a => { a.Speed = 0.6f; a.Amplitude = 0.12f; a.Frequency = 0.8f; });
+
+        Boat(root, d);
+    }
+
+    /// <summary>A small boat moored near the diver, for the view at the surface.</summary>
+    private static void Boat(GameObject root, LevelData d)
+    {
+        var world = root.World;
+        var boat = world.CreateObject("Boat", root);
+        boat.Transform.LocalPosition = new Vector3(-6f, d.WaterSurfaceLevel + 0.15f, 9f);
+        boat.Transform.LocalRotation = Rotation.FromEuler(0, 35, 0);
+        var hull = new MeshBuilder();
+        hull.Append(Shapes.Box(new Vector3(1.8f, 0.6f, 4.6f), new ColorRGBA(0.92f, 0.92f, 0.88f)), Matrix4x4.Identity);
+        hull.Append(Shapes.Box(new Vector3(1.9f, 0.12f, 4.7f), new ColorRGBA(0.16f, 0.32f, 0.58f)), Matrix4x4.CreateTranslation(0, 0.3f, 0));
+        hull.Append(Shapes.Box(new Vector3(1.0f, 0.7f, 1.2f), new ColorRGBA(0.85f, 0.85f, 0.8f)), Matrix4x4.CreateTranslation(0, 0.65f, -0.6f));
+        boat.AddComponent<MeshRenderer>(r => { r.Mesh = hull.ToMesh("Boat"); r.Material = new Material(ShaderNames.Lit); });
+    }
+}

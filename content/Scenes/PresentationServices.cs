@@ -1,0 +1,37 @@
+using Apnea.Engine;
+using Apnea.Game;
+
+namespace Apnea.Content;
+
+/// <summary>The scene-wide sound and particle services with their clips and templates.</summary>
+public static class PresentationServices
+{
+    public static void Build(World world)
+    {
+        var sounds = world.CreateObject("SoundManager");
+        sounds.AddComponent<AudioSource>(a => a.PlayOnAwake = false);
+        sounds.AddComponent<SoundManager>(s =>
+        {
+            s.popSound = SoundLibrary.Get(SoundLibrary.Pop);
+            s.levelCompletedSound = SoundLibrary.Get(SoundLibrary.LevelCompleted);
+            s.levelFailedSound = SoundLibrary.Get(SoundLibrary.LevelFailed);
+            s.dropSound = SoundLibrary.Get(SoundLibrary.Drop);
+            s.crashSound = SoundLibrary.Get(SoundLibrary.Crash);
+            s.hintSound = SoundLibrary.Get(SoundLibrary.Hint);
+            s.clickSound = SoundLibrary.Get(SoundLibrary.Click);
+            s.rewardSound = SoundLibrary.Get(SoundLibrary.Reward);
+            s.coinSound = SoundLibrary.Get(SoundLibrary.Coin);
+            s.speargunFire = SoundLibrary.Get(SoundLibrary.SpeargunFire);
+            s.blackoutSound = SoundLibrary.Get(SoundLibrary.Blackout);
+            s.gulpSound = SoundLibrary.Get(SoundLibrary.Gulp);
+            s.bubbleExhaleSound = SoundLibrary.Get(SoundLibrary.BubbleExhale);
+        });
+
+        world.CreateObject("ParticleManager").AddComponent<ParticleManager>(p =>
+        {
+            p.bloodParticle = ParticleTemplates.Blood;
+            p.bubbleParticle = ParticleTemplates.Bubbles;
+            p.dustparticle = ParticleTemplates.Dust;
+        });
+    }
+}

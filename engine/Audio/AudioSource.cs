@@ -1,0 +1,122 @@
+namespace Apnea.Engine;
+
+/// <summary>
+/// An audio channel on an object: plays its clip once or in a loop, plays overlapping
+/// one-shots, stops, with a volume, a pitch, a mute flag and an enabled flag. While the
+/// channel is switched off or its object is inactive it makes no sound; coming back on, it
+/// plays its clip from the start if <see cref="PlayOnAwake"/> is set.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    public const float MinPitch = 0.05f;
+    public const float MaxPitch = 4f;
+
+    private bool _enabled = true;
+    private bool _woken;
+    private bool _live;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+
+    internal AudioVoice? Main;
+
+    public AudioClip? Clip { get; set; }
+
+    /// <summary>Whether the channel's own clip starts again from its beginning when it ends.</summary>
+    public bool Loop { get; set; }
+
+    /// <summary>Plays the clip when the channel comes alive: at creation, and whenever it is switched or activated back on.</summary>
+    public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>Plays on silently: time goes on, nothing is heard.</summary>
+    public bool Mute { get; set; }
+
+    /// <summary>0..1; one-shots are scaled by it too.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _volume;
+    }
+
+    /// <summary>Playback speed, 1 = normal, kept within 0.05..4; one-shots follow it too.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set => _pitch = float.IsFinite(value) ? Math.Clamp(value, MinPitch, MaxPitch) : _pitch;
+    }
+
+    /// <summary>A channel switched off stops and plays nothing until it is switched on again.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_woken) OnActivation(IsActiveAndEnabled);
+        }
+    }
+
+    public override bool IsActiveAndEnabled => _enabled && base.IsActiveAndEnabled;
+
+    /// <summary>Whether the channel's own clip is playing (one-shots aside).</summary>
+    public bool IsPlaying => Main is not null;
+
+    /// <summary>One-shots still sounding on this channel.</summary>
+    public int OneShotsPlaying => World.Audio.OneShotsOf(this);
+
+    /// <summary>Seconds into the playing clip (0 when stopped); setting it seeks.</summary>
+    public float Time
+    {
+        get => Main?.Time ?? 0f;
+        set
+        {
+            if (Main is not null && float.IsFinite(value)) World.Audio.Seek(Main, value);
+        }
+    }
+
+    /// <summary>Plays the clip from its beginning, cutting off the clip if it was playing. Nothing happens while the channel is off or has no clip.</summary>
+    public void Play()
+    {
+        if (Clip is null || !IsActiveAndEnabled) return;
+        var audio = World.Audio;
+        if (Main is not null) audio.StopVoice(Main);
+        Main = audio.StartVoice(this, Clip, Loop, oneShot: false, volumeScale: 1f);
+    }
+
+    /// <summary>Plays a clip once over whatever the channel is playing, at the channel's volume times <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null || !IsActiveAndEnabled) return;
+        float scale = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 1f;
+        World.Audio.StartVoice(this, clip, loop: false, oneShot: true, volumeScale: scale);
+    }
+
+    /// <summary>Stops the clip and every one-shot of the channel.</summary>
+    public void Stop()
+    {
+        World.Audio.StopAll(this);
+        Main = null;
+    }
+
+    protected internal override void OnAttach() => _woken = true;
+
+    protected internal override void OnDetach()
+    {
+        Stop();
+        _live = false;
+    }
+
+    protected internal override void OnActivation(bool activeAndEnabled)
+    {
+        if (activeAndEnabled == _live) return;
+        _live = activeAndEnabled;
+        if (!activeAndEnabled) Stop();
+        else if (PlayOnAwake) Play();
+    }
+
+    /// <summary>The voice of the channel's own clip has ended.</summary>
+    internal void NoteEnded(AudioVoice voice)
+    {
+        if (Main == voice) Main = null;
+    }
+}

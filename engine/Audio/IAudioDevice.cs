@@ -1,0 +1,31 @@
+namespace Apnea.Engine;
+
+/// <summary>
+/// What makes the sound: the window's sound card, or nothing. The audio system tells it when
+/// a voice starts, changes and stops; the device never decides anything about play state.
+/// </summary>
+public interface IAudioDevice : IDisposable
+{
+    /// <summary>False for a device that only pretends to play.</summary>
+    bool IsAudible { get; }
+
+    /// <summary>Starts a voice and returns its handle, or −1 when it cannot be played (the sound is then lost).</summary>
+    int Start(in AudioVoiceStart start);
+
+    /// <summary>Sets a playing voice's volume (0..1, mute included) and pitch.</summary>
+    void Change(int voice, float volume, float pitch);
+
+    /// <summary>Stops a voice, whether or not it has finished on its own; its handle may be reused.</summary>
+    void Stop(int voice);
+
+    /// <summary>Once a frame, after every start, change and stop of the frame.</summary>
+    void EndFrame();
+
+    /// <summary>Forgets every clip it has taken in; called with no voice playing, when a scene is torn down.</summary>
+    void ReleaseClips();
+}
+
+/// <summary>How a voice begins: its clip, from where, looping or not, at what volume and pitch.</summary>
+/// <param name="OneShot">An overlapping one-shot rather than the channel's own clip.</param>
+/// <param name="FromSeconds">Where in the clip to begin (0 unless the channel was seeked).</param>
+public readonly record struct AudioVoiceStart(AudioClip Clip, bool Loop, bool OneShot, float FromSeconds, float Volume, float Pitch);

@@ -1,0 +1,93 @@
+namespace Apnea.Engine;
+
+/// <summary>
+/// The device of a world without sound: headless runs, tests, and a machine without a sound
+/// card. It plays nothing but remembers what it was asked, so a test can read what was heard.
+/// The history keeps the most recent events only, so a long silent game does not grow it without end.
+/// </summary>
+public sealed class SilentAudioDevice : IAudioDevice
+{
+    public const int DefaultHistoryLimit = 4096;
+
+    private readonly List<AudioEvent> _events = new();
+    private readonly List<ActiveVoice> _voices = new();
+    private readonly int _historyLimit;
+    private readonly Func<float>? _now;
+
+    /// <param name="now">Game time to stamp events with; none stamps 0.</param>
+    public SilentAudioDevice(Func<float>? now = null, int historyLimit = DefaultHistoryLimit)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(historyLimit, 2);
+        _now = now;
+        _historyLimit = historyLimit;
+    }
+
+    public bool IsAudible => false;
+
+    /// <summary>Everything asked of the device, oldest first.</summary>
+    public IReadOnlyList<AudioEvent> Events => _events;
+
+    /// <summary>Names of the clips started, in order, one-shots included.</summary>
+    public IReadOnlyList<string> PlayedClips =>
+        _events.Where(e => e.Kind != AudioEventKind.Stop).Select(e => e.Clip).ToList();
+
+    /// <summary>Names of the clips sounding now.</summary>
+    public IReadOnlyList<string> Playing =>
+        _voices.Where(v => v.Clip is not null).Select(v => v.Clip!).ToList();
+
+    /// <summary>The volume and pitch last set on the sounding voice of a clip, or null when it is not sounding.</summary>
+    public (float Volume, float Pitch)? VoiceOf(string clip)
+    {
+        foreach (var v in _voices)
+            if (v.Clip == clip) return (v.Volume, v.Pitch);
+        return null;
+    }
+
+    public int Start(in AudioVoiceStart start)
+    {
+        var kind = start.OneShot ? AudioEventKind.OneShot : start.Loop ? AudioEventKind.Loop : AudioEventKind.Play;
+        Record(new AudioEvent(kind, start.Clip.Name, start.Volume, start.Pitch, Now));
+        var voice = new ActiveVoice(start.Clip.Name, start.Volume, start.Pitch);
+        int free = _voices.FindIndex(v => v.Clip is null);
+        if (free >= 0)
+        {
+            _voices[free] = voice;
+            return free;
+        }
+        _voices.Add(voice);
+        return _voices.Count - 1;
+    }
+
+    public void Change(int voice, float volume, float pitch)
+    {
+        if (IsSounding(voice)) _voices[voice] = _voices[voice] with { Volume = volume, Pitch = pitch };
+    }
+
+    public void Stop(int voice)
+    {
+        if (!IsSounding(voice)) return;
+        var v = _voices[voice];
+        Record(new AudioEvent(AudioEventKind.Stop, v.Clip!, v.Volume, v.Pitch, Now));
+        _voices[voice] = default;
+    }
+
+    public void EndFrame() { }
+
+    public void ReleaseClips() { }
+
+    public void ClearHistory() => _events.Clear();
+
+    public void Dispose() { }
+
+    private float Now => _now?.Invoke() ?? 0f;
+
+    private bool IsSounding(int voice) => (uint)voice < (uint)_voices.Count && _voices[voice].Clip is not null;
+
+    private void Record(AudioEvent e)
+    {
+        if (_events.Count >= _historyLimit) _events.RemoveRange(0, _historyLimit / 2);
+        _events.Add(e);
+    }
+
+    private readonly record struct ActiveVoice(string? Clip, float Volume, float Pitch);
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Apnea.Engine;
+
+// Dormant bodies: kinematic ones with contact detection off, such as every fish far from the
+// diver. They can touch nothing, so the simulation sleeps them and never refits their bounds;
+// code still moves them every step at the cost of a write. Casts find them by a sweep over
+// their bounding spheres instead of the simulation's tree.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Rigidbody> _dormant = new();
+    private readonly List<BoundingSphere> _dormantSpheres = new();
+
+    private struct BoundingSphere
+    {
+        public Vector3 Centre;
+        public float Radius;
+    }
+
+    /// <summary>Puts a body to sleep or wakes it as its switches now say.</summary>
+    internal void UpdateDormancy(Rigidbody body)
+    {
+        bool dormant = body.Live && body.IsKinematic && !body.DetectCollisions;
+        if (dormant == body.DormantIndex >= 0 || body.SimBody is not { } sim) return;
+        if (dormant)
+        {
+            body.DormantIndex = _dormant.Count;
+            _dormant.Add(body);
+            _dormantSpheres.Add(new BoundingSphere { Centre = sim.Position.ToV(), Radius = body.Reach });
+            sim.SetActivationState(false);
+        }
+        else
+        {
+            RemoveDormant(body);
+            sim.SetActivationState(true);
+            Refit(sim);
+        }
+    }
+
+    private void RemoveDormant(Rigidbody body)
+    {
+        int index = body.DormantIndex;
+        if (index < 0) return;
+        int last = _dormant.Count - 1;
+        if (index != last)
+        {
+            _dormant[index] = _dormant[last];
+            _dormantSpheres[index] = _dormantSpheres[last];
+            _dormant[index].DormantIndex = index;
+        }
+        _dormant.RemoveAt(last);
+        _dormantSpheres.RemoveAt(last);
+        body.DormantIndex = -1;
+    }
+
+    internal void MoveDormant(Rigidbody body, Vector3 position) =>
+        CollectionsMarshal.AsSpan(_dormantSpheres)[body.DormantIndex].Centre = position;
+
+    /// <summary>Recomputes how far the body's shapes reach from its origin.</summary>
+    private void RefreshReach(Rigidbody body)
+    {
+        float reach = 0f;
+        if (body.SimBody is { } sim)
+        {
+            var shapes = sim.Shapes;
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                shapes[i].CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+                reach = MathF.Max(reach, MathF.Max(box.Min.ToV().Length(), box.Max.ToV().Length()));
+            }
+        }
+        body.Reach = reach;
+        if (body.DormantIndex >= 0) CollectionsMarshal.AsSpan(_dormantSpheres)[body.DormantIndex].Radius = reach;
+    }
+
+    /// <summary>Brings a body's bounds in the simulation's tree up to its pose now.</summary>
+    internal static void Refit(JBody sim)
+    {
+        var shapes = sim.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            shapes[i].UpdateWorldBoundingBox();
+            sim.World.DynamicTree.Update(shapes[i]);
+        }
+    }
+
+    /// <summary>The nearest dormant collider on the mask's layers along a ray, if nearer than <paramref name="distance"/>.</summary>
+    private bool RaycastDormant(Vector3 origin, Vector3 unit, int layerMask, ref float distance, ref Vector3 normal, ref Collider? collider)
+    {
+        bool found = false;
+        var spheres = CollectionsMarshal.AsSpan(_dormantSpheres);
+        for (int i = 0; i < spheres.Length; i++)
+        {
+            if (!RayMeetsSphere(origin, unit, spheres[i], distance)) continue;
+            foreach (var c in _dormant[i].Colliders)
+            {
+                if (!LayerMask.Contains(layerMask, c.GameObject.Layer)) continue;
+                foreach (var shape in c.Shapes)
+                {
+                    JVector o = origin.ToJ(), d = unit.ToJ();
+                    if (!shape.RayCast(o, d, out JVector n, out float lambda) || !(lambda > 0f) || lambda >= distance) continue;
+                    distance = lambda;
+                    normal = n.ToV();
+                    collider = c;
+                    found = true;
+                }
+            }
+        }
+        return found;
+    }
+
+    private static bool RayMeetsSphere(Vector3 origin, Vector3 unit, in BoundingSphere sphere, float maxDistance)
+    {
+        Vector3 m = origin - sphere.Centre;
+        float b = Vector3.Dot(m, unit);
+        float c = m.LengthSquared() - sphere.Radius * sphere.Radius;
+        if (c > 0f && b > 0f) return false;
+        float disc = b * b - c;
+        return disc >= 0f && -b - MathF.Sqrt(disc) < maxDistance;
+    }
+}

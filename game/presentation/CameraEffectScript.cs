@@ -1,0 +1,21 @@
+using Apnea.Engine;
+
+namespace Apnea.Game;
+
+/// <summary>Shows the camera's rain effect in the levels that have rain.</summary>
+public sealed class CameraEffectScript : Behaviour
+{
+    public GameObject? rainParticle;
+
+    protected override void Start()
+    {
+        rainParticle?.SetActive(false);
+        Invoke(nameof(setEffects), 0.25f);
+    }
+
+    public void setEffects()
+    {
+        if (rainParticle is null) return;
+        rainParticle.SetActive(Game.ins != null && Game.ins.levelHasRain());
+    }
+}

@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Apnea.App;
+using Apnea.Engine;
+
+namespace Apnea.Tests;
+
+/// <summary>The game's process as automation sees it: options, exit codes, standard error and the state dump.</summary>
+public sealed class AppRunTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly string? _stateHomeBefore = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+    private readonly StringWriter _out = new();
+    private readonly StringWriter _err = new();
+
+    public AppRunTests()
+    {
+        // The log file goes to the test's folder, not the user's.
+        Environment.SetEnvironmentVariable("XDG_STATE_HOME", _temp.File("state"));
+    }
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable("XDG_STATE_HOME", _stateHomeBefore);
+        _temp.Dispose();
+    }
+
+    private string Settings => _temp.File("settings");
+
+    private int Run(params string[] args) => Program.Run(args, _out, _err);
+
+    [Fact]
+    public void A_headless_run_dumps_the_scene_the_settings_and_the_objects_its_script_names()
+    {
+        Directory.CreateDirectory(Settings);
+        File.WriteAllText(Path.Combine(Settings, JsonFileSettingsStore.FileName), """{"version": 1, "ints": {"TestCoins": 7}, "floats": {"TestXP": 2.5}}""");
+        string script = _temp.File("script.txt");
+        File.WriteAllText(script, "wait 0.5\nclick Canvas/PauseButton\nclick Nowhere/Button\nlog scripted line\n");
+        string dump = _temp.File("state.json");
+
+        int code = Run("--headless", "--exit-after", "2", "--seed", "7", "--settings-dir", Settings, "--script", script, "--dump-state", dump, "--autopilot");
+
+        Assert.True(code == ExitCodes.Ok, _err.ToString());
+        string log = _err.ToString();
+        Assert.Contains("[error] " + script + ":3: click Nowhere/Button: there is no such object.", log);
+        Assert.Contains("[info] scripted line", log);
+        Assert.Contains("No autopilot is available in the scene 'Game'", log);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        var root = json.RootElement;
+        Assert.Equal("Game", root.GetProperty("scene").GetString());
+        Assert.Equal(120, root.GetProperty("frames").GetInt32());
+        Assert.Equal(JsonValueKind.Object, root.GetProperty("state").ValueKind);
+        Assert.Equal(7, root.GetProperty("settings").GetProperty("ints").GetProperty("TestCoins").GetInt32());
+        Assert.Equal(2.5f, root.GetProperty("settings").GetProperty("floats").GetProperty("TestXP").GetSingle());
+        var objects = root.GetProperty("objects");
+        var pause = objects.GetProperty("Canvas/PauseButton");
+        Assert.True(pause.GetProperty("found").GetBoolean());
+        Assert.Equal(JsonValueKind.True, pause.GetProperty("active").ValueKind);
+        Assert.Equal(JsonValueKind.Number, pause.GetProperty("position").GetProperty("z").ValueKind);
+        Assert.False(objects.GetProperty("Nowhere/Button").GetProperty("found").GetBoolean());
+    }
+
+    [Fact]
+    public void A_malformed_script_stops_the_run_before_anything_runs()
+    {
+        string script = _temp.File("script.txt");
+        File.WriteAllText(script, "wait 1\nhold Canvas/CrawlButton\n");
+        string dump = _temp.File("state.json");
+
+        int code = Run("--headless", "--exit-after", "1", "--settings-dir", Settings, "--script", script, "--dump-state", dump);
+
+        Assert.Equal(ExitCodes.CannotStart, code);
+        Assert.Equal(
+            $"{script}:2: expected \"hold PATH SECONDS\" with PATH an object's path and SECONDS a number of 0 or more, found \"hold Canvas/CrawlButton\".",
+            _err.ToString().Trim());
+        Assert.False(File.Exists(dump));
+        Assert.False(Directory.Exists(Settings));
+    }
+
+    [Fact]
+    public void A_second_copy_is_refused_while_the_settings_folder_is_locked()
+    {
+        using var first = InstanceLock.TryAcquire(Settings, out _);
+        Assert.True(first?.IsHeld);
+
+        int code = Run("--headless", "--exit-after", "1", "--settings-dir", Settings);
+
+        Assert.Equal(ExitCodes.AlreadyRunning, code);
+        Assert.Equal(
+            $"Apnea is already running with the settings in {Settings}; close the other copy first so it does not overwrite your progress.",
+            _err.ToString().Trim());
+    }
+
+    [Fact]
+    public void A_settings_folder_that_cannot_be_written_still_lets_the_game_play()
+    {
+        string file = _temp.File("not-a-folder");
+        File.WriteAllText(file, "");
+
+        int code = Run("--headless", "--exit-after", "0.5", "--settings-dir", Path.Combine(file, "apnea"));
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Contains($"No lock file can be made in {Path.Combine(file, "apnea")}", _err.ToString());
+        Assert.Contains("Scene 'Game' loaded", _err.ToString());
+    }
+
+    [Theory]
+    [InlineData("--width", "0")]
+    [InlineData("--exit-after", "-2")]
+    [InlineData("--seed", "many")]
+    [InlineData("--no-such-option")]
+    [InlineData("--headless")]
+    public void Options_that_cannot_be_followed_exit_with_code_2(params string[] args)
+    {
+        Assert.Equal(ExitCodes.CannotStart, Run([.. args, "--settings-dir", Settings]));
+        Assert.NotEmpty(_err.ToString().Trim());
+        Assert.DoesNotContain("   at ", _err.ToString());
+    }
+
+    [Fact]
+    public void Help_lists_the_options()
+    {
+        Assert.Equal(ExitCodes.Ok, Run("--help"));
+        string help = _out.ToString();
+        foreach (string option in new[] { "--fullscreen", "--width", "--height", "--settings-dir", "--seed", "--headless", "--script", "--exit-after", "--dump-state", "--autopilot" })
+            Assert.Contains(option, help);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_in_one_sentence_and_exits_with_code_2()
+    {
+        string app = typeof(Program).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet", [app, "--settings-dir", Settings])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment["DISPLAY"] = FreeDisplay();
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["XDG_STATE_HOME"] = _temp.File("state");
+
+        using var process = Process.Start(start)!;
+        string stderr = process.StandardError.ReadToEnd();
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000));
+
+        Assert.Equal(ExitCodes.CannotStart, process.ExitCode);
+        string[] lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.DoesNotContain("Exception", lines[0]);
+        Assert.EndsWith(".", lines[0].Trim());
+    }
+
+    [SkippableFact]
+    public void The_same_script_runs_in_the_window_and_takes_its_screenshot()
+    {
+        Skip.If(!File.Exists("/usr/bin/xvfb-run"), "xvfb-run is not installed, so the game's window cannot be opened here.");
+        string script = _temp.File("script.txt");
+        string shot = _temp.File("shot.png");
+        string dump = _temp.File("state.json");
+        File.WriteAllText(script, $"wait 0.5\nclick Canvas/PauseButton\nwait 0.5\nscreenshot {shot}\n");
+        var start = new ProcessStartInfo("xvfb-run",
+            ["-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(Program).Assembly.Location,
+             "--width", "640", "--height", "360", "--settings-dir", Settings, "--script", script, "--exit-after", "4", "--dump-state", dump])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment["XDG_STATE_HOME"] = _temp.File("state");
+
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(120_000));
+
+        Assert.True(process.ExitCode == ExitCodes.Ok, stderr.Result);
+        Assert.Contains($"Screenshot saved to {shot}.", stderr.Result);
+        Assert.True(new FileInfo(shot).Length > 1000);
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("Game", json.RootElement.GetProperty("scene").GetString());
+        Assert.True(json.RootElement.GetProperty("objects").GetProperty("Canvas/PauseButton").GetProperty("found").GetBoolean());
+    }
+
+    /// <summary>:99 unless an X server really is there (a window test's Xvfb); then the first free number above it.</summary>
+    private static string FreeDisplay()
+    {
+        int n = 99;
+        while (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) n++;
+        return $":{n}";
+    }
+}

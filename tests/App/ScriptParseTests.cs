@@ -1,0 +1,74 @@
+using Apnea.App.Automation;
+using Apnea.Engine;
+
+namespace Apnea.Tests;
+
+public class ScriptParseTests
+{
+    [Fact]
+    public void Every_command_reads_with_its_arguments()
+    {
+        var script = Script.Parse("""
+            # a dive, start to end
+            wait 1.5
+
+            click Canvas/DiveButton
+            press Canvas/CrawlButton
+            release Canvas/CrawlButton
+            hold Canvas/Pause Menu/ResumeButton 0.25
+              stick -0.5 1 2
+            key escape
+            screenshot shots/dive one.png
+            log Surfacing now # not a comment
+            """.Replace("\n", "\r\n"), "dive.txt");
+
+        Assert.Equal(
+            [
+                new ScriptCommand(2, ScriptVerb.Wait, Seconds: 1.5f),
+                new ScriptCommand(4, ScriptVerb.Click, "Canvas/DiveButton"),
+                new ScriptCommand(5, ScriptVerb.Press, "Canvas/CrawlButton"),
+                new ScriptCommand(6, ScriptVerb.Release, "Canvas/CrawlButton"),
+                new ScriptCommand(7, ScriptVerb.Hold, "Canvas/Pause Menu/ResumeButton", 0.25f),
+                new ScriptCommand(8, ScriptVerb.Stick, Seconds: 2f, X: -0.5f, Y: 1f),
+                new ScriptCommand(9, ScriptVerb.Key, Key: Key.Escape),
+                new ScriptCommand(10, ScriptVerb.Screenshot, "shots/dive one.png"),
+                new ScriptCommand(11, ScriptVerb.Log, "Surfacing now # not a comment"),
+            ],
+            script.Commands);
+        Assert.Equal(["Canvas/DiveButton", "Canvas/CrawlButton", "Canvas/Pause Menu/ResumeButton"], script.NamedObjects);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "expected a command (wait, click, press, release, hold, stick, key, screenshot or log), found \"jump 3\"")]
+    [InlineData("Wait 1", "expected a command (wait, click, press, release, hold, stick, key, screenshot or log), found \"Wait 1\"")]
+    [InlineData("wait", "expected \"wait SECONDS\" with SECONDS a number of 0 or more, found \"wait\"")]
+    [InlineData("wait soon", "expected \"wait SECONDS\" with SECONDS a number of 0 or more, found \"wait soon\"")]
+    [InlineData("wait -1", "expected \"wait SECONDS\" with SECONDS a number of 0 or more, found \"wait -1\"")]
+    [InlineData("wait 1,5", "expected \"wait SECONDS\" with SECONDS a number of 0 or more, found \"wait 1,5\"")]
+    [InlineData("wait NaN", "expected \"wait SECONDS\" with SECONDS a number of 0 or more, found \"wait NaN\"")]
+    [InlineData("wait 2 3", "expected \"wait SECONDS\" with SECONDS a number of 0 or more, found \"wait 2 3\"")]
+    [InlineData("click", "expected \"click PATH\" with PATH an object's path such as Canvas/DiveButton, found \"click\"")]
+    [InlineData("release", "expected \"release PATH\" with PATH an object's path such as Canvas/DiveButton, found \"release\"")]
+    [InlineData("hold Canvas/CrawlButton", "expected \"hold PATH SECONDS\" with PATH an object's path and SECONDS a number of 0 or more, found \"hold Canvas/CrawlButton\"")]
+    [InlineData("hold 3", "expected \"hold PATH SECONDS\" with PATH an object's path and SECONDS a number of 0 or more, found \"hold 3\"")]
+    [InlineData("stick 0.5 0", "expected \"stick X Y SECONDS\" with X and Y from -1 to 1 and SECONDS a number of 0 or more, found \"stick 0.5 0\"")]
+    [InlineData("stick 1.5 0 1", "expected \"stick X Y SECONDS\" with X and Y from -1 to 1 and SECONDS a number of 0 or more, found \"stick 1.5 0 1\"")]
+    [InlineData("key Jump", "expected \"key NAME\" with NAME a key such as Escape, Space, F or PadSouth, found \"key Jump\"")]
+    [InlineData("key 3", "expected \"key NAME\" with NAME a key such as Escape, Space, F or PadSouth, found \"key 3\"")]
+    [InlineData("key None", "expected \"key NAME\" with NAME a key such as Escape, Space, F or PadSouth, found \"key None\"")]
+    [InlineData("screenshot", "expected \"screenshot FILE\", found \"screenshot\"")]
+    [InlineData("log", "expected \"log TEXT\", found \"log\"")]
+    public void A_malformed_line_is_refused_with_its_file_line_and_what_was_expected(string bad, string expected)
+    {
+        string text = $"# header\nwait 1\n\n{bad}\nclick Canvas/DiveButton\n";
+        var e = Assert.Throws<ScriptException>(() => Script.Parse(text, "script.txt"));
+        Assert.Equal($"script.txt:4: {expected}.", e.Message);
+    }
+
+    [Fact]
+    public void The_first_malformed_line_is_the_one_reported()
+    {
+        var e = Assert.Throws<ScriptException>(() => Script.Parse("wait x\nclick\n", "s.txt"));
+        Assert.StartsWith("s.txt:1: ", e.Message);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Apnea.App.Automation;
+using Apnea.Engine;
+
+namespace Apnea.Tests;
+
+/// <summary>A script played against a headless world, frame by frame as the headless mode plays it.</summary>
+public class ScriptRunnerTests
+{
+    private const double Frame = 1.0 / 60.0;
+
+    private sealed class Watcher : Behaviour
+    {
+        public readonly List<string> Seen = new();
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(Key.Escape)) Seen.Add($"escape@{Time.FrameCount}");
+            if (Input.Stick != Vector2.Zero) Seen.Add($"stick {Input.Stick.X} {Input.Stick.Y}");
+        }
+    }
+
+    private readonly List<string> _events = new();
+    private readonly List<string> _shots = new();
+    private Watcher _watcher = null!;
+
+    private (World World, ScriptRunner Runner, MemoryLogSink Log) Play(string text)
+    {
+        var input = new ScriptInput();
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        var world = new World(new WorldOptions { Clock = new SimulatedClock(), Input = input, Log = log, RethrowBehaviourErrors = true });
+        world.Scenes.Register("T", w =>
+        {
+            var canvas = w.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var dive = w.CreateObject("DiveButton", canvas).AddComponent<Button>();
+            dive.OnClick.AddListener(() => _events.Add($"dive@{w.Time.FrameCount}"));
+            var crawl = w.CreateObject("CrawlButton", canvas).AddComponent<PressEvents>();
+            crawl.Pressed.AddListener(() => _events.Add($"crawl down@{w.Time.FrameCount}"));
+            crawl.Released.AddListener(() => _events.Add($"crawl up@{w.Time.FrameCount}"));
+            w.CreateObject("Hidden", canvas).AddComponent<Button>().GameObject.SetActive(false);
+            _watcher = w.CreateObject("Watcher").AddComponent<Watcher>();
+        });
+        world.Scenes.LoadNow("T");
+        var runner = new ScriptRunner(Script.Parse(text, "s.txt"), world, input, _shots.Add);
+        runner.Advance(0);
+        return (world, runner, lines);
+    }
+
+    private static void Frames(World world, ScriptRunner runner, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            world.Frame((float)Frame);
+            runner.Advance(Frame);
+        }
+    }
+
+    [Fact]
+    public void Lines_run_at_their_times_and_holds_release_after_theirs()
+    {
+        var (world, runner, _) = Play("click Canvas/DiveButton\nwait 0.5\nhold Canvas/CrawlButton 0.25\nclick Canvas/DiveButton\nscreenshot a.png");
+        Assert.Equal(["dive@0"], _events);
+
+        Frames(world, runner, 29);
+        Assert.Single(_events);
+        Frames(world, runner, 1);
+        Assert.Equal(["dive@0", "crawl down@30"], _events);
+        Assert.False(runner.IsFinished);
+
+        Frames(world, runner, 15);
+        Assert.Equal(["dive@0", "crawl down@30", "crawl up@45", "dive@45"], _events);
+        Assert.Equal(["a.png"], _shots);
+        Assert.True(runner.IsFinished);
+    }
+
+    [Fact]
+    public void The_stick_is_held_for_its_time_and_a_key_is_down_for_one_frame()
+    {
+        var (world, runner, _) = Play("stick 0.5 -1 0.05\nkey Escape");
+        Frames(world, runner, 6);
+        Assert.Equal(["stick 0.5 -1", "stick 0.5 -1", "stick 0.5 -1", "escape@4"], _watcher.Seen);
+        Assert.Equal(Vector2.Zero, world.Input.Stick);
+        Assert.False(world.Input.GetKey(Key.Escape));
+    }
+
+    [Fact]
+    public void A_missing_or_hidden_object_is_logged_by_name_and_the_script_goes_on()
+    {
+        var (world, runner, log) = Play("click Canvas/Nothing\nhold Canvas/Hidden 0.1\nrelease Canvas/CrawlButton\nclick Canvas/DiveButton");
+        Frames(world, runner, 7);
+        Assert.Equal(
+            [
+                "s.txt:1: click Canvas/Nothing: there is no such object.",
+                "s.txt:2: hold Canvas/Hidden: the object is hidden.",
+                "s.txt:3: release Canvas/CrawlButton: it was not pressed by the script, or is not interactable.",
+            ],
+            log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+        Assert.Equal(["dive@6"], _events);
+        Assert.True(runner.IsFinished);
+    }
+}

@@ -1,0 +1,560 @@
+using System.Numerics;
+using Apnea.Backend;
+using Apnea.Engine;
+
+namespace Apnea.Tests.Backend;
+
+/// <summary>The renderer in a real window under Xvfb, judged by the pixels a player would see.</summary>
+[Collection(RenderWindowCollection.Name)]
+public sealed class RenderWindowTests(RenderWindowFixture fixture)
+{
+    private static readonly ColorRGBA Red = new(0.9f, 0.15f, 0.1f);
+    private static readonly ColorRGBA Black = new(0f, 0f, 0f);
+    private static readonly ColorRGBA White = new(1f, 1f, 1f);
+
+    private sealed class ShaderEffect(string shader) : ImageEffect
+    {
+        private Material? _material;
+
+        public override void Render(IImageEffectContext context, RenderTarget source, RenderTarget destination)
+        {
+            _material ??= context.CreateMaterial(shader);
+            context.Blit(source, destination, _material);
+        }
+    }
+
+    /// <summary>Down to half size and back, through the pool.</summary>
+    private sealed class HalfSizeEffect : ImageEffect
+    {
+        public override void Render(IImageEffectContext context, RenderTarget source, RenderTarget destination)
+        {
+            var half = context.GetTemporary(source.Width / 2, source.Height / 2);
+            context.Blit(source, half);
+            context.Blit(half, destination);
+            context.ReleaseTemporary(half);
+        }
+    }
+
+    [SkippableFact]
+    public void A_few_lit_meshes_make_a_frame_with_shading_not_a_single_colour()
+    {
+        var world = NewWorld();
+        AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, new ColorRGBA(0.1f, 0.1f, 0.15f));
+        AddSun(world, new Vector3(40f, 30f, 0f));
+        AddBox(world, new Vector3(-1.6f, 0f, 6f), Vector3.One, Red, new Vector3(20f, 35f, 0f));
+        AddBox(world, new Vector3(0f, 0.3f, 7f), Vector3.One, new ColorRGBA(0.2f, 0.8f, 0.3f), new Vector3(-25f, 50f, 10f));
+        AddBox(world, new Vector3(1.8f, -0.2f, 6.5f), Vector3.One, new ColorRGBA(0.3f, 0.4f, 0.9f), new Vector3(10f, -30f, 0f));
+
+        var frame = Render(world);
+        Save("lit-meshes");
+
+        // Background and at least two faces of each box, each a good patch of pixels.
+        Assert.True(ColoursCovering(frame, 150) >= 7, "the frame should show the background and several shaded faces");
+        var (r, g, b) = frame[RenderWindowFixture.Width / 2, RenderWindowFixture.Height / 2];
+        Assert.True(g > r && g > b, $"the green box should fill the centre, saw ({r}, {g}, {b})");
+        // Two faces of the same box meet the sun at different angles, so they differ in brightness.
+        Assert.True(BrightnessSpreadOf(frame, c => c.R > 2 * c.G && c.R > 2 * c.B) > 25, "a lit box's faces should differ in brightness");
+    }
+
+    [SkippableFact]
+    public void Fog_pulls_a_far_surface_toward_the_fog_colour_and_leaves_a_near_one()
+    {
+        var world = NewWorld();
+        var camera = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
+        AddSun(world, new Vector3(30f, 0f, 0f));
+        // Same angular size, one at 5 m and one at 40 m.
+        AddBox(world, new Vector3(-1.5f, 0f, 5.5f), Vector3.One, Red, Vector3.Zero);
+        AddBox(world, new Vector3(12f, 0f, 44f), new Vector3(8f, 8f, 8f), Red, Vector3.Zero);
+        var nearFace = new Vector3(-1.5f, 0f, 5f);
+        var farFace = new Vector3(12f, 0f, 40f);
+        var fog = new ColorRGBA(0.1f, 0.5f, 0.9f);
+
+        var clear = Render(world);
+        world.Render.Fog = true;
+        world.Render.FogColor = fog;
+        world.Render.FogDensity = 0.03f;
+        var foggy = Render(world);
+        Save("fog");
+
+        float nearShift = Distance(At(clear, camera, nearFace), At(foggy, camera, nearFace));
+        float farBefore = Distance(At(clear, camera, farFace), fog);
+        float farAfter = Distance(At(foggy, camera, farFace), fog);
+        Assert.True(Distance(At(clear, camera, nearFace), At(clear, camera, farFace)) < 0.05f, "without fog both faces look alike");
+        Assert.True(farAfter < farBefore * 0.4f, $"the far face should move toward the fog colour ({farBefore:F2} → {farAfter:F2})");
+        Assert.True(nearShift < 0.08f, $"the near face should barely change, moved {nearShift:F2}");
+    }
+
+    [SkippableFact]
+    public void The_vignette_darkens_the_corners_and_leaves_the_centre()
+    {
+        var world = NewWorld();
+        var camera = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, White);
+        var vignette = new VignetteEffect { Color = Black, Amount = 0f, Softness = 0.5f };
+        camera.Effects.Add(vignette);
+
+        var off = Render(world);
+        vignette.Amount = 0.6f;
+        var on = Render(world);
+        Save("vignette");
+
+        int w = RenderWindowFixture.Width, h = RenderWindowFixture.Height;
+        Assert.Equal((255, 255, 255), Rgb(off[1, 1]));
+        foreach (var (x, y) in new[] { (1, 1), (w - 2, 1), (1, h - 2), (w - 2, h - 2) })
+            Assert.True(on[x, y].R < 90, $"corner ({x}, {y}) should be dark, was {on[x, y].R}");
+        Assert.Equal((255, 255, 255), Rgb(on[w / 2, h / 2]));
+    }
+
+    [SkippableTheory]
+    [InlineData(0f, 2f, 0f, 6f, true)]
+    [InlineData(0f, -2f, 0f, 6f, false)]
+    [InlineData(90f, 6f, 0f, -2f, true)]
+    [InlineData(90f, 6f, 0f, 2f, false)]
+    [InlineData(-90f, -6f, 0f, -2f, false)]
+    public void A_thing_on_the_cameras_right_shows_in_the_right_half_where_the_camera_says(float yaw, float x, float y, float z, bool right)
+    {
+        var world = NewWorld();
+        var camera = AddCamera(world, Vector3.Zero, new Vector3(0f, yaw, 0f), CameraClearMode.SolidColor, Black);
+        AddSun(world, new Vector3(30f, yaw + 20f, 0f));
+        var target = new Vector3(x, y, z);
+        AddBox(world, target, new Vector3(0.8f, 0.8f, 0.8f), Red, Vector3.Zero);
+
+        var frame = Render(world);
+        var (cx, cy, count) = Centroid(frame, c => c.R > 60 && c.R > 2 * c.G);
+
+        Assert.True(count > 50, "the box should be on screen");
+        Assert.Equal(right, cx > RenderWindowFixture.Width / 2f);
+        // Perspective shows a side face too, so the patch's middle sits near, not on, the centre's projection.
+        var expected = camera.WorldToScreenPoint(target);
+        Assert.InRange(cx, expected.X - 12f, expected.X + 12f);
+        Assert.InRange(RenderWindowFixture.Height - cy, expected.Y - 12f, expected.Y + 12f);
+    }
+
+    [SkippableFact]
+    public void An_effect_whose_shader_does_not_compile_is_logged_once_by_name_and_skipped()
+    {
+        var world = NewWorld();
+        world.Shaders.Register("Test/Broken", null, "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(notDeclaredAnywhere); }");
+        var camera = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, White);
+        var broken = new ShaderEffect("Test/Broken");
+        camera.Effects.Add(broken);
+        camera.Effects.Add(new VignetteEffect { Color = Black, Amount = 0.6f, Softness = 0.5f });
+
+        var frame = Render(world, frames: 3);
+
+        var lines = fixture.Lines.Lines.Where(l => l.Level == LogLevel.Error && l.Text.Contains("Image effect")).ToList();
+        Assert.Single(lines);
+        Assert.Contains("'ShaderEffect'", lines[0].Text);
+        Assert.Contains("Test/Broken", lines[0].Text);
+        Assert.NotNull(broken.Failure);
+        Assert.False(world.Shaders.IsSupported("Test/Broken"));
+        // The rest of the chain still ran on the untouched frame.
+        Assert.True(frame[1, 1].R < 90, "the vignette after the broken effect should still darken the corner");
+        Assert.Equal((255, 255, 255), Rgb(frame[RenderWindowFixture.Width / 2, RenderWindowFixture.Height / 2]));
+    }
+
+    [SkippableFact]
+    public void Effects_reuse_the_pooled_targets_frame_after_frame()
+    {
+        var world = NewWorld();
+        var camera = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, White);
+        camera.Effects.Add(new HalfSizeEffect());
+        camera.Effects.Add(new HalfSizeEffect());
+
+        Render(world);
+        var pool = fixture.Window!.Renderer.Pool;
+        int afterFirst = pool.Count;
+        var frame = Render(world, frames: 5);
+
+        // One full-size output per effect in flight (two) and one half-size temporary.
+        Assert.Equal(3, afterFirst);
+        Assert.Equal(afterFirst, pool.Count);
+        Assert.Equal(0, pool.InUseCount);
+        Assert.Equal((255, 255, 255), Rgb(frame[RenderWindowFixture.Width / 2, RenderWindowFixture.Height / 2]));
+    }
+
+    [SkippableFact]
+    public void A_mesh_with_more_vertices_than_sixteen_bit_indices_reach_is_drawn_whole()
+    {
+        var world = NewWorld();
+        var camera = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
+        var green = new ColorRGBA(0.1f, 0.9f, 0.2f);
+        var sheet = world.CreateObject("Sheet");
+        sheet.Transform.Position = new Vector3(0f, 0f, 4f);
+        sheet.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Grid(300, 20f, green);
+            r.Material = new Material { Color = White };
+        });
+        world.Render.AmbientLight = White;
+
+        var frame = Render(world);
+
+        Assert.True(sheet.GetComponent<MeshRenderer>()!.Mesh!.Vertices.Length > ushort.MaxValue);
+        for (int y = 4; y < RenderWindowFixture.Height; y += 37)
+            for (int x = 4; x < RenderWindowFixture.Width; x += 41)
+                Assert.True(frame[x, y].G > 150, $"pixel ({x}, {y}) should be covered by the sheet");
+        Assert.NotNull(camera);
+    }
+
+    [SkippableFact]
+    public void Particles_show_as_dots_and_a_line_as_a_band_between_its_points()
+    {
+        var world = NewWorld();
+        AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
+        var emitter = world.CreateObject("Bubbles");
+        emitter.Transform.Position = new Vector3(-2f, 0.8f, 8f);
+        var particles = emitter.AddComponent<ParticleSystem>(p =>
+        {
+            p.Burst = 200;
+            p.EmissionRate = 0f;
+            p.StartSpeed = 0f;
+            p.ShapeRadius = 1f;
+            p.Lifetime = 10f;
+            p.StartSize = 0.15f;
+            p.StartColor = new ColorRGBA(1f, 0.9f, 0.1f);
+        });
+        var rope = world.CreateObject("Rope").AddComponent<LineDisplay>(l =>
+        {
+            l.SetPosition(0, new Vector3(-3f, -1f, 6f));
+            l.SetPosition(1, new Vector3(3f, -1f, 6f));
+            l.StartWidth = l.EndWidth = 0.2f;
+            l.StartColor = l.EndColor = new ColorRGBA(0.1f, 0.9f, 0.9f);
+        });
+
+        var frame = Render(world);
+        Save("particles-line");
+
+        Assert.Equal(200, particles.ParticleCount);
+        Assert.True(Count(frame, c => c.R > 150 && c.G > 130 && c.B < 90) > 300, "the yellow dots should show");
+        var camera = Camera.Main!;
+        var mid = camera.WorldToScreenPoint(new Vector3(0f, -1f, 6f));
+        var (r, g, b) = frame[(int)mid.X, RenderWindowFixture.Height - 1 - (int)mid.Y];
+        Assert.True(g > 150 && b > 150 && r < 80, $"the line should cross the middle, saw ({r}, {g}, {b})");
+        Assert.True(rope.IsActiveAndEnabled);
+    }
+
+    [SkippableFact]
+    public void A_swimming_body_bends_its_tail_sideways_and_holds_its_head()
+    {
+        var world = NewWorld();
+        // From above: screen right is +x, screen up is +z.
+        AddCamera(world, new Vector3(0f, 8f, 0f), new Vector3(90f, 0f, 0f), CameraClearMode.SolidColor, Black);
+        world.Render.AmbientLight = White;
+        var fish = AddBox(world, Vector3.Zero, new Vector3(0.3f, 0.3f, 4f), Red, Vector3.Zero);
+        var swim = fish.GameObject.AddComponent<AnimationPlayer>(a =>
+        {
+            a.Speed = 0f;
+            a.Amplitude = 0.8f;
+            a.Frequency = 0f;
+            a.Phase = -MathF.PI / 2f;
+            a.HeadZ = 2f;
+            a.TailZ = -2f;
+        });
+        fish.Mesh = Segmented(fish.Mesh!, 16);
+
+        var frame = Render(world);
+        Save("swim");
+
+        int h = RenderWindowFixture.Height;
+        var head = Centroid(frame, c => c.R > 100, yFrom: 0, yTo: h / 2 - 40);
+        var tail = Centroid(frame, c => c.R > 100, yFrom: h / 2 + 40, yTo: h);
+        Assert.InRange(head.X, RenderWindowFixture.Width / 2f - 12f, RenderWindowFixture.Width / 2f + 12f);
+        Assert.True(swim.BendAt(-2f) > 0.7f);
+        Assert.True(tail.X > head.X + 20f, $"the tail should swing to +x (right), head at {head.X:F0}, tail at {tail.X:F0}");
+    }
+
+    [SkippableTheory]
+    [InlineData(0f, true)]
+    [InlineData(-10f, false)]
+    public void Caustic_light_falls_only_on_surfaces_below_the_projector_height(float height, bool lit)
+    {
+        var world = NewWorld();
+        AddCamera(world, new Vector3(0f, 1f, 0f), new Vector3(60f, 0f, 0f), CameraClearMode.SolidColor, Black);
+        AddSun(world, new Vector3(80f, 0f, 0f));
+        AddBox(world, new Vector3(0f, -4f, 6f), new Vector3(40f, 0.2f, 40f), new ColorRGBA(0.6f, 0.55f, 0.4f), Vector3.Zero);
+        var projector = world.CreateObject("Caustics").AddComponent<CausticProjector>(p =>
+        {
+            p.Height = height;
+            p.Intensity = 2f;
+            p.Size = 100f;
+            p.Depth = 50f;
+        });
+
+        projector.Enabled = false;
+        float without = MeanBrightness(Render(world));
+        projector.Enabled = true;
+        float with = MeanBrightness(Render(world));
+        if (lit) Save("caustics");
+
+        if (lit) Assert.True(with > without + 8f, $"the floor should brighten under the projector ({without:F1} → {with:F1})");
+        else Assert.Equal(without, with, 0.5f);
+    }
+
+    [SkippableTheory]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, true)]
+    public void A_transparent_sheet_blends_over_what_is_behind_it_seen_from_its_drawn_sides(bool doubleSided, bool fromBehind, bool shows)
+    {
+        var world = NewWorld();
+        // The quad faces −z; from behind, the camera stands beyond it looking back.
+        float side = fromBehind ? 1f : -1f;
+        AddCamera(world, new Vector3(0f, 0f, 5f + 5f * side), new Vector3(0f, fromBehind ? 180f : 0f, 0f), CameraClearMode.SolidColor, new ColorRGBA(0f, 0f, 1f));
+        world.Render.AmbientLight = White;
+        var sheet = world.CreateObject("Sheet");
+        sheet.Transform.Position = new Vector3(0f, 0f, 5f);
+        sheet.Transform.LocalScale = new Vector3(4f, 4f, 1f);
+        sheet.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Quad;
+            r.Material = new Material { Color = new ColorRGBA(1f, 0f, 0f, 0.5f), Transparent = true, DoubleSided = doubleSided };
+        });
+
+        var (red, _, blue) = Render(world)[RenderWindowFixture.Width / 2, RenderWindowFixture.Height / 2];
+
+        if (shows)
+        {
+            Assert.InRange(red, 110, 145);
+            Assert.InRange(blue, 110, 145);
+        }
+        else
+        {
+            Assert.Equal((0, 255), (red, blue));
+        }
+    }
+
+    [SkippableFact]
+    public void A_mesh_shader_can_read_the_scene_drawn_behind_it()
+    {
+        var world = NewWorld();
+        world.Shaders.Register("Test/Invert", null, """
+            #version 330
+            uniform sampler2D _GrabTexture;
+            out vec4 finalColor;
+            void main() { finalColor = vec4(1.0 - texelFetch(_GrabTexture, ivec2(gl_FragCoord.xy), 0).rgb, 1.0); }
+            """);
+        AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, new ColorRGBA(0.2f, 0.6f, 1f));
+        var lens = world.CreateObject("Lens");
+        lens.Transform.Position = new Vector3(0f, 0f, 2f);
+        lens.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Quad;
+            r.Material = new Material("Test/Invert") { Transparent = true };
+        });
+
+        var (r, g, b) = Render(world)[RenderWindowFixture.Width / 2, RenderWindowFixture.Height / 2];
+
+        Assert.Equal((204, 102, 0), ((int)r, (int)g, (int)b));
+    }
+
+    [SkippableFact]
+    public void The_sky_runs_from_the_horizon_colour_up_to_the_top_colour()
+    {
+        var world = NewWorld();
+        AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.Sky, Black);
+        world.Render.SkyTopColor = new ColorRGBA(0f, 0f, 1f);
+        world.Render.SkyHorizonColor = new ColorRGBA(1f, 1f, 1f);
+
+        var frame = Render(world);
+        var top = frame[RenderWindowFixture.Width / 2, 0];
+        var horizon = frame[RenderWindowFixture.Width / 2, RenderWindowFixture.Height / 2];
+
+        Assert.True(horizon.R > 225 && horizon.B > 225, $"the horizon should be near white, was {horizon}");
+        Assert.True(top.B > 200 && top.R < horizon.R - 60, $"the top should lean blue, was {top}");
+    }
+
+    [SkippableFact]
+    public void A_screenshot_is_a_png_of_the_last_frame()
+    {
+        var world = NewWorld();
+        AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Red);
+        Render(world);
+        string path = Path.Combine(RenderWindowFixture.ScreenshotDirectory, "shot", "frame.png");
+        if (File.Exists(path)) File.Delete(path);
+
+        Assert.True(fixture.Window!.TakeScreenshot(path));
+
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+    }
+
+    // ---- scene building -------------------------------------------------------------
+
+    private World NewWorld()
+    {
+        Skip.If(fixture.SkipReason is not null, fixture.SkipReason);
+        fixture.Lines.Clear();
+        var world = new World(new WorldOptions
+        {
+            Clock = new SimulatedClock(),
+            Log = fixture.Log,
+            Input = fixture.Window!.Input,
+            RethrowBehaviourErrors = true,
+        });
+        fixture.Window.Attach(world);
+        return world;
+    }
+
+    private static Camera AddCamera(World world, Vector3 position, Vector3 euler, CameraClearMode clear, ColorRGBA background)
+    {
+        var go = world.CreateObject("Camera");
+        go.Tag = Camera.MainCameraTag;
+        go.Transform.Position = position;
+        go.Transform.EulerAngles = euler;
+        return go.AddComponent<Camera>(c =>
+        {
+            c.ClearMode = clear;
+            c.BackgroundColor = background;
+            c.NearClip = 0.1f;
+            c.FarClip = 200f;
+        });
+    }
+
+    private static void AddSun(World world, Vector3 euler)
+    {
+        var go = world.CreateObject("Sun");
+        go.Transform.EulerAngles = euler;
+        go.AddComponent<Light>(l => l.Intensity = 0.9f);
+        world.Render.AmbientLight = new ColorRGBA(0.2f, 0.2f, 0.2f);
+    }
+
+    private static MeshRenderer AddBox(World world, Vector3 position, Vector3 size, ColorRGBA color, Vector3 euler)
+    {
+        var go = world.CreateObject("Box");
+        go.Transform.Position = position;
+        go.Transform.EulerAngles = euler;
+        return go.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = Mesh.Box(size);
+            r.Material = new Material { Color = color };
+        });
+    }
+
+    /// <summary>A square sheet of cells² quads in the xy plane facing −z, one colour.</summary>
+    private static Mesh Grid(int cells, float size, ColorRGBA color)
+    {
+        int row = cells + 1;
+        var vertices = new Vector3[row * row];
+        var colors = new ColorRGBA[vertices.Length];
+        for (int j = 0; j < row; j++)
+            for (int i = 0; i < row; i++)
+            {
+                vertices[j * row + i] = new Vector3((i / (float)cells - 0.5f) * size, (j / (float)cells - 0.5f) * size, 0f);
+                colors[j * row + i] = color;
+            }
+        var triangles = new List<int>();
+        for (int j = 0; j < cells; j++)
+            for (int i = 0; i < cells; i++)
+            {
+                int a = j * row + i, b = a + row, c = b + 1, d = a + 1;
+                triangles.AddRange([a, b, c, a, c, d]);
+            }
+        var mesh = new Mesh("Grid") { Vertices = vertices, Colors = colors, Triangles = triangles.ToArray() };
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
+    /// <summary>The same box cut into slices along z, so a bend has vertices to move.</summary>
+    private static Mesh Segmented(Mesh box, int slices)
+    {
+        var b = box.Bounds;
+        var grid = new List<Vector3>();
+        var triangles = new List<int>();
+        // Only the top face matters seen from above: a strip of quads along z.
+        for (int s = 0; s <= slices; s++)
+        {
+            float z = b.Min.Z + b.Size.Z * s / slices;
+            grid.Add(new Vector3(b.Min.X, b.Max.Y, z));
+            grid.Add(new Vector3(b.Max.X, b.Max.Y, z));
+        }
+        for (int s = 0; s < slices; s++)
+        {
+            int a = s * 2, c = a + 2;
+            triangles.AddRange([a, c, c + 1, a, c + 1, a + 1]);
+        }
+        var mesh = new Mesh("Strip") { Vertices = grid.ToArray(), Triangles = triangles.ToArray() };
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
+    // ---- looking at frames ------------------------------------------------------------
+
+    private FrameImage Render(World world, int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) fixture.Window!.RunFrame(1f / 60f);
+        return fixture.Window!.CaptureFrame() ?? throw new InvalidOperationException("No frame was drawn.");
+    }
+
+    private void Save(string name) =>
+        fixture.Window!.TakeScreenshot(Path.Combine(RenderWindowFixture.ScreenshotDirectory, name + ".png"));
+
+    private static (int, int, int) Rgb((byte R, byte G, byte B) c) => (c.R, c.G, c.B);
+
+    private static ColorRGBA At(FrameImage frame, Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        var (r, g, b) = frame[(int)p.X, RenderWindowFixture.Height - 1 - (int)p.Y];
+        return ColorRGBA.FromBytes(r, g, b);
+    }
+
+    private static float Distance(ColorRGBA a, ColorRGBA b) =>
+        MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+
+    /// <summary>How many colours fill at least <paramref name="pixels"/> pixels each.</summary>
+    private static int ColoursCovering(FrameImage frame, int pixels)
+    {
+        var counts = new Dictionary<int, int>();
+        for (int i = 0; i < frame.Rgba.Length; i += 4)
+        {
+            int key = frame.Rgba[i] << 16 | frame.Rgba[i + 1] << 8 | frame.Rgba[i + 2];
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        return counts.Values.Count(n => n >= pixels);
+    }
+
+    private static int Count(FrameImage frame, Func<(byte R, byte G, byte B), bool> match)
+    {
+        int n = 0;
+        for (int y = 0; y < frame.Height; y++)
+            for (int x = 0; x < frame.Width; x++)
+                if (match(frame[x, y])) n++;
+        return n;
+    }
+
+    private static int BrightnessSpreadOf(FrameImage frame, Func<(byte R, byte G, byte B), bool> match)
+    {
+        int min = 255, max = 0;
+        for (int y = 0; y < frame.Height; y++)
+            for (int x = 0; x < frame.Width; x++)
+            {
+                var c = frame[x, y];
+                if (!match(c)) continue;
+                min = Math.Min(min, c.R);
+                max = Math.Max(max, c.R);
+            }
+        return max - min;
+    }
+
+    private static float MeanBrightness(FrameImage frame)
+    {
+        long sum = 0;
+        for (int i = 0; i < frame.Rgba.Length; i += 4) sum += frame.Rgba[i] + frame.Rgba[i + 1] + frame.Rgba[i + 2];
+        return sum / (frame.Rgba.Length / 4 * 3f);
+    }
+
+    /// <summary>Mean position (pixels from the top-left) of the matching pixels in a band of rows.</summary>
+    private static (float X, float Y, int Count) Centroid(FrameImage frame, Func<(byte R, byte G, byte B), bool> match, int yFrom = 0, int yTo = int.MaxValue)
+    {
+        double sx = 0, sy = 0;
+        int n = 0;
+        for (int y = yFrom; y < Math.Min(yTo, frame.Height); y++)
+            for (int x = 0; x < frame.Width; x++)
+                if (match(frame[x, y]))
+                {
+                    sx += x;
+                    sy += y;
+                    n++;
+                }
+        return n == 0 ? (float.NaN, float.NaN, 0) : ((float)(sx / n), (float)(sy / n), n);
+    }
+}

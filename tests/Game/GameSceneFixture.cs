@@ -1,0 +1,26 @@
+using System.Globalization;
+using Apnea.Content;
+using Apnea.Engine;
+using Apnea.Game;
+
+namespace Apnea.Tests;
+
+/// <summary>The real game scene on the headless world, with stored settings given up front.</summary>
+internal static class GameScene
+{
+    public static HeadlessWorld Load(params (string Key, object Value)[] stored)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        var settings = new MemorySettingsStore();
+        foreach (var (key, value) in stored)
+        {
+            if (value is float f) settings.SetFloat(key, f);
+            else settings.SetInt(key, (int)value);
+        }
+        return new HeadlessWorld(GameContent.RegisterScenes, "Game", settings);
+    }
+
+    public static string Text(this HeadlessWorld h, string path) => h.Get<Label>(path).Text;
+
+    public static bool Shown(this HeadlessWorld h, string path) => h.Get(path).ActiveInHierarchy;
+}
