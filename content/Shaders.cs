@@ -20,6 +20,7 @@ public static class ShaderNames
 
     private static readonly (string Name, string File)[] Files =
     {
+        (Water, "water.glsl"),
         (UnderwaterBlur, "underwater_blur.glsl"),
         (UnderwaterTint, "underwater_tint.glsl"),
         (UnderwaterFisheye, "underwater_fisheye.glsl"),

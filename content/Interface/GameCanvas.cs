@@ -84,14 +84,18 @@ public static class GameCanvas
         fillImage.FillAmount = 1f;
         Text(oxygen, "Label", "O2", new Vector2(0, 0.5f), new Vector2(-28, 0), new Vector2(50, 30), 22f, bold: true);
 
-        var time = Rect(panel, "TimeBar", Centre, new Vector2(200, 0), new Vector2(130, 48));
-        Text(time, "Text", "0 s", Centre, Vector2.Zero, new Vector2(130, 48), 26f);
+        var time = Rect(panel, "TimeBar", Centre, new Vector2(200, 0), new Vector2(110, 48));
+        Text(time, "BottomTimeText", "0:00", Centre, Vector2.Zero, new Vector2(110, 48), 28f, bold: true);
 
-        var depth = Rect(panel, "DepthBar", new Vector2(1, 0.5f), new Vector2(-240, 0), new Vector2(150, 48));
-        Text(depth, "Text", "0.0 m", Centre, Vector2.Zero, new Vector2(150, 48), 26f, bold: true);
+        var depth = Rect(panel, "DepthBar", new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(260, 48));
+        Text(depth, "DepthText", "0.0 m / 0.0 ft", Centre, Vector2.Zero, new Vector2(260, 48), 26f, bold: true);
 
-        var xp = Rect(panel, "XPBar", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(130, 48));
-        Text(xp, "Text", "XP", Centre, Vector2.Zero, new Vector2(130, 48), 22f);
+        var xp = Rect(panel, "XPBar", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(130, 40));
+        Image(xp, new ColorRGBA(1, 1, 1, 0.15f), 12f, raycast: false);
+        var xpFill = Image(Fill(xp, "Fill", 3f), Accent, 10f, raycast: false);
+        xpFill.Type = ImageType.Filled;
+        xpFill.FillMethod = FillMethod.Horizontal;
+        Text(xp, "AmountText", "1", Centre, Vector2.Zero, new Vector2(130, 40), 22f, bold: true);
     }
 
     private static void DiveControls(GameObject root)

@@ -94,6 +94,18 @@ public static class LevelTemplates
         weed.AddComponent<MeshRenderer>(r => { r.Mesh = weedShape.ToMesh("Weed"); r.Material = new Material(ShaderNames.Lit) { DoubleSided = true }; });
         weed.AddComponent<AnimationPlayer>(a => { a.Speed = 0.6f; a.Amplitude = 0.12f; a.Frequency = 0.8f; });
 
+        var caustics = world.CreateObject("Caustics", root);
+        caustics.AddComponent<CausticProjector>(c =>
+        {
+            c.Height = d.WaterSurfaceLevel;
+            c.Size = FloorSize;
+            c.Scale = 0.45f;
+            c.Speed = 0.35f;
+            c.Intensity = 0.9f;
+            c.Depth = 28f;
+            c.Color = new ColorRGBA(0.85f, 0.95f, 1f, 0.5f);
+        });
+
         Boat(root, d);
     }
 

@@ -16,11 +16,11 @@ public static class ParticleTemplates
     public static readonly Template Bubbles = new("Bubbles", root => root.AddComponent<ParticleSystem>(p =>
     {
         p.Loop = false;
-        p.Duration = 0.6f;
+        p.Duration = 0.3f;
         p.Burst = 30;
-        p.EmissionRate = 40f;
-        p.Lifetime = 1.6f;
-        p.LifetimeVariation = 0.25f;
+        p.EmissionRate = 60f;
+        p.Lifetime = 1.4f;
+        p.LifetimeVariation = 0.2f;
         p.Shape = ParticleShape.Sphere;
         p.ShapeRadius = 0.06f;
         p.StartSpeed = 0.25f;
@@ -28,7 +28,7 @@ public static class ParticleTemplates
         p.EndSize = 2.2f;
         p.StartColor = new ColorRGBA(0.85f, 0.95f, 1f, 0.75f);
         p.EndColor = new ColorRGBA(1f, 1f, 1f, 0.25f);
-        p.Gravity = new Vector3(0f, 0.8f, 0f);
+        p.Gravity = new Vector3(0f, 1.8f, 0f);
         p.MaxParticles = 64;
     }));
 
@@ -71,12 +71,12 @@ public static class ParticleTemplates
         p.LifetimeVariation = 0.35f;
         p.Shape = ParticleShape.Sphere;
         p.ShapeRadius = 0.2f;
-        p.StartSpeed = 0.35f;
+        p.StartSpeed = 0.15f;
         p.StartSize = 0.14f;
         p.EndSize = 4f;
         p.StartColor = new ColorRGBA(0.6f, 0.54f, 0.4f, 0.55f);
         p.EndColor = new ColorRGBA(0.9f, 0.9f, 0.85f, 0f);
-        p.Gravity = new Vector3(0f, -0.06f, 0f);
+        p.Gravity = new Vector3(0f, -0.03f, 0f);
         p.MaxParticles = 64;
     }));
 }

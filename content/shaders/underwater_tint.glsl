@@ -81,6 +81,6 @@ void main()
     vec4 c = texture(texture0, fragTexCoord);
     float depthCue = mix(1.15, 0.85, fragTexCoord.y);
     float fade = clamp(_BgFade * depthCue, 0.0, 1.0);
-    vec3 flat = mix(c.rgb, vec3(dot(c.rgb, vec3(0.333))), 0.2 * fade);
-    finalColor = vec4(mix(flat, _BgColor.rgb, fade), c.a);
+    vec3 muted = mix(c.rgb, vec3(dot(c.rgb, vec3(0.333))), 0.2 * fade);
+    finalColor = vec4(mix(muted, _BgColor.rgb, fade), c.a);
 }

@@ -1,69 +1,112 @@
+using System.Globalization;
 using Apnea.Engine;
 
 namespace Apnea.Game;
 
-// The heads-up display the diver drives: oxygen bar, bottom time, depth and the hints.
+// The heads-up display the diver drives: oxygen bar, bottom time, depth, XP and the hints.
 public sealed partial class PlayerController
 {
+    public const string StayStillHint = "Do not make fast moves and wait until your target fish comes closer";
+    public const string SwimUpHint = "You need swim to the surface before your oxygen level gets critical.";
+
+    private Label? bottomTimeText;
+    private Label? depthText;
+    private int shownDepthTenths = int.MinValue;
+    private int shownBottomSeconds = int.MinValue;
+
     private void prepareDisplay()
     {
         var canvas = GameManager.ins.getCanvas();
         topPanel = canvas.Require("TopPanel");
         targetFishMessage = canvas.Find("TargetFishMessage");
         targetFishMessage?.SetActive(false);
-        oxygenBar = canvas.Find("OxygenBar/Fill")?.GetComponent<Image>();
-        timeBar = canvas.Find("TimeBar");
-        timeBar?.SetActive(false);
-        depthBar = canvas.Find("DepthBar");
+        oxygenBar = topPanel.Require("OxygenBar/Fill").GetComponent<Image>();
+        timeBar = topPanel.Require("TimeBar");
+        timeBar.SetActive(false);
+        bottomTimeText = timeBar.Require("BottomTimeText").GetComponent<Label>();
+        depthBar = topPanel.Require("DepthBar");
+        depthText = depthBar.Require("DepthText").GetComponent<Label>();
         oxygenLevel = 1f;
         fillOxygenBar(1f, 0.02f);
-        xpBar = canvas.Find("XPBar");
-        xpBar?.SetActive(false);
+        xpBar = topPanel.Require("XPBar");
+        xpBar.SetActive(false);
+        StartSequence(FillXpBarCoroutine(xp / 70f, 0.02f));
     }
 
-    /// <summary>Runs the oxygen bar's fill toward a target by a step each frame.</summary>
-    private void fillOxygenBar(float target, float step)
-    {
-        if (oxygenBar is null) return;
-        StartSequence(FillBar(oxygenBar, target, step));
-    }
+    private void fillOxygenBar(float target, float step) => StartSequence(FillOxygenBarCoroutine(target, step));
 
-    private static IEnumerator<Wait> FillBar(Image bar, float target, float step)
+    public IEnumerator<Wait> FillOxygenBarCoroutine(float targetLevel, float speed) =>
+        FillBar(oxygenBar, targetLevel, speed, null);
+
+    public IEnumerator<Wait> FillXpBarCoroutine(float targetLevel, float speed) =>
+        FillBar(xpBar?.Find("Fill")?.GetComponent<Image>(), targetLevel, speed, xpBar?.Find("AmountText")?.GetComponent<Label>());
+
+    private IEnumerator<Wait> FillBar(Image? bar, float target, float speed, Label? amount)
     {
+        if (bar is null) yield break;
         bar.FillAmount = 0f;
+        yield return Wait.Seconds(0.5f);
         while (bar.FillAmount < target)
         {
-            bar.FillAmount = MathF.Min(target, bar.FillAmount + step);
-            yield return Wait.Frame;
+            bar.FillAmount += speed;
+            if (amount is not null) amount.Text = xp.ToString("f0", CultureInfo.CurrentCulture);
+            yield return Wait.Seconds(0.01f);
         }
+        bar.FillAmount = target;
+        yield return Wait.Frame;
     }
 
     private void showTimeBar() => timeBar?.SetActive(true);
 
-    private int shownDepthTenths = int.MinValue;
-    private int shownBottomSeconds = int.MinValue;
-
-    public void updateDepth()
-    {
-        // Rewritten only when the shown figure changes, so a still diver makes no garbage.
-        int tenths = (int)MathF.Round(MathF.Max(0f, -getPlayerDepth()) * 10f);
-        if (tenths == shownDepthTenths) return;
-        shownDepthTenths = tenths;
-        var label = depthBar?.Find("Text")?.GetComponent<Label>();
-        if (label is not null) label.Text = (tenths / 10f).ToString("F1", System.Globalization.CultureInfo.CurrentCulture) + " m";
-    }
-
     public void updateOxygenBar()
     {
         if (oxygenBar is not null) oxygenBar.FillAmount = oxygenLevel;
-        int seconds = (int)bottomTime;
-        if (seconds == shownBottomSeconds) return;
+        // Labels are rewritten only when the shown figure changes: a steady step makes no garbage.
+        int seconds = (int)MathF.Floor(bottomTime);
+        if (seconds == shownBottomSeconds || bottomTimeText is null) return;
         shownBottomSeconds = seconds;
-        var label = timeBar?.Find("Text")?.GetComponent<Label>();
-        if (label is not null) label.Text = seconds.ToString(System.Globalization.CultureInfo.CurrentCulture) + " s";
+        bottomTimeText.Text = BottomTimeLabel(bottomTime);
     }
 
-    private void offerStayStillHint() { }
+    public static string BottomTimeLabel(float seconds)
+    {
+        int m = (int)MathF.Floor(seconds / 60f);
+        int s = (int)MathF.Floor(seconds - 60f * m);
+        return string.Format(CultureInfo.CurrentCulture, "{0:0}:{1:00}", m, s);
+    }
 
-    private void offerSwimUpHint() { }
+    public void updateDepth()
+    {
+        float d = getPlayerDepth();
+        if (d > -0.05f) d = 0f;
+        int tenths = (int)MathF.Round(d * 10f);
+        if (tenths == shownDepthTenths || depthText is null) return;
+        shownDepthTenths = tenths;
+        depthText.Text = DepthLabel(d);
+    }
+
+    public static string DepthLabel(float d) =>
+        d.ToString("N1", CultureInfo.CurrentCulture) + " m / " + (d / 0.3048f).ToString("N1", CultureInfo.CurrentCulture) + " ft";
+
+    public int getStayStillMessageCount() => stayStillMessage;
+
+    private void offerStayStillHint()
+    {
+        if (stayStillMessage > 1 || nextFeedbackTime >= Time.Now) return;
+        GameManager.ins.showFeedbackMessage(StayStillHint, 5f, true);
+        stayStillMessage++;
+        Settings.SetInt(SettingsKeys.StayStillMessage, stayStillMessage);
+        Settings.Save();
+        nextFeedbackTime = Time.Now + 10f;
+    }
+
+    private void offerSwimUpHint()
+    {
+        if (swimUpMessage > 1 || nextFeedbackTime >= Time.Now) return;
+        GameManager.ins.showFeedbackMessage(SwimUpHint, 10f, true);
+        swimUpMessage++;
+        Settings.SetInt(SettingsKeys.SwimUpMessage, swimUpMessage);
+        Settings.Save();
+        nextFeedbackTime = Time.Now + 1000f;
+    }
 }

@@ -35,6 +35,7 @@ public class LevelEndTests
         }
         Assert.Equal("+181", shown[0]);
         Assert.Equal("+450", shown[^1]);
+        h.RunFor(2f);
         Assert.Equal("1450", h.Text("Canvas/TopPanel/Coins/Text"));
     }
 
