@@ -189,6 +189,9 @@ internal sealed class SceneRenderer : IDisposable
         program.Set(StandardUniform.AmbientColor, Rgb(settings.AmbientLight));
         program.Set(StandardUniform.FogColor, Rgb(settings.FogColor));
         program.Set(StandardUniform.FogDensity, settings.Fog ? settings.FogDensity : 0f);
+        // Surfaces that mirror the sky (the water) read its colours too.
+        program.Set(StandardUniform.SkyTop, Rgb(settings.SkyTopColor));
+        program.Set(StandardUniform.SkyHorizon, Rgb(settings.SkyHorizonColor));
 
         if (_world.RenderScene.MainLight is { } light)
         {

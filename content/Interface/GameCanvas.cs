@@ -75,7 +75,7 @@ public static class GameCanvas
         Image(Rect(coins, "Icon", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(34, 34)), Accent, 17f, raycast: false);
         Text(coins, "Text", "0", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(130, 48), 28f, TextAlignment.MiddleLeft, bold: true);
 
-        var oxygen = Rect(panel, "OxygenBar", Centre, new Vector2(-90, 0), new Vector2(420, 30));
+        var oxygen = Rect(panel, "OxygenBar", Centre, new Vector2(-150, 0), new Vector2(380, 30));
         Image(oxygen, new ColorRGBA(1, 1, 1, 0.15f), 15f, raycast: false);
         var fill = Fill(oxygen, "Fill", 3f);
         var fillImage = Image(fill, new ColorRGBA(0.35f, 0.85f, 1f, 0.95f), 12f, raycast: false);
@@ -84,10 +84,10 @@ public static class GameCanvas
         fillImage.FillAmount = 1f;
         Text(oxygen, "Label", "O2", new Vector2(0, 0.5f), new Vector2(-28, 0), new Vector2(50, 30), 22f, bold: true);
 
-        var time = Rect(panel, "TimeBar", Centre, new Vector2(200, 0), new Vector2(110, 48));
+        var time = Rect(panel, "TimeBar", Centre, new Vector2(100, 0), new Vector2(110, 48));
         Text(time, "BottomTimeText", "0:00", Centre, Vector2.Zero, new Vector2(110, 48), 28f, bold: true);
 
-        var depth = Rect(panel, "DepthBar", new Vector2(1, 0.5f), new Vector2(-300, 0), new Vector2(260, 48));
+        var depth = Rect(panel, "DepthBar", new Vector2(1, 0.5f), new Vector2(-310, 0), new Vector2(280, 48));
         Text(depth, "DepthText", "0.0 m / 0.0 ft", Centre, Vector2.Zero, new Vector2(260, 48), 26f, bold: true);
 
         var xp = Rect(panel, "XPBar", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(130, 40));
@@ -100,8 +100,9 @@ public static class GameCanvas
 
     private static void DiveControls(GameObject root)
     {
-        RoundButton(root, "DiveButton", "DIVE", BottomRight, new Vector2(-130, 150), 170f, new ColorRGBA(0.12f, 0.55f, 0.78f, 0.9f))
-            .OnClick.AddPersistentListener(() => Dive.ins.OnStartDive());
+        var dive = RoundButton(root, "DiveButton", "DIVE", BottomRight, new Vector2(-130, 150), 170f, new ColorRGBA(0.12f, 0.55f, 0.78f, 0.9f));
+        dive.OnClick.AddPersistentListener(() => Dive.ins.OnStartDive());
+        dive.OnClick.AddPersistentListener(() => Tutorial.ins.nextStep());
         RoundButton(root, "UpButton", "UP", BottomRight, new Vector2(-110, 320), 130f, new ColorRGBA(0.20f, 0.70f, 0.50f, 0.9f))
             .OnClick.AddPersistentListener(() => Dive.ins.OnStartSwimUp());
         RoundButton(root, "FireButton", "FIRE", BottomRight, new Vector2(-140, 130), 160f, new ColorRGBA(0.85f, 0.30f, 0.22f, 0.9f))
@@ -114,7 +115,7 @@ public static class GameCanvas
 
     private static void TutorialHand(GameObject root)
     {
-        var hand = Rect(root, "TutorialHand", BottomRight, new Vector2(-300, 180), new Vector2(90, 90));
+        var hand = Rect(root, "TutorialHand", BottomRight, new Vector2(-250, 120), new Vector2(90, 90));
         var img = Image(hand, new ColorRGBA(1f, 0.92f, 0.78f, 0.9f), 45f, raycast: false);
         img.Sprite = Sprites.Hand;
         var tutorial = root.World.CreateObject("Tutorial");
@@ -172,6 +173,9 @@ public static class GameCanvas
         var mbox = PanelRect(message, "Image", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight);
         Text(mbox, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
         Button(mbox, "CloseButton", "OK", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(200, 64));
+        // Both dialogs start closed; only a control or a later feature opens them.
+        confirm.SetActive(false);
+        message.SetActive(false);
     }
 
     private static void LevelEndWindow(GameObject root)

@@ -28,7 +28,8 @@ public static class DiverBuilder
         head.AddComponent<UnderwaterEffect>(u =>
         {
             u.detectionMode = WaterDetectionMode.HeightOfWaterSurface;
-            u.waters = new[] { new WaterEntry { waterHeight = 0.15f } };
+            // Clear water: two light blur passes rather than four heavy ones.
+            u.waters = new[] { new WaterEntry { waterHeight = 0.15f, visibility = 12f } };
             u.soundToEnter = SoundLibrary.Get(SoundLibrary.WaterEnter);
             u.soundToExit = SoundLibrary.Get(SoundLibrary.WaterExit);
             u.underWaterSound = SoundLibrary.Get(SoundLibrary.UnderwaterAmbience);

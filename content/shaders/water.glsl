@@ -15,8 +15,8 @@ uniform vec3 lightDirection;
 uniform vec3 lightColor;
 uniform vec3 fogColor;
 uniform float fogDensity;
-uniform vec4 skyTop;
-uniform vec4 skyHorizon;
+uniform vec3 skyTop;
+uniform vec3 skyHorizon;
 
 out vec4 finalColor;
 
@@ -44,20 +44,20 @@ void main()
     {
         float fresnel = pow(1.0 - max(dot(n, v), 0.0), 4.0);
         vec3 r = reflect(-v, n);
-        vec3 sky = mix(skyHorizon.rgb, skyTop.rgb, clamp(r.y * 1.6, 0.0, 1.0));
+        vec3 sky = mix(skyHorizon, skyTop, clamp(r.y * 1.6, 0.0, 1.0));
         vec3 deep = _Color.rgb * (0.45 + 0.25 * g.x);
         color = mix(deep, sky, clamp(0.15 + 0.85 * fresnel, 0.0, 1.0));
         color += lightColor * pow(max(dot(r, sun), 0.0), 180.0) * 2.5;
         alpha = mix(_Color.a, 1.0, fresnel);
         float fogAbove = 0.0025 * dist;
-        color = mix(skyHorizon.rgb, color, exp(-fogAbove * fogAbove));
+        color = mix(skyHorizon, color, exp(-fogAbove * fogAbove));
     }
     else
     {
         vec3 nb = vec3(n.x, -n.y, n.z);
         float up = max(dot(v, -nb), 0.0);
         float window = smoothstep(0.55, 0.8, up);   // Snell's window overhead
-        vec3 light = mix(skyHorizon.rgb, vec3(1.0), 0.35) * (0.8 + 0.4 * g.y);
+        vec3 light = mix(skyHorizon, vec3(1.0), 0.35) * (0.8 + 0.4 * g.y);
         vec3 mirror = fogColor * 0.8;
         color = mix(mirror, light, window);
         color += lightColor * pow(max(dot(-v, sun), 0.0), 60.0) * window;

@@ -25,8 +25,6 @@ internal sealed class ContactTracker
     private readonly Stack<ContactPair> _pool = new();
     private int _step;
 
-    public int ActiveCount => _active.Count;
-
     public void BeginStep()
     {
         _step++;

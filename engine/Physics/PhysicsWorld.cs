@@ -32,9 +32,6 @@ public sealed partial class PhysicsWorld : IWorldSystem
     /// <summary>Acceleration of every dynamic body that uses gravity, in metres per second squared.</summary>
     public Vector3 Gravity { get; set; } = DefaultGravity;
 
-    /// <summary>Pairs of touching colliders being tracked.</summary>
-    internal int TrackedContactCount => _contacts.ActiveCount;
-
     /// <summary>Makes two layers pass through each other (or collide again); both orders are the same pair.</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {

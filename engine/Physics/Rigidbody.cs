@@ -15,7 +15,6 @@ namespace Apnea.Engine;
 public sealed class Rigidbody : Component
 {
     private float _mass = 1f;
-    private bool _useGravity = true;
     private bool _isKinematic;
     private bool _detectCollisions = true;
     private bool _freezeRotation;
@@ -57,6 +56,7 @@ public sealed class Rigidbody : Component
     /// <summary>Radius around the body's origin that holds all its shapes.</summary>
     internal float Reach;
 
+    /// <summary>Metres per second. A kinematic body is never moved by a velocity: setting one does nothing.</summary>
     public Vector3 Velocity
     {
         get => SimBody is { } b ? b.Velocity.ToV() : _pendingVelocity;
@@ -94,11 +94,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public bool UseGravity
-    {
-        get => _useGravity;
-        set => _useGravity = value;
-    }
+    public bool UseGravity { get; set; } = true;
 
     public bool IsKinematic
     {
@@ -205,13 +201,14 @@ public sealed class Rigidbody : Component
     /// </summary>
     internal void Teleport(JBody b, Vector3 position, Quaternion rotation)
     {
+        ref var data = ref b.Data;
         if (!_isKinematic)
         {
-            b.Position = position.ToJ();
+            // One full move (bounds, inertia, contacts) for both: the orientation setter does it.
+            data.Position = position.ToJ();
             b.Orientation = rotation.ToJ();
             return;
         }
-        ref var data = ref b.Data;
         data.Position = position.ToJ();
         data.Orientation = rotation.ToJ();
         if (DormantIndex >= 0) World.Physics.MoveDormant(this, position);
@@ -320,7 +317,7 @@ public sealed class Rigidbody : Component
         if (!_isKinematic)
         {
             if (_moveRequested) Teleport(b, _moveTarget, _rotateTarget);
-            Vector3 gain = (_useGravity ? gravity : Vector3.Zero) + _force / _mass;
+            Vector3 gain = (UseGravity ? gravity : Vector3.Zero) + _force / _mass;
             if (gain != Vector3.Zero) b.Velocity = (b.Velocity.ToV() + gain * dt).ToJ();
         }
         else if (_moveRequested && DormantIndex >= 0)

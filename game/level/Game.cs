@@ -162,7 +162,12 @@ public sealed class Game : Behaviour
 
     public void OnUnderWater() => PlayerController.ins.setUnderWater(true);
     public void OnOutOfWater() => PlayerController.ins.setUnderWater(false);
-    public void OnStartDive() => PlayerController.ins.OnStartDive();
+    public void OnStartDive()
+    {
+        // A player on the keyboard dives without touching the screen: the hint goes all the same.
+        hideStartupUI();
+        PlayerController.ins.OnStartDive();
+    }
     public void OnStartSwimUp() => PlayerController.ins.OnStartSwipUp();
     public void fireSpeargun() => PlayerController.ins.fireSpeargun();
     public void onControlSensitivityChanged(float value) => controlSensitivity = value;

@@ -134,7 +134,7 @@ public sealed partial class UnderwaterEffect : Behaviour
         quadDrops.Transform.LocalRotation = Quaternion.Identity;
         quadDropsRenderer = quadDrops.AddComponent<MeshRenderer>();
         quadDropsRenderer.Mesh = Mesh.Quad;
-        var material = new Material(SrQuad);
+        var material = new Material(SrQuad) { Transparent = true };
         if (waterDropsTexture is not null) material.SetTexture("_BumpMap", waterDropsTexture);
         material.SetFloat("_BumpAmt", 0f);
         quadDropsRenderer.Material = material;

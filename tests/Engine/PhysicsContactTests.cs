@@ -215,6 +215,56 @@ public class PhysicsContactTests
         Assert.Same(body, fish.Find(part)!.GetComponent<SphereCollider>()!.AttachedRigidbody);
     }
 
+    [Fact]
+    public void AShaftThatSticksInAFishFromItsContactHandlerMovesWithTheFish()
+    {
+        var kit = new PhysicsTestKit();
+        var fish = kit.Object("Fish", Vector3.Zero);
+        var body = fish.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Mass = 2f;
+        var head = kit.Object("Head", Vector3.Zero, fish);
+        head.AddComponent<SphereCollider>().Radius = 0.15f;
+        var fishLog = fish.AddComponent<ContactLog>();
+        var shaft = kit.Shaft(tail: new Vector3(0, 0, -6f));
+        var shaftLog = shaft.GameObject.AddComponent<ContactLog>();
+        shaftLog.OnBegin = c =>
+        {
+            shaft.IsKinematic = true;
+            shaft.DetectCollisions = false;
+            shaft.Transform.SetParent(c.OtherObject.Transform, worldPositionStays: true);
+            shaft.Transform.LocalPosition = Vector3.Zero;
+        };
+
+        kit.Step(8);
+        body.Velocity = new Vector3(1f, 0, 0);
+        kit.Step(25);
+
+        Assert.Equal(new[] { "Begin", "End" }, shaftLog.Events.Select(e => e.Phase));
+        Assert.Equal(new[] { "Begin", "End" }, fishLog.Events.Select(e => e.Phase));
+        Assert.True(head.Transform.Position.X > 0.4f, "the fish should swim off with the shaft");
+        AssertNear(head.Transform.Position, shaft.Transform.Position, 1e-4f);
+        AssertNear(head.Transform.Position, shaft.Position, 1e-4f);
+    }
+
+    [Fact]
+    public void DestroyingTheOtherObjectFromAContactHandlerIsSafe()
+    {
+        var kit = new PhysicsTestKit(gravity: PhysicsWorld.DefaultGravity);
+        kit.StaticBox("Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var first = kit.BodyBox("First", new Vector3(0, 0.5f, 0), Vector3.One, gravity: true);
+        var second = kit.BodyBox("Second", new Vector3(3, 0.5f, 0), Vector3.One, gravity: true);
+        var log = first.GameObject.AddComponent<ContactLog>();
+        log.OnBegin = _ => kit.World.DestroyImmediate(second.GameObject);
+        var secondLog = second.GameObject.AddComponent<ContactLog>();
+
+        kit.Step(10);
+
+        Assert.Equal(1, log.Count("Begin"));
+        Assert.True(secondLog.Events.Count <= 1, string.Join(", ", secondLog.Events));
+        Assert.False(kit.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 4f, LayerMask.Everything, out var h), $"hit {(h.Collider is null ? "" : h.GameObject.Name)} at {h.Distance}");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -258,6 +308,8 @@ public class PhysicsContactTests
         Assert.InRange(ballLog.Count("Stay"), 22, 24);
         Assert.Equal(ballLog.Events.Select(e => e.Phase), waterLog.Events.Select(e => e.Phase));
         Assert.Equal(-5f, ball.Velocity.Y, 3);
+        Assert.True(ballLog.LastBeginNormal.Y > 0.99f, $"normal {ballLog.LastBeginNormal}");
+        Assert.True(waterLog.LastBeginNormal.Y < -0.99f, $"normal {waterLog.LastBeginNormal}");
     }
 
     [Theory]
@@ -283,6 +335,8 @@ public class PhysicsContactTests
 
         Assert.Equal(new[] { "Begin", "Stay", "Stay", "End" }, log.Events.Select(e => e.Phase));
         Assert.All(log.Events, e => Assert.Equal("Water", e.Other));
+        // Half a metre below the top face, the nearest way out is up: the normal points from the water to the camera.
+        Assert.True(log.LastBeginNormal.Y > 0.99f, $"normal {log.LastBeginNormal}");
         Assert.Equal(Vector3.Zero, water.Transform.Position);
     }
 
@@ -304,9 +358,10 @@ public class PhysicsContactTests
         AssertNear(new Vector3(0, 0, 3f), ballLog.LastBeginRelativeVelocity, 1e-3f);
         AssertNear(new Vector3(0, 0, -3f), wallLog.LastBeginRelativeVelocity, 1e-3f);
         AssertNear(new Vector3(0, 0, 1f), ballLog.LastBeginPoint, 0.03f);
-        Assert.Equal("Wall", ballLog.LastBegin!.OtherCollider.GameObject.Name);
-        Assert.Null(ballLog.LastBegin.OtherRigidbody);
-        Assert.True(ballLog.LastBegin.Points.Length >= 1);
+        Assert.Equal("Wall", ballLog.LastBeginOtherBody);
+        Assert.False(ballLog.LastBeginOtherHadBody);
+        Assert.True(wallLog.LastBeginOtherHadBody);
+        Assert.InRange(ballLog.LastBeginPointCount, 1, 4);
     }
 
     [Fact]

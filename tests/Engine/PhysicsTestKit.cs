@@ -104,11 +104,12 @@ internal sealed class PhysicsTestKit
 internal sealed class ContactLog : Behaviour
 {
     public readonly List<(string Phase, string Other, string This, long Step)> Events = new();
-    public Contact? LastBegin;
     public Vector3 LastBeginNormal;
     public Vector3 LastBeginRelativeVelocity;
     public Vector3 LastBeginPoint;
+    public int LastBeginPointCount;
     public string? LastBeginOtherBody;
+    public bool LastBeginOtherHadBody;
     public Action<Contact>? OnBegin { get; set; }
 
     public int Count(string phase) => Events.Count(e => e.Phase == phase);
@@ -118,9 +119,11 @@ internal sealed class ContactLog : Behaviour
 
     protected internal override void OnContactBegin(Contact contact)
     {
+        // The record is reused after the callback: keep values, not the contact.
         Note("Begin", contact);
-        LastBegin = contact;
         LastBeginNormal = contact.Normal;
+        LastBeginPointCount = contact.Points.Length;
+        LastBeginOtherHadBody = contact.OtherRigidbody is not null;
         LastBeginRelativeVelocity = contact.RelativeVelocity;
         LastBeginPoint = contact.Point;
         LastBeginOtherBody = contact.OtherBodyObject.Name;
