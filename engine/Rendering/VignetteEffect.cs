@@ -2,7 +2,8 @@ namespace Apnea.Engine;
 
 /// <summary>
 /// Darkens the frame from its edges toward its centre: nothing at amount 0, the clear middle
-/// shrinking as the amount grows; softness widens the fade. The colour's alpha is not used.
+/// shrinking as the amount grows until a small hole is left at 0.6 and nothing past 0.7;
+/// softness widens the fade. The colour's alpha is not used.
 /// </summary>
 public sealed class VignetteEffect : ImageEffect
 {
@@ -20,11 +21,12 @@ public sealed class VignetteEffect : ImageEffect
         void main()
         {
             vec4 source = texture(texture0, fragTexCoord);
-            // 0 at the centre, 1 in the corners.
+            // 0 at the centre, 1 in the corners. The clear middle shrinks as the amount grows:
+            // at 0.6 only a small hole is left, past 0.7 the view is gone.
             float r = length(fragTexCoord - 0.5) * 1.41421356;
-            float clear = 1.0 - _Amount;
-            float edge = max(_Softness, 0.001);
-            float mask = smoothstep(clear, clear + edge, r) * step(0.0001, _Amount);
+            float clear = 1.1 - 1.6 * _Amount;
+            float width = 0.1 + 0.35 * _Softness;
+            float mask = smoothstep(clear, clear + width, r) * step(0.0001, _Amount);
             finalColor = vec4(mix(source.rgb, _VignetteColor.rgb, mask), source.a);
         }
         """);

@@ -33,7 +33,9 @@ public sealed partial class PlayerController
         StartSequence(FillXpBarCoroutine(xp / 70f, 0.02f));
     }
 
-    private void fillOxygenBar(float target, float step) => StartSequence(FillOxygenBarCoroutine(target, step));
+    private Sequence? oxygenFill;
+
+    private void fillOxygenBar(float target, float step) => oxygenFill = StartSequence(FillOxygenBarCoroutine(target, step));
 
     public IEnumerator<Wait> FillOxygenBarCoroutine(float targetLevel, float speed) =>
         FillBar(oxygenBar, targetLevel, speed, null);
@@ -60,6 +62,10 @@ public sealed partial class PlayerController
 
     public void updateOxygenBar()
     {
+        // The live reading wins over a fill still running from the start of the dive: left
+        // alone, the fill would add its step on top of the real level every frame.
+        StopSequence(oxygenFill);
+        oxygenFill = null;
         if (oxygenBar is not null) oxygenBar.FillAmount = oxygenLevel;
         // Labels are rewritten only when the shown figure changes: a steady step makes no garbage.
         int seconds = (int)MathF.Floor(bottomTime);

@@ -206,8 +206,9 @@ public sealed partial class PlayerController : Behaviour
         Vector3 e = Transform.EulerAngles;
         if (e.X >= 180f)
         {
-            Transform.EulerAngles = new Vector3(e.X - 360f, e.Y, 0f);
-            e = Transform.EulerAngles;
+            // Kept signed: read back, a view above the horizon would count as past 85 degrees.
+            e = new Vector3(e.X - 360f, e.Y, 0f);
+            Transform.EulerAngles = e;
         }
         if (e.X < 85f && !bDuckDiveCompleted)
         {

@@ -99,7 +99,8 @@ public sealed partial class UnderwaterEffect : Behaviour
         if (ignoreCollisionOnWaterLayer && IsRayMode)
             for (int layer = 0; layer <= 29; layer++) World.Physics.IgnoreLayerCollision(layer, WaterLayer);
 
-        cameraComponent.Effects.Add(new UnderwaterPass(this));
+        // First in the chain, so the darkening of a blackout lies over the water's look.
+        cameraComponent.Effects.Insert(0, new UnderwaterPass(this));
 
         if (_start == StartMode.inTheWater) EnableWater(true, startWaterID);
     }

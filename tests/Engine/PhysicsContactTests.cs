@@ -255,14 +255,20 @@ public class PhysicsContactTests
         var first = kit.BodyBox("First", new Vector3(0, 0.5f, 0), Vector3.One, gravity: true);
         var second = kit.BodyBox("Second", new Vector3(3, 0.5f, 0), Vector3.One, gravity: true);
         var log = first.GameObject.AddComponent<ContactLog>();
-        log.OnBegin = _ => kit.World.DestroyImmediate(second.GameObject);
+        long destroyedIn = 0;
+        log.OnBegin = _ =>
+        {
+            destroyedIn = kit.World.Time.StepCount + 1;
+            kit.World.DestroyImmediate(second.GameObject);
+        };
         var secondLog = second.GameObject.AddComponent<ContactLog>();
 
         kit.Step(10);
 
         Assert.Equal(1, log.Count("Begin"));
-        Assert.True(secondLog.Events.Count <= 1, string.Join(", ", secondLog.Events));
-        Assert.False(kit.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 4f, LayerMask.Everything, out var h), $"hit {(h.Collider is null ? "" : h.GameObject.Name)} at {h.Distance}");
+        Assert.All(log.Events.Skip(1), e => Assert.Equal("Stay", e.Phase));
+        Assert.All(secondLog.Events, e => Assert.True(e.Step <= destroyedIn));
+        Assert.False(kit.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 4f, LayerMask.Everything, out _));
     }
 
     [Theory]

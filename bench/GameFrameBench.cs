@@ -1,0 +1,34 @@
+using Apnea.Content;
+using Apnea.Engine;
+using BenchmarkDotNet.Attributes;
+
+namespace Apnea.Bench;
+
+/// <summary>
+/// One frame of the game scene on the headless world, at the surface and under water on the
+/// way down, and the managed bytes a running frame allocates (the target is none).
+/// </summary>
+[MemoryDiagnoser]
+public class GameFrameBench
+{
+    private HeadlessWorld _surface = null!;
+    private HeadlessWorld _diving = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _surface = new HeadlessWorld(GameContent.RegisterScenes, GameScene.Name);
+        _surface.RunFor(3f);
+
+        _diving = new HeadlessWorld(GameContent.RegisterScenes, GameScene.Name);
+        _diving.Step();
+        _diving.Click("Canvas/DiveButton");
+        _diving.RunFor(4f);
+    }
+
+    [Benchmark]
+    public void FrameAtTheSurface() => _surface.Step();
+
+    [Benchmark]
+    public void FrameDiving() => _diving.Step();
+}
