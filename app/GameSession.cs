@@ -1,3 +1,4 @@
+using Apnea.Game;
 using Apnea.App.Automation;
 using Apnea.Content;
 using Apnea.Engine;
@@ -43,14 +44,25 @@ internal sealed class GameSession
     public void Start(Action<string> screenshot)
     {
         GameContent.RegisterScenes(World);
+        if (_options.Autopilot) World.Scenes.Loaded += AddAutopilot;
         World.Scenes.LoadNow(GameContent.FirstScene);
-        if (_options.Autopilot)
-            World.Log.Info($"No autopilot is available in the scene '{World.Scenes.ActiveScene}'; the run goes on without one.");
         if (_script is not null)
         {
             Runner = new ScriptRunner(_script, World, Input, screenshot);
             Runner.Advance(0);
         }
+    }
+
+    /// <summary>Every dive scene gets a demo diver; other scenes play without one.</summary>
+    private void AddAutopilot(string scene)
+    {
+        if (World.FindObjectOfType<PlayerController>() is null)
+        {
+            World.Log.Info($"No autopilot is available in the scene '{scene}'.");
+            return;
+        }
+        World.CreateObject("Autopilot").AddComponent<Autopilot>().SetStick = stick => Input.Stick = stick;
+        World.Log.Info("Autopilot diving");
     }
 
     /// <summary>Writes the state dump if one was asked for; false when it could not be written.</summary>

@@ -22,6 +22,9 @@ public sealed class SceneManager
 
     public IEnumerable<string> Names => _scenes.Select(s => s.Name);
 
+    /// <summary>Raised after a scene is built and woken, with its name: the place to add run-wide helpers.</summary>
+    public event Action<string>? Loaded;
+
     /// <summary>Adds a scene; its build index is its place in the order of registration.</summary>
     public void Register(string name, Action<World> build)
     {
@@ -62,6 +65,7 @@ public sealed class SceneManager
         try { _scenes[index].Build(_world); }
         finally { _world.EndBuild(nested); }
         _world.Log.Info($"Scene '{name}' loaded");
+        Loaded?.Invoke(name);
     }
 
     internal void ApplyPendingLoad()

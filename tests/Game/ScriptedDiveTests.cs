@@ -1,34 +1,52 @@
-using System.Numerics;
-using Apnea.Content;
 using Apnea.Engine;
 using Apnea.Game;
-using Xunit.Abstractions;
-using static Apnea.Tests.BreathDive;
+using Dive = Apnea.Game.Game;
 
 namespace Apnea.Tests;
 
-public class ScriptedDiveTests(ITestOutputHelper output)
+/// <summary>A dive played only through the on-screen controls, as a player would.</summary>
+public class ScriptedDiveTests
 {
+    private const float Frame = 0.05f;
+
     [Fact]
-    public void Explore()
+    public void ADiveFromTheSurfaceToTheFloorAndBackCompletesTheLevel()
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        var h = GameScene.Load();
-        output.WriteLine($"load {sw.ElapsedMilliseconds} ms");
-        h.Step();
-        foreach (var l in h.LogLines.Lines) output.WriteLine("LOG " + l);
-        output.WriteLine($"state {GameManager.ins.gameState} y {Diver.getPlayerDepth()} fins {Diver.getFinsDiveSpeed()} up {Diver.getFinsUpSpeed()}");
+        var h = DiveScene.Start(DiveScene.Kit(DiveScene.DefaultKit));
+        var diver = DiveScene.Diver;
+        var gm = GameManager.ins;
+        var states = new List<GameState> { gm.gameState };
+        void Note()
+        {
+            if (states[^1] != gm.gameState) states.Add(gm.gameState);
+        }
+
         Assert.True(h.Click("Canvas/DiveButton"));
-        sw.Restart();
-        int frames = 0;
-        float t0 = h.World.Time.Now;
-        h.RunUntil(() => { frames++; return Diver.isDuckDiveCompleted(); }, 5f, 0.02f);
-        output.WriteLine($"duck dive done after {h.World.Time.Now - t0} pitch {Diver.Transform.EulerAngles}");
-        h.RunUntil(() => { frames++; return Diver.isGrounded(); }, 60f, 0.05f);
-        output.WriteLine($"grounded {Diver.isGrounded()} t {h.World.Time.Now - t0} y {Diver.getPlayerDepth()} pos {Diver.getPosition()} frames {frames} {sw.ElapsedMilliseconds} ms under {Diver.isUnderWater()}");
-        var up = Diver.getPosition();
-        h.RunFor(1f, 0.05f);
-        output.WriteLine($"after 1 s y {Diver.getPlayerDepth()} crawl shown {h.Shown("Canvas/CrawlButton")}");
-        output.WriteLine($"floor hit: {h.World.Physics.Raycast(new Vector3(0, 0, 0), -Vector3.UnitY, 50, 1024, out var hit)} {hit.Point} {hit.Collider?.GameObject.Name}");
+        Assert.True(h.RunUntil(() => { Note(); return diver.isGrounded(); }, 40f, Frame), "the diver never reached the floor");
+        Assert.True(diver.isUnderWater());
+        Assert.False(h.Shown("Canvas/DiveButton"));
+        var landed = diver.getPosition();
+        Assert.InRange(landed.Y - h.FloorBelow(landed), 0f, 0.1f);
+
+        h.Hold("Canvas/CrawlButton", 2f);
+        var crawled = diver.getPosition();
+        Assert.NotEqual(landed, crawled);
+        Assert.InRange(crawled.Y - h.FloorBelow(crawled), 0f, 0.2f);
+        Assert.False(diver.isCrawling());
+        Assert.True(diver.getMovementFactor() > 0f, "crawling did not show in the movement the fish perceive");
+
+        Assert.True(h.Click("Canvas/UpButton"));
+        Assert.True(h.RunUntil(() => { Note(); return !diver.isUnderWater(); }, 40f, Frame), "the diver never surfaced");
+        Assert.Equal(GameState.LevelCompletedAnimation, gm.gameState);
+        Assert.False(h.LogLines.Contains("Level Completed"));
+        foreach (var button in new[] { "UpButton", "DiveButton", "FireButton", "CrawlButton" })
+            Assert.False(h.Shown("Canvas/" + button), button);
+
+        h.RunFor(1.05f, Frame);
+        Note();
+        Assert.True(h.LogLines.Contains("Level Completed"));
+        Assert.Equal(new[] { GameState.Running, GameState.LevelCompletedAnimation, GameState.LevelCompleted }, states);
+        Assert.Equal(Dive.ins.getLevel().waterSurfaceLevel + 0.2f, diver.getPlayerDepth(), 4);
+        Assert.False(diver.isSwimmingUp());
     }
 }
