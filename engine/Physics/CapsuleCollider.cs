@@ -17,12 +17,7 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            RequirePositive(value, nameof(Radius));
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetPositive(ref _radius, value, nameof(Radius));
     }
 
     public float Height

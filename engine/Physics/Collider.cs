@@ -100,6 +100,14 @@ public abstract class Collider : Component
             throw new ArgumentOutOfRangeException(name, value, $"A collider's {name} must be a positive number.");
     }
 
+    /// <summary>Sets a size that must be positive and rebuilds the shape.</summary>
+    protected void SetPositive(ref float field, float value, string name)
+    {
+        RequirePositive(value, name);
+        field = value;
+        ShapeChanged();
+    }
+
     /// <summary>A primitive placed by the affine map: centre offset, then the linear part.</summary>
     private protected ConvexColliderShape Place(RigidBodyShape primitive, in Matrix4x4 placement, in Matrix4x4 primitiveToCollider) =>
         new(this, primitive, Vector3.Transform(Center, placement).ToJ(), JitterMath.LinearToJ(primitiveToCollider * placement));

@@ -11,12 +11,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            RequirePositive(value, nameof(Radius));
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetPositive(ref _radius, value, nameof(Radius));
     }
 
     internal override void CreateShapes(in Matrix4x4 placement, List<RigidBodyShape> into) =>

@@ -47,23 +47,24 @@ internal sealed class PhysicsTestKit
     /// <summary>A sphere on a body; kinematic or dynamic, without gravity unless asked.</summary>
     public Rigidbody BodySphere(string name, Vector3 position, float radius, bool kinematic = false, float mass = 1f, bool gravity = false)
     {
-        var go = Object(name, position);
-        var rb = go.AddComponent<Rigidbody>();
-        rb.Mass = mass;
-        rb.IsKinematic = kinematic;
-        rb.UseGravity = gravity;
-        go.AddComponent<SphereCollider>().Radius = radius;
+        var rb = Body(name, position, kinematic, mass, gravity);
+        rb.GameObject.AddComponent<SphereCollider>().Radius = radius;
         return rb;
     }
 
     public Rigidbody BodyBox(string name, Vector3 position, Vector3 size, bool kinematic = false, float mass = 1f, bool gravity = false)
     {
-        var go = Object(name, position);
-        var rb = go.AddComponent<Rigidbody>();
+        var rb = Body(name, position, kinematic, mass, gravity);
+        rb.GameObject.AddComponent<BoxCollider>().Size = size;
+        return rb;
+    }
+
+    private Rigidbody Body(string name, Vector3 position, bool kinematic, float mass, bool gravity)
+    {
+        var rb = Object(name, position).AddComponent<Rigidbody>();
         rb.Mass = mass;
         rb.IsKinematic = kinematic;
         rb.UseGravity = gravity;
-        go.AddComponent<BoxCollider>().Size = size;
         return rb;
     }
 

@@ -58,7 +58,8 @@ public class BreathScriptedDiveTests
         Assert.Equal(1f, Diver.getOxygenLevel());
         Assert.Equal(GameState.LevelCompletedAnimation, GameManager.ins.gameState);
 
-        Assert.True(h.RunUntil(() => bar.FillAmount >= 1f && Diver.getVignetteAmount() == 0f, 15f, Frame));
+        // The refill climbs 0.002 a frame (at least 500 frames) and the darkness lifts 0.05 a second.
+        Assert.True(h.RunUntil(() => bar.FillAmount >= 1f && Diver.getVignetteAmount() == 0f, 30f, Frame));
         Assert.Equal(GameState.LevelCompleted, GameManager.ins.gameState);
     }
 }
