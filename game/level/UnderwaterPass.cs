@@ -32,7 +32,7 @@ public sealed partial class UnderwaterEffect
 
     internal void OnRenderImage(IImageEffectContext context, RenderTarget source, RenderTarget destination)
     {
-        if (!_underWater || error)
+        if (!_underWater || error || !IsActiveAndEnabled)
         {
             context.Blit(source, destination);
             return;
