@@ -38,13 +38,12 @@ public sealed class AppRunTests : IDisposable
         File.WriteAllText(script, "wait 0.5\nclick Canvas/PauseButton\nclick Nowhere/Button\nlog scripted line\n");
         string dump = _temp.File("state.json");
 
-        int code = Run("--headless", "--exit-after", "2", "--seed", "7", "--settings-dir", Settings, "--script", script, "--dump-state", dump, "--autopilot");
+        int code = Run("--headless", "--exit-after", "2", "--seed", "7", "--settings-dir", Settings, "--script", script, "--dump-state", dump);
 
         Assert.True(code == ExitCodes.Ok, _err.ToString());
         string log = _err.ToString();
         Assert.Contains("[error] " + script + ":3: click Nowhere/Button: there is no such object.", log);
         Assert.Contains("[info] scripted line", log);
-        Assert.Contains("No autopilot is available in the scene 'Game'", log);
 
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
         var root = json.RootElement;
