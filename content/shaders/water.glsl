@@ -55,7 +55,7 @@ void main()
     else
     {
         vec3 nb = vec3(n.x, -n.y, n.z);
-        float up = max(dot(v, -nb), 0.0);
+        float up = max(dot(v, nb), 0.0);
         float window = smoothstep(0.55, 0.8, up);   // Snell's window overhead
         vec3 light = mix(skyHorizon, vec3(1.0), 0.35) * (0.8 + 0.4 * g.y);
         vec3 mirror = fogColor * 0.8;
