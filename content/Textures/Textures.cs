@@ -35,17 +35,25 @@ public static class Textures
         const int size = 256;
         var height = new float[size * size];
         var rng = new Noise.Stream(77);
-        for (int d = 0; d < 70; d++)
+        for (int d = 0; d < 45; d++)
         {
-            float cx = rng.Range(0, size), cy = rng.Range(0, size), r = rng.Range(3f, 11f);
-            float trail = rng.Range(0f, 40f);
-            for (int y = (int)(cy - r - 1); y <= cy + r + trail; y++)
+            float cx = rng.Range(0, size), cy = rng.Range(0, size), r = rng.Range(4f, 12f);
+            float trail = rng.Range(0f, 50f);
+            for (int y = (int)(cy - r - 1); y <= cy + r + trail + 1; y++)
             for (int x = (int)(cx - r - 1); x <= cx + r + 1; x++)
             {
+                // A round drop, and above it the thin streak it left on its way down.
+                float h = 0f;
+                float dist = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / r;
+                if (dist < 1f) h = MathF.Sqrt(1f - dist * dist);
+                if (y > cy && y < cy + trail)
+                {
+                    float w = r * 0.3f * (1f - (y - cy) / trail);
+                    float dx = MathF.Abs(x - cx);
+                    if (dx < w) h = MathF.Max(h, 0.35f * MathF.Sqrt(1f - dx * dx / (w * w)));
+                }
                 int px = (x % size + size) % size, py = (y % size + size) % size;
-                float dy = MathF.Max(0f, y - cy - trail) + MathF.Min(0f, y - cy);
-                float dist = MathF.Sqrt((x - cx) * (x - cx) + dy * dy) / r;
-                if (dist < 1f) height[py * size + px] = MathF.Max(height[py * size + px], MathF.Sqrt(1f - dist * dist) * (dy == 0 && y > cy ? 0.4f : 1f));
+                height[py * size + px] = MathF.Max(height[py * size + px], h);
             }
         }
         var pixels = new ColorRGBA[size * size];
