@@ -11,51 +11,26 @@ namespace Apnea.Backend;
 /// </summary>
 internal sealed class SpriteTextures : IDisposable
 {
-    private const int KeepFrames = 600;
-
-    private sealed class Entry
+    /// <summary>One sprite's texture; unloads it when let go.</summary>
+    private sealed class SpriteTexture(Texture2D texture) : IDisposable
     {
-        public Texture2D Texture;
-        public int Version;
-        public long LastDrawn;
+        public readonly Texture2D Texture = texture;
+        public void Dispose() => Raylib.UnloadTexture(Texture);
     }
 
-    private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Sprite> _stale = new();
+    private readonly GpuCache<Sprite, SpriteTexture> _cache;
     private byte[] _bytes = [];
 
+    public SpriteTextures() => _cache = new GpuCache<Sprite, SpriteTexture>(static s => s.Version, Upload);
+
     /// <summary>The sprite's texture, or none for a sprite without pixels.</summary>
-    public Texture2D? Get(Sprite sprite, long frame)
-    {
-        if (sprite.Pixels is null) return null;
-        if (!_entries.TryGetValue(sprite, out var entry))
-        {
-            entry = new Entry { Texture = Upload(sprite, null), Version = sprite.Version };
-            _entries.Add(sprite, entry);
-        }
-        else if (entry.Version != sprite.Version)
-        {
-            entry.Texture = Upload(sprite, entry.Texture);
-            entry.Version = sprite.Version;
-        }
-        entry.LastDrawn = frame;
-        return entry.Texture;
-    }
+    public Texture2D? Get(Sprite sprite, long frame) =>
+        sprite.Pixels is null ? null : _cache.Get(sprite, frame).Texture;
 
     /// <summary>Unloads the textures of sprites not drawn for a while.</summary>
-    public void Sweep(long frame)
-    {
-        foreach (var (sprite, entry) in _entries)
-            if (frame - entry.LastDrawn > KeepFrames) _stale.Add(sprite);
-        foreach (var sprite in _stale)
-        {
-            Raylib.UnloadTexture(_entries[sprite].Texture);
-            _entries.Remove(sprite);
-        }
-        _stale.Clear();
-    }
+    public void Sweep(long frame) => _cache.Sweep(frame);
 
-    private unsafe Texture2D Upload(Sprite sprite, Texture2D? old)
+    private unsafe SpriteTexture Upload(Sprite sprite)
     {
         int w = sprite.Width, h = sprite.Height;
         if (_bytes.Length < w * h * 4) _bytes = new byte[w * h * 4];
@@ -75,24 +50,14 @@ internal sealed class SpriteTextures : IDisposable
         }
         fixed (byte* data = _bytes)
         {
-            if (old is { } same && same.Width == w && same.Height == h)
-            {
-                Raylib.UpdateTexture(same, data);
-                return same;
-            }
-            if (old is { } previous) Raylib.UnloadTexture(previous);
             var image = new Raylib_cs.Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            return texture;
+            return new SpriteTexture(texture);
         }
     }
 
     internal static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    public void Dispose()
-    {
-        foreach (var entry in _entries.Values) Raylib.UnloadTexture(entry.Texture);
-        _entries.Clear();
-    }
+    public void Dispose() => _cache.Dispose();
 }
