@@ -58,7 +58,7 @@ void main()
         float up = max(dot(v, nb), 0.0);
         float window = smoothstep(0.55, 0.8, up);   // Snell's window overhead
         vec3 light = mix(skyHorizon, vec3(1.0), 0.35) * (0.8 + 0.4 * g.y);
-        vec3 mirror = fogColor * 0.8;
+        vec3 mirror = mix(fogColor, light, 0.2 + 0.3 * up);
         color = mix(mirror, light, window);
         color += lightColor * pow(max(dot(-v, sun), 0.0), 60.0) * window;
         alpha = 1.0;
