@@ -125,14 +125,19 @@ public sealed class Transform
     /// <summary>A child by name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
+        // Walks the path segment by segment without splitting it: lookups run on hot paths.
         Transform? current = this;
-        foreach (var part in path.Split('/'))
+        ReadOnlySpan<char> rest = path;
+        while (current is not null)
         {
-            if (current is null) return null;
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var c in current._children)
-                if (c.GameObject.Name == part && !c.GameObject.Destroyed) { next = c; break; }
+                if (!c.GameObject.Destroyed && part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             current = next;
+            if (slash < 0) break;
+            rest = rest[(slash + 1)..];
         }
         return current;
     }
