@@ -31,8 +31,8 @@ public sealed class ScriptRunner
         _screenshot = screenshot;
     }
 
-    /// <summary>Every line has run, and the last hold or stick has ended.</summary>
-    public bool IsFinished => _next >= _script.Commands.Count && _ending is null;
+    /// <summary>Every line has run, and the last wait, hold or stick has ended.</summary>
+    public bool IsFinished => _next >= _script.Commands.Count && _ending is null && _now + 1e-6 >= _resumeAt;
 
     /// <summary>Runs whatever is due once <paramref name="seconds"/> more have passed; call it before each frame.</summary>
     public void Advance(double seconds)

@@ -8,7 +8,7 @@ namespace Apnea.Game;
 /// lands on the sea floor, crawls and ascends. Breath-hold, loadout, display and the shot
 /// add their operations in the other files of this class.
 /// </summary>
-public sealed partial class PlayerController : Behaviour
+public sealed partial class PlayerController : Behaviour, IStateReporter
 {
     /// <summary>The sea floor's physics layer, the only one the diver's casts test.</summary>
     public const int SeaFloorLayer = 10;
@@ -377,6 +377,18 @@ public sealed partial class PlayerController : Behaviour
     public bool isDuckDiveCompleted() => bDuckDiveCompleted;
     public Vector3 getPosition() => Transform.Position;
     public float getPlayerDepth() => Transform.Position.Y;
+
+    public void Report(IDictionary<string, object?> state)
+    {
+        state["diverDepth"] = MathF.Round(getPlayerDepth(), 2);
+        state["diverUnderWater"] = bUnderWater;
+        state["diverDiving"] = bDive;
+        state["diverGrounded"] = grounded;
+        state["diverSwimmingUp"] = bSwimUp;
+        state["oxygenLevel"] = MathF.Round(oxygenLevel, 3);
+        state["bottomTime"] = MathF.Round(bottomTime, 2);
+        state["xp"] = xp;
+    }
 
     public void enableFog()
     {

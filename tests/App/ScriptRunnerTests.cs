@@ -100,4 +100,16 @@ public class ScriptRunnerTests
         Assert.Equal(["dive@6"], _events);
         Assert.True(runner.IsFinished);
     }
+
+    [Fact]
+    public void A_closing_wait_keeps_the_script_running_so_its_last_key_is_played()
+    {
+        var (world, runner, _) = Play("key Escape\nwait 0.5");
+        Assert.False(runner.IsFinished);
+        Frames(world, runner, 29);
+        Assert.False(runner.IsFinished);
+        Assert.Contains(_watcher.Seen, s => s.StartsWith("escape@", StringComparison.Ordinal));
+        Frames(world, runner, 1);
+        Assert.True(runner.IsFinished);
+    }
 }
