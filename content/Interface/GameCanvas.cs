@@ -55,7 +55,7 @@ public static class GameCanvas
     private static void Joystick(GameObject root)
     {
         // The left half of the screen below the panel catches the thumb.
-        var area = world(root).CreateObject("Joystick", root);
+        var area = root.World.CreateObject("Joystick", root);
         var rt = area.AddComponent<RectTransform>();
         rt.SetAnchors(Vector2.Zero, new Vector2(0.5f, 0.82f));
         rt.OffsetMin = Vector2.Zero;
@@ -64,8 +64,6 @@ public static class GameCanvas
         stick.DeadZone = 0.08f;
         stick.HandleRange = 1f;
     }
-
-    private static World world(GameObject go) => go.World;
 
     private static void TopPanel(GameObject root)
     {

@@ -35,18 +35,8 @@ public sealed class MeshBuilder
         Triangle(a, c, d);
     }
 
-    /// <summary>Smooth normals from the triangles, for shapes built without them.</summary>
-    public void RecalculateNormals()
-    {
-        var n = new Vector3[Vertices.Count];
-        for (int i = 0; i < Triangles.Count; i += 3)
-        {
-            int a = Triangles[i], b = Triangles[i + 1], c = Triangles[i + 2];
-            Vector3 face = FaceNormal(Vertices[a], Vertices[b], Vertices[c]);
-            n[a] += face; n[b] += face; n[c] += face;
-        }
-        for (int i = 0; i < n.Length; i++) Normals[i] = VectorMath.NormalizedOrZero(n[i]);
-    }
+    /// <summary>Shapes whose vertices were moved after building ask for smooth normals from their triangles.</summary>
+    public bool SmoothNormals { get; set; }
 
     /// <summary>The front-facing normal of a clockwise triangle in a left-handed space.</summary>
     public static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c) => Vector3.Cross(b - a, c - a);
@@ -61,6 +51,7 @@ public sealed class MeshBuilder
             Colors = Colors.ToArray(),
             Triangles = Triangles.ToArray(),
         };
+        if (SmoothNormals) mesh.RecalculateNormals();
         mesh.RecalculateBounds();
         return mesh;
     }

@@ -31,7 +31,7 @@ public static class Shapes
             int a = j * row + i, b = a + row, c = b + 1, d = a + 1;
             m.Quad(a, b, c, d);
         }
-        m.RecalculateNormals();
+        m.SmoothNormals = true;
         return m;
     }
 
@@ -60,7 +60,7 @@ public static class Shapes
             float shade = 0.75f + 0.25f * (v.Y * 0.5f + 0.5f) + 0.1f * n;
             m.Colors[i] = new ColorRGBA(color.R * shade, color.G * shade, color.B * shade);
         }
-        m.RecalculateNormals();
+        m.SmoothNormals = true;
         return m;
     }
 

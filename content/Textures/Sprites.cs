@@ -30,12 +30,6 @@ public static class Sprites
     }
 
     /// <summary>A sprite whose pixel at (x, y) from the bottom-left is given by a function.</summary>
-    public static Sprite Paint(string name, int width, int height, Func<int, int, ColorRGBA> pixel)
-    {
-        var pixels = new ColorRGBA[width * height];
-        for (int y = 0; y < height; y++)
-        for (int x = 0; x < width; x++)
-            pixels[y * width + x] = pixel(x, y);
-        return new Sprite(name, width, height, pixels);
-    }
+    public static Sprite Paint(string name, int width, int height, Func<int, int, ColorRGBA> pixel) =>
+        new(name, width, height, Textures.Pixels(width, height, pixel));
 }

@@ -68,12 +68,16 @@ public static class Textures
         return new Texture2D("LensDrops", size, size, pixels);
     }
 
-    public static Texture2D Paint(string name, int width, int height, Func<int, int, ColorRGBA> pixel)
+    public static Texture2D Paint(string name, int width, int height, Func<int, int, ColorRGBA> pixel) =>
+        new(name, width, height, Pixels(width, height, pixel));
+
+    /// <summary>Width × height colours, row by row from the bottom, each given by a function of (x, y).</summary>
+    public static ColorRGBA[] Pixels(int width, int height, Func<int, int, ColorRGBA> pixel)
     {
         var pixels = new ColorRGBA[width * height];
         for (int y = 0; y < height; y++)
         for (int x = 0; x < width; x++)
             pixels[y * width + x] = pixel(x, y);
-        return new Texture2D(name, width, height, pixels);
+        return pixels;
     }
 }

@@ -35,8 +35,6 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy { get; private set; } = true;
 
-    /// <summary>True while the object is still being built by a scene builder or a template.</summary>
-    internal bool UnderConstruction;
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -69,14 +67,14 @@ public sealed class GameObject : EngineObject
     /// <summary>Adds a component and lets the builder set its editor values before it wakes.</summary>
     public T AddComponent<T>(Action<T> configure) where T : Component, new()
     {
-        bool wasBuilding = World.BeginBuild();
+        World.BeginBuild();
         try
         {
             var c = AddComponent<T>();
             configure(c);
             return c;
         }
-        finally { World.EndBuild(wasBuilding); }
+        finally { World.EndBuild(); }
     }
 
     public T? GetComponent<T>() where T : class

@@ -97,7 +97,7 @@ public sealed partial class World
 
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
-        var go = new GameObject(this, name) { UnderConstruction = _buildDepth > 0 };
+        var go = new GameObject(this, name);
         _roots.Add(go);
         if (parent is not null) go.Transform.SetParent(parent.Transform, false);
         return go;
@@ -142,7 +142,7 @@ public sealed partial class World
     /// <summary>Builds a copy of a template at a position and rotation, then wakes it.</summary>
     public GameObject Spawn(Template template, Vector3 position, Quaternion rotation, GameObject? parent = null)
     {
-        bool was = BeginBuild();
+        BeginBuild();
         GameObject root;
         try
         {
@@ -151,7 +151,7 @@ public sealed partial class World
             root.Transform.SetPositionAndRotation(position, rotation);
             if (parent is not null) root.Transform.SetParent(parent.Transform, true);
         }
-        finally { EndBuild(was); }
+        finally { EndBuild(); }
         return root;
     }
 
@@ -169,14 +169,13 @@ public sealed partial class World
     // ---- building and waking --------------------------------------------------------
 
     /// <summary>Holds back Awake until the tree being built is complete.</summary>
-    internal bool BeginBuild()
+    internal void BeginBuild()
     {
         _buildStarts.Push(_pendingWake.Count);
         _buildDepth++;
-        return _buildDepth > 1;
     }
 
-    internal void EndBuild(bool nested)
+    internal void EndBuild()
     {
         int start = _buildStarts.Pop();
         _buildDepth--;
@@ -185,7 +184,6 @@ public sealed partial class World
         // that spawns) wakes its own objects at once and takes them off the list again.
         for (int i = start; i < _pendingWake.Count; i++) Wake(_pendingWake[i]);
         _pendingWake.RemoveRange(start, _pendingWake.Count - start);
-        foreach (var r in _roots) r.UnderConstruction = false;
     }
 
     internal void NoteComponentAdded(Component c)
@@ -198,7 +196,6 @@ public sealed partial class World
     {
         if (c.Destroyed || c.Attached) return;
         c.Attached = true;
-        c.GameObject.UnderConstruction = false;
         c.OnAttach();
         if (c is Behaviour b)
         {

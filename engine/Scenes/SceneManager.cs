@@ -61,9 +61,9 @@ public sealed class SceneManager
         _world.DestroyAll();
         ActiveScene = name;
         LoadCount++;
-        bool nested = _world.BeginBuild();
+        _world.BeginBuild();
         try { _scenes[index].Build(_world); }
-        finally { _world.EndBuild(nested); }
+        finally { _world.EndBuild(); }
         _world.Log.Info($"Scene '{name}' loaded");
         Loaded?.Invoke(name);
     }
