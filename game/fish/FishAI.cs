@@ -11,6 +11,9 @@ namespace Apnea.Game;
 #pragma warning disable CS0169, CS0649, CS0414 // filled in as the fish routines land
 public sealed partial class FishAI : Behaviour, IStateReporter
 {
+    /// <summary>The physics layer of every fish collider; spear shafts and the sea floor meet it.</summary>
+    public const int FishLayer = 11;
+
     // ---- editor values ---------------------------------------------------------------
     public string fishName = "";
     public Sprite? fishImage;
