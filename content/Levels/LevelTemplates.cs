@@ -67,6 +67,7 @@ public static class LevelTemplates
             rock.Tag = PlayerController.SeaFloorTag;
             rock.Layer = PlayerController.SeaFloorLayer;
             float y = d.WaterBottomLevel + Shapes.SeaFloorHeight(x, z, d.Relief, d.Seed) + size * 0.15f;
+            y = FishPopulation.RockCentreBelowBand(y, rockShape.Vertices.Max(v => v.Y), d);
             rock.Transform.LocalPosition = new Vector3(x, y, z);
             rock.Transform.LocalRotation = Rotation.FromEuler(0, rng.Range(0f, 360f), 0);
             var mesh = rockShape.ToMesh("Rock");
@@ -107,6 +108,7 @@ public static class LevelTemplates
         });
 
         Boat(root, d);
+        FishPopulation.Build(root, d);
     }
 
     /// <summary>A small boat moored near the diver, for the view at the surface.</summary>

@@ -32,6 +32,7 @@ public static class GameScene
         var ambiance = world.CreateObject("SurfaceAmbiance");
         ambiance.AddComponent<AudioSource>(a => { a.Clip = SoundLibrary.Get(SoundLibrary.SurfaceAmbiance); a.Loop = true; a.Volume = 0.6f; });
 
+        FishTemplates.BuildSceneRoot(world);
         PresentationServices.Build(world);
         DiverBuilder.Build(world);
     }

@@ -33,6 +33,7 @@ public sealed class Material
         Name = source.Name;
         Transparent = source.Transparent;
         DoubleSided = source.DoubleSided;
+        Instanced = source.Instanced;
         foreach (var p in source._properties)
         {
             _index[p.Name] = _properties.Count;
@@ -50,6 +51,13 @@ public sealed class Material
 
     /// <summary>Both faces drawn (a water surface seen from above and below).</summary>
     public bool DoubleSided { get; set; }
+
+    /// <summary>
+    /// Drawn together with every other renderer of the same mesh and material in one instanced
+    /// call (opaque lit meshes only), and left out beyond the distance where fog hides it.
+    /// For the many copies of one template, such as a species of fish.
+    /// </summary>
+    public bool Instanced { get; set; }
 
     public ColorRGBA Color
     {
