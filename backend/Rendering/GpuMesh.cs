@@ -78,6 +78,19 @@ internal sealed unsafe class GpuMesh : IDisposable
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>Draws the mesh once for each copy in an instance buffer (see <see cref="InstanceData"/>).</summary>
+    public void DrawInstanced(uint instanceBuffer, int instances)
+    {
+        foreach (var c in _chunks)
+        {
+            Rlgl.EnableVertexArray(c.Vao);
+            Rlgl.EnableVertexBuffer(instanceBuffer);
+            InstanceData.DescribeLayout();
+            Rlgl.DrawVertexArrayElementsInstanced(0, c.IndexCount, null, instances);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
     private void Flush(Mesh mesh, int[] local, List<int> sources, List<ushort> indices)
     {
         if (indices.Count == 0) return;

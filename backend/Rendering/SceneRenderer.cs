@@ -9,7 +9,9 @@ namespace Apnea.Backend;
 /// Draws what one camera sees into a target: the clear (its colour or the sky), the opaque
 /// meshes, the transparent ones from far to near, then lines and particles. Meshes outside
 /// the view are skipped. Lighting, caustics and fog come from the world's render settings,
-/// its first light and its first caustic projector.
+/// its first light and its first caustic projector. Opaque lit meshes whose material asks
+/// for instancing are drawn one call per mesh and material, each copy with its own swim, and
+/// are left out where fog would hide them.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -38,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> _transparent = new();
     private readonly FarthestFirst _farthestFirst = new();
     private readonly BillboardBatch _billboards = new();
+    private readonly InstanceBatches _instances = new();
     private readonly Func<int, int, GlRenderTarget> _grabTarget;
     private long _pass;
     private CameraMatrices _view;
@@ -56,8 +59,20 @@ internal sealed class SceneRenderer : IDisposable
         _grabTarget = grabTarget;
     }
 
-    /// <summary>Meshes drawn in the last pass, after culling.</summary>
+    /// <summary>Meshes drawn in the last pass, after culling, each instanced copy counted.</summary>
     public int DrawnMeshes { get; private set; }
+
+    /// <summary>Instanced calls in the last pass, one per mesh and material.</summary>
+    public int InstancedDraws { get; private set; }
+
+    /// <summary>Copies drawn by those calls.</summary>
+    public int DrawnInstances { get; private set; }
+
+    /// <summary>
+    /// Beyond this many fog lengths (density × distance) fog leaves less than a 500th of a
+    /// surface's colour, so an instanced copy past it is not drawn.
+    /// </summary>
+    public const float FogCullLengths = 2.5f;
 
     public void Render(World world, Camera camera, GlRenderTarget target, long frame)
     {
@@ -77,6 +92,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Begin3D();
         foreach (var item in _opaque) Draw(item);
+        DrawInstances();
         if (_transparent.Count > 0)
         {
             _transparent.Sort(_farthestFirst);
@@ -88,13 +104,19 @@ internal sealed class SceneRenderer : IDisposable
         DrawBillboards(world.RenderScene);
         End3D();
         Raylib.EndTextureMode();
-        DrawnMeshes = _opaque.Count + _transparent.Count;
+        DrawnInstances = 0;
+        foreach (var b in _instances.Active) DrawnInstances += b.Count;
+        InstancedDraws = _instances.Active.Count;
+        DrawnMeshes = _opaque.Count + _transparent.Count + DrawnInstances;
     }
 
     private void Gather(RenderScene scene)
     {
         _opaque.Clear();
         _transparent.Clear();
+        _instances.Clear();
+        var settings = _world.Render;
+        float fogReach = settings.Fog && settings.FogDensity > 0f ? FogCullLengths / settings.FogDensity : float.PositiveInfinity;
         var renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -106,13 +128,22 @@ internal sealed class SceneRenderer : IDisposable
             Vector3 centre = Vector3.Transform(bounds.Center, model);
             Vector3 scale = r.Transform.LossyScale;
             float radius = bounds.Extents.Length() * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            if (r.GameObject.GetComponentInParent<AnimationPlayer>() is { } swim) radius += MathF.Abs(swim.Amplitude);
+            var swim = r.GameObject.GetComponentInParent<AnimationPlayer>();
+            if (swim is not null) radius += MathF.Abs(swim.Amplitude);
             if (!_view.MaySee(centre, radius)) continue;
+            bool instanced = material.Instanced && !material.Transparent && material.Shader == Engine.Material.LitShader;
+            float distance = Vector3.Distance(centre, _view.Position);
+            if (instanced && distance - radius > fogReach) continue;
 
             var gpu = _meshes.Get(mesh, _frame);
             if (gpu.IsEmpty) continue;
+            if (instanced)
+            {
+                _instances.Add(mesh, material, gpu, model, swim, distance);
+                continue;
+            }
             var program = _shaders.Get(material.Shader, 0, ShaderCache.Role.Mesh) ?? _shaders.Lit;
-            var item = new DrawItem { Renderer = r, Mesh = gpu, Program = program, Distance = Vector3.Distance(centre, _view.Position) };
+            var item = new DrawItem { Renderer = r, Mesh = gpu, Program = program, Distance = distance };
             (material.Transparent ? _transparent : _opaque).Add(item);
         }
     }
@@ -158,6 +189,23 @@ internal sealed class SceneRenderer : IDisposable
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         item.Mesh.Draw();
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawInstances()
+    {
+        var batches = _instances.Active;
+        if (batches.Count == 0) return;
+        var program = _shaders.LitInstanced;
+        program.Use();
+        if (program.PassStamp != _pass) SetPassUniforms(program);
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            _materials.Bind(program, batch.Material, _frame);
+            if (batch.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
+            InstanceBatches.Draw(batch);
+            if (batch.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
+        }
     }
 
     private static void SetSwim(GlProgram program, MeshRenderer r, in Matrix4x4 model)
@@ -284,5 +332,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
-    public void Dispose() => _billboards.Dispose();
+    public void Dispose()
+    {
+        _billboards.Dispose();
+        _instances.Dispose();
+    }
 }

@@ -36,12 +36,16 @@ internal sealed class ShaderCache : IDisposable
         _meshVertex = Source("mesh.vert");
         _screenVertex = Source("screen.vert");
         Lit = Builtin("Lit", _meshVertex, Source("lit.frag"));
+        LitInstanced = Builtin("LitInstanced", Source("mesh_instanced.vert"), Source("lit.frag"));
         Billboard = Builtin("Billboard", Source("billboard.vert"), Source("billboard.frag"));
         Sky = Builtin("Sky", _screenVertex, Source("sky.frag"));
         Copy = Builtin("Copy", _screenVertex, Source("copy.frag"));
     }
 
     public GlProgram Lit { get; }
+
+    /// <summary>The lit surface for many copies of one mesh drawn in one call.</summary>
+    public GlProgram LitInstanced { get; }
     public GlProgram Billboard { get; }
     public GlProgram Sky { get; }
     public GlProgram Copy { get; }
@@ -149,6 +153,7 @@ internal sealed class ShaderCache : IDisposable
     {
         Forget();
         Lit.Dispose();
+        LitInstanced.Dispose();
         Billboard.Dispose();
         Sky.Dispose();
         Copy.Dispose();

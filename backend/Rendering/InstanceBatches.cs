@@ -1,0 +1,134 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Apnea.Engine;
+using Raylib_cs;
+using Mesh = Apnea.Engine.Mesh;
+using Material = Apnea.Engine.Material;
+
+namespace Apnea.Backend;
+
+/// <summary>What one drawn copy tells the instanced vertex stage (attribute locations 4 to 13).</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+internal struct InstanceData
+{
+    public const int Size = 160;
+
+    /// <summary>Mesh to the swimming body; stored row by row, which is how GLSL reads its columns.</summary>
+    public Matrix4x4 ToBody;
+    public Matrix4x4 FromBody;
+    public Vector4 Wave;
+    public Vector4 Body;
+
+    public static void DescribeLayout()
+    {
+        for (uint i = 0; i < 4; i++)
+        {
+            Attribute(4 + i, (int)i * 16);
+            Attribute(8 + i, 64 + (int)i * 16);
+        }
+        Attribute(12, 128);
+        Attribute(13, 144);
+    }
+
+    private static void Attribute(uint location, int offset)
+    {
+        Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, Size, offset);
+        Rlgl.SetVertexAttributeDivisor(location, 1);
+        Rlgl.EnableVertexAttribute(location);
+    }
+}
+
+/// <summary>
+/// Renderers whose material asks for instancing, gathered per mesh and material and drawn one
+/// call per pair. The lists and GPU buffers are kept from pass to pass and only grow, so a
+/// steady scene allocates nothing.
+/// </summary>
+internal sealed unsafe class InstanceBatches : IDisposable
+{
+    internal sealed class Batch
+    {
+        public Mesh Mesh = null!;
+        public Material Material = null!;
+        public GpuMesh Gpu = null!;
+        public InstanceData[] Instances = new InstanceData[16];
+        public int Count;
+        public uint Buffer;
+        public int BufferCapacity;
+        public float NearestDistance;
+    }
+
+    private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
+    private readonly List<Batch> _active = new();
+
+    /// <summary>The batches that have copies to draw in this pass.</summary>
+    public IReadOnlyList<Batch> Active => _active;
+
+    public void Clear()
+    {
+        foreach (var b in _active) b.Count = 0;
+        _active.Clear();
+    }
+
+    public void Add(Mesh mesh, Material material, GpuMesh gpu, in Matrix4x4 model, AnimationPlayer? swim, float distance)
+    {
+        if (!_batches.TryGetValue((mesh, material), out var batch))
+        {
+            batch = new Batch { Mesh = mesh, Material = material };
+            _batches.Add((mesh, material), batch);
+        }
+        if (batch.Count == 0)
+        {
+            _active.Add(batch);
+            batch.NearestDistance = float.MaxValue;
+        }
+        batch.Gpu = gpu;
+        batch.NearestDistance = MathF.Min(batch.NearestDistance, distance);
+        if (batch.Count == batch.Instances.Length) Array.Resize(ref batch.Instances, batch.Count * 2);
+        ref var data = ref batch.Instances[batch.Count++];
+        if (swim is not null && swim.IsActiveAndEnabled)
+        {
+            var body = swim.Transform.LocalToWorld;
+            Matrix4x4.Invert(body, out var worldToBody);
+            data.ToBody = model * worldToBody;
+            data.FromBody = body;
+            data.Wave = new Vector4(swim.Amplitude, swim.Frequency, swim.Phase, 1f);
+            data.Body = new Vector4(swim.HeadZ, swim.TailZ, 0f, 0f);
+        }
+        else
+        {
+            data.ToBody = Matrix4x4.Identity;
+            data.FromBody = model;
+            data.Wave = Vector4.Zero;
+            data.Body = Vector4.Zero;
+        }
+    }
+
+    /// <summary>Sends a batch's copies to its buffer and draws them with the bound program.</summary>
+    public static void Draw(Batch batch)
+    {
+        int bytes = batch.Count * InstanceData.Size;
+        fixed (InstanceData* data = batch.Instances)
+        {
+            if (bytes > batch.BufferCapacity)
+            {
+                if (batch.Buffer != 0) Rlgl.UnloadVertexBuffer(batch.Buffer);
+                int capacity = batch.Instances.Length * InstanceData.Size;
+                batch.Buffer = Rlgl.LoadVertexBuffer(data, capacity, true);
+                batch.BufferCapacity = capacity;
+            }
+            else
+            {
+                Rlgl.UpdateVertexBuffer(batch.Buffer, data, bytes, 0);
+            }
+        }
+        batch.Gpu.DrawInstanced(batch.Buffer, batch.Count);
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in _batches.Values)
+            if (b.Buffer != 0) Rlgl.UnloadVertexBuffer(b.Buffer);
+        _batches.Clear();
+        _active.Clear();
+    }
+}
