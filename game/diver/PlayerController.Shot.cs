@@ -227,4 +227,5 @@ public sealed partial class PlayerController
     public float getLevelXp() => levelXp;
     public bool isFired() => bFired;
     public FishAI? getTargetFish() => targetFish;
+    internal void setTargetFishForTest(FishAI? fish) => targetFish = fish;
 }

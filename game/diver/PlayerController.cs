@@ -89,9 +89,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
     private GameObject? speargunMuzzle;
     private LineDisplay? lineRenderer;
     private GameObject? targetFishMessage;
-#pragma warning disable CS0649 // chosen by the shot's target-fish pick
     private FishAI? targetFish;
-#pragma warning restore CS0649
 
     public static PlayerController ins = null!;
 

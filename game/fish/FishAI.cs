@@ -100,6 +100,7 @@ public sealed partial class FishAI : Behaviour
     internal void setMoveToPlayerTime(float time) => moveToPlayerTime = time;
     internal float getNextThinkTime() => nextThinkTime;
     internal void setPanicForTest(float panic) => panicLevel = panic;
+    internal void setWeightForTest(float grams) => weight = grams;
 
     // ---- creation ----------------------------------------------------------------------
 
