@@ -202,6 +202,7 @@ public sealed partial class FishAI : Behaviour
             else swim();
         }
 
+        keepAboveFloor();
         updatePhysics();
         clampAngles();
 
@@ -285,6 +286,21 @@ public sealed partial class FishAI : Behaviour
         Vector3 p = Transform.Position;
         float y = Math.Clamp(p.Y, MathF.Min(lowest, highest), MathF.Max(lowest, highest));
         if (y != p.Y) Transform.Position = p with { Y = y };
+    }
+
+    /// <summary>Clearance between a fish's centre and the floor or a rock top.</summary>
+    public const float FloorClearance = 0.35f;
+
+    /// <summary>
+    /// Far from the diver a fish has no contacts, and the depth limits of fleeing and speared
+    /// fish lie at the level's base depth, below the floor's relief: the floor's own height
+    /// keeps every fish out of the sand and the rocks.
+    /// </summary>
+    private void keepAboveFloor()
+    {
+        Vector3 p = Transform.Position;
+        float floor = level.getFloorHeight(p.X, p.Z) + FloorClearance * scaleFactor;
+        if (p.Y < floor) Transform.Position = p with { Y = MathF.Min(floor, level.waterSurfaceLevel - 1f) };
     }
 
     public void checkCollisionAngle()

@@ -55,3 +55,40 @@ public class FishContactTests
         Assert.True(ahead.getCurrentSpeed() >= speedAhead * 0.95f);
     }
 }
+
+public class FloorHeightTests
+{
+    [Fact]
+    public void TheFieldInterpolatesRaisesAndKnowsNoGroundOffItsGrid()
+    {
+        var field = new HeightField(new Vector2(-2f, -2f), 1f, 4, -7f);
+        field[2, 2] = -5f;
+        Assert.Equal(-6f, field.Sample(0.5f, 0f), 4);
+        Assert.Equal(-7f, field.Sample(-2f, -2f));
+        Assert.Equal(float.NegativeInfinity, field.Sample(2.01f, 0f));
+        Assert.Equal(float.NegativeInfinity, field.Sample(float.NaN, 0f));
+        field.Raise(1f, 1f, -6.5f, spread: 0);
+        field.Raise(1f, 1f, -8f, spread: 0); // never lowers
+        Assert.Equal(-6.5f, field[3, 3]);
+    }
+
+    [Fact]
+    public void EveryRockTopIsInTheLevelsFloorAndAFishBelowItIsLifted()
+    {
+        var w = new FishWorld(("LevelsPlayed", 5));
+        var level = w.Level;
+        var rocks = w.H.World.FindObjectsOfType<MeshCollider>().Where(c => c.GameObject.Name == "Rock").ToList();
+        Assert.NotEmpty(rocks);
+        foreach (var rock in rocks)
+        {
+            var p = rock.Transform.Position;
+            Assert.True(level.getFloorHeight(p.X, p.Z) > p.Y - 0.01f, $"rock at {p} lies above the recorded floor");
+        }
+        var at = rocks[0].Transform.Position;
+        w.PlaceDiver(new Vector3(at.X + 3f, level.minFishSpawnDepth, at.Z));
+        var fish = w.Fish(w.Path(at), new Vector3(at.X, level.waterBottomLevel, at.Z));
+        fish.setPanicForTest(1f);
+        w.Steps(1);
+        Assert.True(fish.Transform.Position.Y >= level.getFloorHeight(at.X, at.Z) + FishAI.FloorClearance - 0.01f);
+    }
+}
