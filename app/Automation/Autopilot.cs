@@ -18,6 +18,9 @@ public sealed class Autopilot : Behaviour
     private const float ShotRange = 5.5f;
     private const float AimTolerance = 4f;
     private const float GiveUpAfterShot = 4f;
+    private const float HuntSeconds = 30f;
+    private const float WaitForFish = 8f;
+    private const float NearbyFish = 15f;
     private const float AscendBelowOxygen = 0.55f;
     private const float NextDiveDelay = 3f;
 
@@ -25,6 +28,7 @@ public sealed class Autopilot : Behaviour
 
     private Phase _phase;
     private float _phaseStarted;
+    private float _fishSeen;
 
     /// <summary>Holds the stick at a value, or gives it back to the devices with null.</summary>
     public Action<Vector2?> SetStick { get; set; } = _ => { };
@@ -76,11 +80,13 @@ public sealed class Autopilot : Behaviour
                     Release("Canvas/CrawlButton");
                     SetStick(null);
                     Enter(Phase.Hunting);
+                    _fishSeen = Time.Now;
                 }
                 else if (ShouldAscend(diver)) Ascend();
                 break;
             case Phase.Hunting:
-                if (ShouldAscend(diver)) Ascend();
+                // Nothing came near enough in time: surface without a shot, as some dives do.
+                if (ShouldAscend(diver) || InPhase > HuntSeconds || Time.Now - _fishSeen > WaitForFish) Ascend();
                 else Hunt(diver);
                 break;
             case Phase.Fired:
@@ -112,6 +118,7 @@ public sealed class Autopilot : Behaviour
         Vector3 to = fish.Transform.Position - diver.getPosition();
         float distance = to.Length();
         if (distance < 1e-3f) return;
+        if (distance < NearbyFish) _fishSeen = Time.Now;
         float wantedYaw = MathF.Atan2(to.X, to.Z) * Rotation.Rad2Deg;
         float wantedPitch = -MathF.Asin(Math.Clamp(to.Y / distance, -1f, 1f)) * Rotation.Rad2Deg;
         Vector3 e = diver.Transform.EulerAngles;
