@@ -13,9 +13,6 @@ namespace Apnea.Content;
 /// </summary>
 public static class FishTemplates
 {
-    /// <summary>The top-level object every spawned fish lives under.</summary>
-    public const string FishesObject = "Fishes";
-
     /// <summary>What a species' copies share: built once.</summary>
     public sealed record Look(Mesh Mesh, Texture2D Skin, Material Material, Sprite Picture, FishGeometry Geometry);
 
@@ -144,6 +141,6 @@ public static class FishTemplates
         world.Physics.IgnoreLayerCollision(FishAI.FishLayer, PlayerController.SeaFloorLayer, false);
         world.Physics.IgnoreLayerCollision(FishAI.FishLayer, FishAI.FishLayer, false);
         world.Physics.IgnoreLayerCollision(FishAI.FishLayer, 0, false);
-        return world.CreateObject(FishesObject);
+        return world.CreateObject(FishManager.FishesObject);
     }
 }

@@ -12,7 +12,7 @@ public sealed class FishWindowTests(RenderWindowFixture fixture)
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>The game scene with the diver a few metres down, looking level, the interface hidden.</summary>
+    /// <summary>The game scene with the diver a few metres down, looking level, without the interface and the dive's fish.</summary>
     private World UnderWater()
     {
         Skip.If(fixture.SkipReason is not null, fixture.SkipReason);
@@ -32,6 +32,9 @@ public sealed class FishWindowTests(RenderWindowFixture fixture)
         for (int i = 0; i < 30; i++) world.Frame(Frame);
         Assert.True(world.UI.Click(world.FindPath("Canvas/DiveButton")!));
         for (int i = 0; i < 60 * 6; i++) world.Frame(Frame);
+        // The dive's own fish leave: the tests place the ones they look at.
+        FishManager.ins.clearFishes();
+        world.Frame(Frame);
         world.RenderHook = draw;
         world.Find("Canvas")!.SetActive(false);
         Assert.True(PlayerController.ins.isUnderWater());
@@ -44,7 +47,7 @@ public sealed class FishWindowTests(RenderWindowFixture fixture)
     /// <summary>A copy of a species' template, its own behaviour held still so only its looks are judged.</summary>
     private static GameObject Place(World world, FishSpecies s, Vector3 position, float yaw)
     {
-        var fish = world.Spawn(FishTemplates.Of(s), position, Rotation.FromEuler(0f, yaw, 0f), world.Find(FishTemplates.FishesObject));
+        var fish = world.Spawn(FishTemplates.Of(s), position, Rotation.FromEuler(0f, yaw, 0f), world.Find(FishManager.FishesObject));
         fish.GetComponent<FishAI>()!.Enabled = false;
         return fish;
     }
@@ -123,13 +126,17 @@ public sealed class FishWindowTests(RenderWindowFixture fixture)
     {
         var world = UnderWater();
         var t = Eye(world).Transform;
-        var fish = Place(world, FishSpeciesTable.SeaBass, t.Position + t.Forward * 1.6f, t.EulerAngles.Y + 90f);
+        var fish = Place(world, FishSpeciesTable.SeaBass, t.Position + t.Forward * 1.2f, t.EulerAngles.Y + 90f);
         var swim = fish.GetComponent<AnimationPlayer>()!;
         swim.Speed = 0f;
+        // A wide swing, so the test reads the copy's own phase in the vertex stage through the blur of the water.
+        swim.Amplitude = 0.2f;
         swim.Phase = 0f;
         var a = Show();
+        Save("fish-bend-0");
         swim.Phase = MathF.PI;
         var b = Show();
+        Save("fish-bend-1");
         Assert.True(Changed(a, b) > 200, "the tail should swing between the two phases");
     }
 }

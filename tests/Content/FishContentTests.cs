@@ -50,7 +50,7 @@ public sealed class FishContentTests
         var eyes = fish.GetComponent<FishEyeController>()!;
         Assert.NotNull(eyes.leftEye);
         Assert.NotNull(eyes.rightEye);
-        Assert.NotNull(h.World.Find(FishTemplates.FishesObject));
+        Assert.NotNull(h.World.Find(FishManager.FishesObject));
     }
 
     [Fact]
