@@ -56,10 +56,7 @@ public class RenderBench
     [GlobalSetup]
     public void Setup()
     {
-        var log = new Log();
-        log.AddSink(new StandardErrorSink());
-        _window = DesktopWindow.TryOpen(new WindowOptions { Width = 1280, Height = 720, VSync = false }, log, out var failure)
-            ?? throw new InvalidOperationException(failure);
+        _window = BenchWindow.Open(out var log);
         _world = new World(new WorldOptions { Log = log, Input = _window.Input });
         _window.Attach(_world);
         _world.Shaders.Register(BlurShader, null, BlurSource);

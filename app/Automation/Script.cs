@@ -9,14 +9,19 @@ namespace Apnea.App.Automation;
 /// wait SECONDS            hold PATH SECONDS       screenshot FILE
 /// click PATH              stick X Y SECONDS       log TEXT
 /// press PATH              key NAME                # a comment
-/// release PATH
+/// release PATH            fish SPECIES METRES     flock SPECIES COUNT METRES
+/// look PITCH HEADING
 /// </code>
-/// PATH is an object's path from the top level, such as Canvas/DiveButton. The whole script is
-/// checked before any of it runs.
+/// PATH is an object's path from the top level, such as Canvas/DiveButton. SPECIES is a fish's
+/// name as the player reads it, such as Sea Bass: <c>fish</c> holds one still, side-on, that
+/// far in front of the camera, for a close look; <c>flock</c> has the fish manager make a
+/// flock of it (COUNT fish for the species, 1 to 50) and moves it that far ahead, where it
+/// swims on. <c>look</c> turns the diver's view to a pitch (degrees, positive down, −80 to 80)
+/// and heading (0 to 360). The whole script is checked before any of it runs.
 /// </summary>
 public sealed class Script
 {
-    private const string Verbs = "wait, click, press, release, hold, stick, key, screenshot or log";
+    private const string Verbs = "wait, click, press, release, hold, stick, key, screenshot, log, fish, flock or look";
 
     private const string Seconds = " with SECONDS a number of 0 or more";
     private const string ObjectPath = " with PATH an object's path such as Canvas/DiveButton";
@@ -102,6 +107,28 @@ public sealed class Script
                 if (rest.Length == 0) throw Expected("log TEXT", "");
                 return new ScriptCommand(number, ScriptVerb.Log, rest);
 
+            case "fish":
+            {
+                const string usage = "fish SPECIES METRES";
+                string hint = $" with SPECIES one of {FishStage.SpeciesNames} and METRES from {FishStage.MinDistance} to {FishStage.MaxDistance}";
+                if (words.Length < 2 || !TryDistance(words[^1], out float metres) || !FishStage.IsSpecies(Before(rest, 1))) throw Expected(usage, hint);
+                return new ScriptCommand(number, ScriptVerb.Fish, FishStage.Canonical(Before(rest, 1)), X: metres);
+            }
+
+            case "flock":
+            {
+                const string usage = "flock SPECIES COUNT METRES";
+                string hint = $" with SPECIES one of {FishStage.SpeciesNames}, COUNT from 1 to {FishStage.MaxFlockCount} and METRES from {FishStage.MinDistance} to {FishStage.MaxDistance}";
+                if (words.Length < 3 || !TryDistance(words[^1], out float metres) || !TryCount(words[^2], out int count) || !FishStage.IsSpecies(Before(rest, 2)))
+                    throw Expected(usage, hint);
+                return new ScriptCommand(number, ScriptVerb.Flock, FishStage.Canonical(Before(rest, 2)), X: metres, Y: count);
+            }
+
+            case "look":
+                if (words.Length != 2 || !TryAngle(words[0], 80f, out float pitch) || !TryHeading(words[1], out float heading))
+                    throw Expected("look PITCH HEADING", " with PITCH from -80 to 80 and HEADING from 0 to 360 degrees");
+                return new ScriptCommand(number, ScriptVerb.Look, X: pitch, Y: heading);
+
             default:
                 throw new ScriptException($"{source}:{number}: expected a command ({Verbs}), found \"{line}\".");
         }
@@ -110,6 +137,30 @@ public sealed class Script
     /// <summary>Seconds: a finite number, 0 or more (a day at most, so a typo cannot hang a run for ever).</summary>
     private static bool TryDuration(string word, out float seconds) =>
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds is >= 0f and <= 86400f;
+
+    /// <summary>The text before its last <paramref name="words"/> words.</summary>
+    private static string Before(string rest, int words)
+    {
+        string text = rest;
+        for (int i = 0; i < words; i++)
+        {
+            int cut = text.LastIndexOfAny([' ', '\t']);
+            text = cut < 0 ? "" : text[..cut].TrimEnd();
+        }
+        return text;
+    }
+
+    private static bool TryDistance(string word, out float metres) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out metres) && metres >= FishStage.MinDistance && metres <= FishStage.MaxDistance;
+
+    private static bool TryCount(string word, out int count) =>
+        int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out count) && count is >= 1 and <= FishStage.MaxFlockCount;
+
+    private static bool TryAngle(string word, float limit, out float degrees) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out degrees) && degrees >= -limit && degrees <= limit;
+
+    private static bool TryHeading(string word, out float degrees) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out degrees) && degrees is >= 0f and <= 360f;
 
     private static bool TryAxis(string word, out float value) =>
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value is >= -1f and <= 1f;

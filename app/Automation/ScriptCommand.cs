@@ -13,11 +13,16 @@ public enum ScriptVerb
     Key,
     Screenshot,
     Log,
+    Fish,
+    Flock,
+    Look,
 }
 
 /// <summary>One line of an automation script.</summary>
 /// <param name="Line">The line's number in its file, from 1.</param>
-/// <param name="Text">The object path, file name or log text the line names, if any.</param>
+/// <param name="Text">The object path, file name, log text or fish species the line names, if any.</param>
+/// <param name="X">The stick's x, how far ahead a fish or flock is placed in metres, or the view's pitch.</param>
+/// <param name="Y">The stick's y, how many fish a flock's species counts, or the view's heading.</param>
 public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Text = "", float Seconds = 0f, float X = 0f, float Y = 0f, Key Key = Key.None)
 {
     /// <summary>Whether <see cref="Text"/> is the path of an object.</summary>

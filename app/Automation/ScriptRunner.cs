@@ -1,5 +1,6 @@
 using System.Numerics;
 using Apnea.Engine;
+using Apnea.Game;
 
 namespace Apnea.App.Automation;
 
@@ -17,6 +18,7 @@ public sealed class ScriptRunner
     private readonly World _world;
     private readonly ScriptInput _input;
     private readonly Action<string> _screenshot;
+    private readonly FishStage _fish;
     private double _now;
     private double _resumeAt;
     private int _next;
@@ -29,6 +31,7 @@ public sealed class ScriptRunner
         _world = world;
         _input = input;
         _screenshot = screenshot;
+        _fish = new FishStage(world);
     }
 
     /// <summary>Every line has run, and the last wait, hold or stick has ended.</summary>
@@ -85,6 +88,15 @@ public sealed class ScriptRunner
             case ScriptVerb.Log:
                 _world.Log.Info(c.Text);
                 break;
+            case ScriptVerb.Fish:
+                Report(c, _fish.Show(c.Text, c.X));
+                break;
+            case ScriptVerb.Flock:
+                Report(c, _fish.Flock(c.Text, (int)c.Y, c.X));
+                break;
+            case ScriptVerb.Look:
+                Report(c, Look(c.X, c.Y));
+                break;
         }
     }
 
@@ -94,6 +106,20 @@ public sealed class ScriptRunner
         else _input.Stick = null;
     }
 
+    /// <summary>Turns the diver, whose object carries the view's pitch and heading.</summary>
+    private string? Look(float pitch, float heading)
+    {
+        var diver = PlayerController.ins;
+        if (diver == null || diver.World != _world) return "there is no diver in this scene";
+        diver.Transform.EulerAngles = new Vector3(pitch, heading, 0f);
+        return null;
+    }
+
+    private void Report(ScriptCommand c, string? problem)
+    {
+        if (problem is not null) _world.Log.Error($"{_script.Source}:{c.Line}: {c.Verb.ToString().ToLowerInvariant()} {c.Text}: {problem}.");
+    }
+
     private bool Use(ScriptCommand c, Func<EventSystem, GameObject, bool> act, string refused)
     {
         var target = _world.FindPath(c.Text);
@@ -101,8 +127,7 @@ public sealed class ScriptRunner
             : !target.ActiveInHierarchy ? "the object is hidden"
             : act(_world.UI, target) ? null
             : refused;
-        if (problem is null) return true;
-        _world.Log.Error($"{_script.Source}:{c.Line}: {c.Verb.ToString().ToLowerInvariant()} {c.Text}: {problem}.");
-        return false;
+        Report(c, problem);
+        return problem is null;
     }
 }

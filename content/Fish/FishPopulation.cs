@@ -69,6 +69,19 @@ public static class FishPopulation
         });
     }
 
+    /// <summary>The path a manager's slot gives a species, or none for a species the table does not hold.</summary>
+    public static AIPath? PathOf(FishManager m, FishSpecies s) => Array.IndexOf(FishSpeciesTable.All, s) switch
+    {
+        0 => m.seaBassAIPath,
+        1 => m.orataAIPath,
+        2 => m.barracudaAIPath,
+        3 => m.amberjackAIPath,
+        4 => m.mackerelAIPath,
+        5 => m.mahiMahiAIPath,
+        6 => m.salmonAIPath,
+        _ => null,
+    };
+
     /// <summary>Rock centres and sizes (x, z, reach) already built under the level's "Rocks".</summary>
     private static List<Vector3> Rocks(GameObject root)
     {

@@ -39,8 +39,8 @@ public class ScriptParseTests
     }
 
     [Theory]
-    [InlineData("jump 3", "expected a command (wait, click, press, release, hold, stick, key, screenshot or log), found \"jump 3\"")]
-    [InlineData("Wait 1", "expected a command (wait, click, press, release, hold, stick, key, screenshot or log), found \"Wait 1\"")]
+    [InlineData("jump 3", "expected a command (wait, click, press, release, hold, stick, key, screenshot, log, fish, flock or look), found \"jump 3\"")]
+    [InlineData("Wait 1", "expected a command (wait, click, press, release, hold, stick, key, screenshot, log, fish, flock or look), found \"Wait 1\"")]
     [InlineData("wait", "expected \"wait SECONDS\" with SECONDS a number of 0 or more, found \"wait\"")]
     [InlineData("wait soon", "expected \"wait SECONDS\" with SECONDS a number of 0 or more, found \"wait soon\"")]
     [InlineData("wait -1", "expected \"wait SECONDS\" with SECONDS a number of 0 or more, found \"wait -1\"")]
@@ -58,11 +58,46 @@ public class ScriptParseTests
     [InlineData("key None", "expected \"key NAME\" with NAME a key such as Escape, Space, F or PadSouth, found \"key None\"")]
     [InlineData("screenshot", "expected \"screenshot FILE\", found \"screenshot\"")]
     [InlineData("log", "expected \"log TEXT\", found \"log\"")]
+    [InlineData("look 90 0", "expected \"look PITCH HEADING\" with PITCH from -80 to 80 and HEADING from 0 to 360 degrees, found \"look 90 0\"")]
+    [InlineData("look 0 -5", "expected \"look PITCH HEADING\" with PITCH from -80 to 80 and HEADING from 0 to 360 degrees, found \"look 0 -5\"")]
+    [InlineData("look 0", "expected \"look PITCH HEADING\" with PITCH from -80 to 80 and HEADING from 0 to 360 degrees, found \"look 0\"")]
     public void A_malformed_line_is_refused_with_its_file_line_and_what_was_expected(string bad, string expected)
     {
         string text = $"# header\nwait 1\n\n{bad}\nclick Canvas/DiveButton\n";
         var e = Assert.Throws<ScriptException>(() => Script.Parse(text, "script.txt"));
         Assert.Equal($"script.txt:4: {expected}.", e.Message);
+    }
+
+    [Fact]
+    public void Fish_and_flock_lines_name_a_species_as_the_player_reads_it()
+    {
+        var script = Script.Parse("fish sea bass 1.2\nflock Mahi-Mahi 6 15\nfish Orata 0.3\nlook -10 270\n", "fish.txt");
+        Assert.Equal(
+            [
+                new ScriptCommand(1, ScriptVerb.Fish, "Sea Bass", X: 1.2f),
+                new ScriptCommand(2, ScriptVerb.Flock, "Mahi-Mahi", X: 15f, Y: 6f),
+                new ScriptCommand(3, ScriptVerb.Fish, "Orata", X: 0.3f),
+                new ScriptCommand(4, ScriptVerb.Look, X: -10f, Y: 270f),
+            ],
+            script.Commands);
+        Assert.Empty(script.NamedObjects);
+    }
+
+    [Theory]
+    [InlineData("fish Sea Bass")]
+    [InlineData("fish Tuna 2")]
+    [InlineData("fish Sea Bass 0.1")]
+    [InlineData("fish Sea Bass 500")]
+    [InlineData("flock Mackerel 10")]
+    [InlineData("flock Mackerel 0 10")]
+    [InlineData("flock Mackerel 51 10")]
+    [InlineData("flock Mackerel 2.5 10")]
+    [InlineData("flock ../../etc 3 10")]
+    public void A_fish_line_without_a_known_species_or_with_numbers_out_of_range_is_refused(string bad)
+    {
+        var e = Assert.Throws<ScriptException>(() => Script.Parse(bad, "fish.txt"));
+        Assert.StartsWith($"fish.txt:1: expected \"{bad.Split(' ')[0]} SPECIES", e.Message);
+        Assert.Contains("Sea Bass, Orata, Barracuda, Amberjack, Mackerel, Mahi-Mahi, Salmon", e.Message);
     }
 
     [Fact]

@@ -105,6 +105,24 @@ public sealed class FishWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
+    public void A_flock_the_script_sets_ahead_of_the_diver_is_seen_there_and_swims_on()
+    {
+        var world = UnderWater();
+        var stage = new Apnea.App.Automation.FishStage(world);
+        Assert.Null(stage.Flock("Mackerel", 30, 12f));
+        var renderer = fixture.Window!.Renderer.Scene;
+        var first = Show(1);
+        Save("fish-flock-0");
+        int flock = FishManager.ins.getAllFishes().Count;
+        Assert.True(renderer.DrawnInstances >= flock * 3 / 4, $"{renderer.DrawnInstances} of {flock} drawn");
+        for (int i = 0; i < 60; i++) world.Frame(Frame);
+        var later = Show(1);
+        Save("fish-flock-1");
+        Assert.True(renderer.DrawnInstances >= flock / 2, $"a second later {renderer.DrawnInstances} of {flock} drawn");
+        Assert.True(Changed(first, later) > 100, "the flock should have moved");
+    }
+
+    [SkippableFact]
     public void A_fish_deep_in_the_fog_is_not_drawn_and_one_nearby_is()
     {
         var world = UnderWater();
