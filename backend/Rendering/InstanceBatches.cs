@@ -45,6 +45,8 @@ internal struct InstanceData
 /// </summary>
 internal sealed unsafe class InstanceBatches : IDisposable
 {
+    private const int BuffersInTurn = 3;
+
     internal sealed class Batch
     {
         public Mesh Mesh = null!;
@@ -52,8 +54,10 @@ internal sealed unsafe class InstanceBatches : IDisposable
         public GpuMesh Gpu = null!;
         public InstanceData[] Instances = new InstanceData[16];
         public int Count;
-        public uint Buffer;
-        public int BufferCapacity;
+        // A few buffers in turn: writing one the GL may still be drawing from would make it wait.
+        public readonly uint[] Buffers = new uint[BuffersInTurn];
+        public readonly int[] Capacities = new int[BuffersInTurn];
+        public int Turn;
         public float NearestDistance;
     }
 
@@ -107,27 +111,29 @@ internal sealed unsafe class InstanceBatches : IDisposable
     public static void Draw(Batch batch)
     {
         int bytes = batch.Count * InstanceData.Size;
+        int turn = batch.Turn = (batch.Turn + 1) % BuffersInTurn;
         fixed (InstanceData* data = batch.Instances)
         {
-            if (bytes > batch.BufferCapacity)
+            if (bytes > batch.Capacities[turn])
             {
-                if (batch.Buffer != 0) Rlgl.UnloadVertexBuffer(batch.Buffer);
+                if (batch.Buffers[turn] != 0) Rlgl.UnloadVertexBuffer(batch.Buffers[turn]);
                 int capacity = batch.Instances.Length * InstanceData.Size;
-                batch.Buffer = Rlgl.LoadVertexBuffer(data, capacity, true);
-                batch.BufferCapacity = capacity;
+                batch.Buffers[turn] = Rlgl.LoadVertexBuffer(data, capacity, true);
+                batch.Capacities[turn] = capacity;
             }
             else
             {
-                Rlgl.UpdateVertexBuffer(batch.Buffer, data, bytes, 0);
+                Rlgl.UpdateVertexBuffer(batch.Buffers[turn], data, bytes, 0);
             }
         }
-        batch.Gpu.DrawInstanced(batch.Buffer, batch.Count);
+        batch.Gpu.DrawInstanced(batch.Buffers[turn], batch.Count);
     }
 
     public void Dispose()
     {
         foreach (var b in _batches.Values)
-            if (b.Buffer != 0) Rlgl.UnloadVertexBuffer(b.Buffer);
+        foreach (uint buffer in b.Buffers)
+            if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer);
         _batches.Clear();
         _active.Clear();
     }

@@ -22,8 +22,8 @@ public sealed record FishGeometry(float NoseZ, float TailBaseZ, float TailTipZ, 
 /// </summary>
 public static class FishMesh
 {
-    public const int Stations = 30;
-    public const int Around = 16;
+    public const int Stations = 20;
+    public const int Around = 12;
 
     /// <summary>The share of the skin texture's width that the body uses; the rest is white for fins and eyes.</summary>
     public const float BodyU = 0.875f;
@@ -195,7 +195,7 @@ public static class FishMesh
     /// <summary>A dorsal or anal fin standing on the back or hanging under the belly.</summary>
     private static void MedianSheet(MeshBuilder m, FishSpecies s, MedianFin fin, bool up)
     {
-        const int cols = 10, rows = 3;
+        const int cols = 8, rows = 2;
         var points = new Vector3[rows, cols];
         var colors = new ColorRGBA[rows, cols];
         float L = s.Length, sign = up ? 1f : -1f;
@@ -223,7 +223,7 @@ public static class FishMesh
     /// <summary>The tail fin: two lobes behind the tail base, the fork between them as deep as the species has it.</summary>
     private static void Tail(MeshBuilder m, FishSpecies s)
     {
-        const int cols = 13, rows = 4;
+        const int cols = 9, rows = 3;
         var points = new Vector3[rows, cols];
         var colors = new ColorRGBA[rows, cols];
         float L = s.Length, z0 = ZAt(s, 1f) + 0.025f * L;
@@ -321,27 +321,35 @@ public static class FishMesh
         }
     }
 
-    /// <summary>Two eyes: a dark pupil in a silvery-gold iris, standing a little proud of the head.</summary>
+    /// <summary>Two eyes: a low dome on each side of the head, a dark pupil in a silvery-gold iris.</summary>
     private static void Eyes(MeshBuilder m, FishSpecies s)
     {
+        const int rim = 10;
         var eye = EyeSection(s);
         float r = EyeRadius(s);
         var pupil = new ColorRGBA(0.03f, 0.03f, 0.04f);
         var iris = new ColorRGBA(0.78f, 0.7f, 0.45f);
-        var white = new ColorRGBA(0.88f, 0.88f, 0.84f);
-        var ball = Shapes.Icosphere(2, ColorRGBA.White);
         foreach (float side in stackalloc float[] { 1f, -1f })
         {
-            int first = m.Vertices.Count;
-            for (int i = 0; i < ball.Vertices.Count; i++)
+            var centre = new Vector3(side * (eye.X + r * 0.3f), eye.Y, eye.Z);
+            var outward = new Vector3(side, 0f, 0f);
+            int first = m.Vertex(centre, outward, WhiteUv, pupil);
+            // An inner ring still dark (the pupil), then the iris at the rim, sunk into the head.
+            for (int k = 0; k < rim; k++)
             {
-                var n = ball.Vertices[i];
-                float out_ = n.X * side;
-                var color = out_ > 0.78f ? pupil : out_ > 0.45f ? iris : white;
-                var p = new Vector3(n.X * r * 0.55f, n.Y * r, n.Z * r) + new Vector3(side * (eye.X - r * 0.2f), eye.Y, eye.Z);
-                m.Vertex(p, n, WhiteUv, color);
+                float a = k / (float)rim * MathF.Tau;
+                var dir = new Vector3(0f, MathF.Sin(a), MathF.Cos(a));
+                m.Vertex(centre + dir * r * 0.5f - outward * r * 0.08f, Vector3.Normalize(outward + dir * 0.5f), WhiteUv, pupil);
+                m.Vertex(centre + dir * r - outward * r * 0.4f, Vector3.Normalize(outward + dir * 1.2f), WhiteUv, iris);
             }
-            for (int i = 0; i < ball.Triangles.Count; i++) m.Triangles.Add(first + ball.Triangles[i]);
+            for (int k = 0; k < rim; k++)
+            {
+                int inner = first + 1 + k * 2, outer = inner + 1;
+                int nextInner = first + 1 + (k + 1) % rim * 2, nextOuter = nextInner + 1;
+                Facing(m, first, inner, nextInner, outward);
+                Facing(m, inner, outer, nextOuter, outward);
+                Facing(m, inner, nextOuter, nextInner, outward);
+            }
         }
     }
 }

@@ -26,7 +26,8 @@ public static class FishTemplates
             if (_looks.TryGetValue(s, out var look)) return look;
             var mesh = FishMesh.Build(s).ToMesh(TemplateName(s));
             var skin = FishSkin.Paint(s);
-            var material = new Material { Name = s.Name, MainTexture = skin, Instanced = true };
+            // Water takes the red out of what is seen through it: a little cooler than the picture.
+            var material = new Material { Name = s.Name, MainTexture = skin, Color = new ColorRGBA(0.86f, 0.94f, 1f), Instanced = true };
             look = new Look(mesh, skin, material, FishPicture.Render(s.Name, mesh, skin), FishMesh.Measure(s));
             _looks.Add(s, look);
             return look;
