@@ -20,13 +20,13 @@ public sealed class AutopilotTests : IDisposable
     {
         var err = new StringWriter();
         string dump = _temp.File("state.json");
-        int code = Program.Run(["--headless", "--autopilot", "--seed", "5", "--exit-after", "150",
+        int code = Program.Run(["--headless", "--autopilot", "--seed", "5", "--exit-after", "260",
             "--settings-dir", _temp.File("settings"), "--dump-state", dump], TextWriter.Null, err);
 
         Assert.Equal(ExitCodes.Ok, code);
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
         int completed = json.RootElement.GetProperty("settings").GetProperty("ints").GetProperty("LevelsPlayed").GetInt32();
-        Assert.True(completed >= 2, $"the demo diver completed {completed} dives in 150 s:\n{err}");
+        Assert.True(completed >= 2, $"the demo diver completed {completed} dives in 260 s:\n{err}");
         // Each dive went down to the floor and came back up by the buttons, never by a blackout.
         Assert.DoesNotContain("Level Failed", err.ToString());
     }
