@@ -14,6 +14,7 @@ namespace Apnea.Bench;
 /// run it under <c>xvfb-run -a -s "-screen 0 1280x720x24"</c> on a machine without one.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class FishRenderBench
 {
     private const float Frame = 1f / 60f;

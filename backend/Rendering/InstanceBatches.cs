@@ -59,18 +59,34 @@ internal sealed unsafe class InstanceBatches : IDisposable
         public readonly int[] Capacities = new int[BuffersInTurn];
         public int Turn;
         public float NearestDistance;
+        public long LastPass;
     }
+
+    /// <summary>A pair not drawn for this many passes gives its buffers back.</summary>
+    private const int ForgetAfterPasses = 600;
 
     private readonly Dictionary<(Mesh, Material), Batch> _batches = new();
     private readonly List<Batch> _active = new();
+    private readonly List<(Mesh, Material)> _stale = new();
+    private long _pass;
 
     /// <summary>The batches that have copies to draw in this pass.</summary>
     public IReadOnlyList<Batch> Active => _active;
 
+    /// <summary>Starts a pass; now and then forgets the pairs that have not been drawn for long (a scene that went).</summary>
     public void Clear()
     {
         foreach (var b in _active) b.Count = 0;
         _active.Clear();
+        if (++_pass % ForgetAfterPasses != 0) return;
+        foreach (var (key, b) in _batches)
+            if (_pass - b.LastPass > ForgetAfterPasses) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            Release(_batches[key]);
+            _batches.Remove(key);
+        }
+        _stale.Clear();
     }
 
     public void Add(Mesh mesh, Material material, GpuMesh gpu, in Matrix4x4 model, AnimationPlayer? swim, float distance)
@@ -86,6 +102,7 @@ internal sealed unsafe class InstanceBatches : IDisposable
             batch.NearestDistance = float.MaxValue;
         }
         batch.Gpu = gpu;
+        batch.LastPass = _pass;
         batch.NearestDistance = MathF.Min(batch.NearestDistance, distance);
         if (batch.Count == batch.Instances.Length) Array.Resize(ref batch.Instances, batch.Count * 2);
         ref var data = ref batch.Instances[batch.Count++];
@@ -129,11 +146,19 @@ internal sealed unsafe class InstanceBatches : IDisposable
         batch.Gpu.DrawInstanced(batch.Buffers[turn], batch.Count);
     }
 
+    private static void Release(Batch b)
+    {
+        for (int i = 0; i < b.Buffers.Length; i++)
+        {
+            if (b.Buffers[i] != 0) Rlgl.UnloadVertexBuffer(b.Buffers[i]);
+            b.Buffers[i] = 0;
+            b.Capacities[i] = 0;
+        }
+    }
+
     public void Dispose()
     {
-        foreach (var b in _batches.Values)
-        foreach (uint buffer in b.Buffers)
-            if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer);
+        foreach (var b in _batches.Values) Release(b);
         _batches.Clear();
         _active.Clear();
     }

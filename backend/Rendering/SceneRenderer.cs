@@ -104,9 +104,10 @@ internal sealed class SceneRenderer : IDisposable
         DrawBillboards(world.RenderScene);
         End3D();
         Raylib.EndTextureMode();
+        var batches = _instances.Active;
         DrawnInstances = 0;
-        foreach (var b in _instances.Active) DrawnInstances += b.Count;
-        InstancedDraws = _instances.Active.Count;
+        for (int i = 0; i < batches.Count; i++) DrawnInstances += batches[i].Count;
+        InstancedDraws = batches.Count;
         DrawnMeshes = _opaque.Count + _transparent.Count + DrawnInstances;
     }
 
