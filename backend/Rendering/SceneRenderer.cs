@@ -263,7 +263,21 @@ internal sealed class SceneRenderer : IDisposable
         {
             var l = lines[i];
             var (start, end) = l.WorldPoints;
-            _billboards.AddLine(start, end, l.StartWidth, l.EndWidth, l.StartColor, l.EndColor, _view.Position);
+            if (l.Sag <= 0f || l.Segments < 2)
+            {
+                _billboards.AddLine(start, end, l.StartWidth, l.EndWidth, l.StartColor, l.EndColor, _view.Position);
+                continue;
+            }
+            // A slack rope: straight pieces along its curve, width and colour running along it.
+            Vector3 from = start;
+            for (int s = 1; s <= l.Segments; s++)
+            {
+                float t0 = (s - 1) / (float)l.Segments, t1 = s / (float)l.Segments;
+                Vector3 to = l.WorldPointAt(t1);
+                _billboards.AddLine(from, to, VectorMath.Lerp(l.StartWidth, l.EndWidth, t0), VectorMath.Lerp(l.StartWidth, l.EndWidth, t1),
+                    ColorRGBA.Lerp(l.StartColor, l.EndColor, t0), ColorRGBA.Lerp(l.StartColor, l.EndColor, t1), _view.Position);
+                from = to;
+            }
         }
         var systems = scene.ParticleSystems;
         Vector3 right = _view.Right, up = _view.Up;

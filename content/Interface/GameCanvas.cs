@@ -41,6 +41,7 @@ public static class GameCanvas
         Button(root, "PauseButton", "II", TopRight, new Vector2(-60, -40), new Vector2(64, 56), PanelLight, 26f,
             () => GameManager.ins.showPauseMenu());
 
+        Crosshair(root);
         DiveControls(root);
         TutorialHand(root);
 
@@ -109,6 +110,14 @@ public static class GameCanvas
         var held = crawl.GameObject.AddComponent<PressEvents>();
         held.Pressed.AddPersistentListener(() => PlayerController.ins.OnStartCrawl());
         held.Released.AddPersistentListener(() => PlayerController.ins.stopCrawl());
+    }
+
+    /// <summary>The aiming mark in the middle of the view; the speargun shows it once raised.</summary>
+    private static void Crosshair(GameObject root)
+    {
+        var mark = Rect(root, "Crosshair", Centre, Vector2.Zero, new Vector2(56, 56));
+        Image(mark, new ColorRGBA(1f, 1f, 1f, 0.85f), raycast: false).Sprite = Sprites.Crosshair;
+        mark.SetActive(false);
     }
 
     private static void TutorialHand(GameObject root)

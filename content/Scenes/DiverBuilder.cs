@@ -7,13 +7,22 @@ namespace Apnea.Content;
 /// <summary>The diver "Player": his controller, the line to the shaft, his camera and gear.</summary>
 public static class DiverBuilder
 {
+    /// <summary>The shooting line's length in metres; a missed shaft is reeled back within it.</summary>
+    public const float LineLength = 10f;
+
     public static GameObject Build(World world)
     {
         var player = world.CreateObject("Player");
         player.Tag = "Player";
         player.Transform.Position = new Vector3(0, 0.35f, 0);
         player.AddComponent<PlayerController>();
-        player.AddComponent<LineDisplay>(l => { l.StartColor = new ColorRGBA(0.9f, 0.9f, 0.85f, 0.9f); l.EndColor = l.StartColor; });
+        // The shooting line: thin, and hanging in a curve while it is slack.
+        player.AddComponent<LineDisplay>(l =>
+        {
+            l.StartColor = new ColorRGBA(0.9f, 0.9f, 0.85f, 0.9f);
+            l.EndColor = l.StartColor;
+            l.SlackLength = LineLength;
+        });
 
         var head = world.CreateObject("Camera", player);
         head.Tag = "MainCamera";
@@ -45,6 +54,25 @@ public static class DiverBuilder
         head.AddComponent<CameraShake>();
 
         EquipmentModels.BuildEquipment(player);
+        SpeargunView(world, player);
         return player;
+    }
+
+    /// <summary>
+    /// The speargun camera that sways the guns and jolts at the shot, and the crosshair every
+    /// gun shows. Shafts pass through one another, so two shots from one gun do not collide.
+    /// </summary>
+    private static void SpeargunView(World world, GameObject player)
+    {
+        var root = player.Require(PlayerController.SpeargunRootName);
+        var view = world.CreateObject(Speargun.SpeargunCameraName, root);
+        view.AddComponent<CameraShake>();
+
+        var canvas = world.Find("Canvas");
+        var crosshair = canvas == null ? null : canvas.Find("Crosshair");
+        var image = crosshair == null ? null : crosshair.GetComponent<Image>();
+        foreach (var gun in root.GetComponentsInChildren<Speargun>(true)) gun.crossHair = image;
+
+        world.Physics.IgnoreLayerCollision(SpearShaft.ShaftLayer, SpearShaft.ShaftLayer);
     }
 }

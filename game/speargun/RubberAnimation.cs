@@ -1,0 +1,15 @@
+using System.Numerics;
+using Apnea.Engine;
+
+namespace Apnea.Game;
+
+/// <summary>Makes a slack rubber wobble about its local x axis.</summary>
+public sealed class RubberAnimation : Behaviour
+{
+    protected override void FixedUpdate()
+    {
+        Vector3 e = Transform.LocalEulerAngles;
+        float x = e.X + MathF.Cos(Time.Now + Random.Range(0.1f, 5f));
+        Transform.LocalEulerAngles = new Vector3(Math.Clamp(x, 0f, 350f), e.Y, e.Z);
+    }
+}
