@@ -103,6 +103,13 @@ public static class EquipmentModels
     /// <summary>The point on the gun, in its own space, where a fired shaft appears: the middle of the shaft lying on it.</summary>
     public static Vector3 ShaftRootPosition(EquipmentItem gun) => new(0f, 0.024f, 0.03f + SpearShafts.Length(gun) / 2f);
 
+    /// <summary>Toed in: the shaft on the barrel points at the middle of the view a few metres out.</summary>
+    public static Quaternion AimingRotation(EquipmentItem gun)
+    {
+        Vector3 aim = new Vector3(0f, 0f, ConvergenceDistance) - AimingPosition - new Vector3(0f, ShaftRootPosition(gun).Y, 0f);
+        return Rotation.LookRotation(Vector3.Normalize(aim), Vector3.UnitY);
+    }
+
     /// <summary>
     /// A gun along +z: barrel and grip, the muzzle at the tip, the shaft lying on top, two
     /// stretched rubbers (with wishbones) for a loaded gun and two slack ones for a fired gun.
@@ -111,9 +118,7 @@ public static class EquipmentModels
     private static void SpeargunModel(GameObject gun, EquipmentItem item)
     {
         gun.Transform.LocalPosition = AimingPosition;
-        // Toe in: the barrel points at the middle of the view a few metres out.
-        Vector3 aim = new Vector3(0f, 0f, ConvergenceDistance) - AimingPosition - new Vector3(0f, ShaftRootPosition(item).Y, 0f);
-        gun.Transform.LocalRotation = Rotation.LookRotation(Vector3.Normalize(aim), Vector3.UnitY);
+        gun.Transform.LocalRotation = AimingRotation(item);
         float l = item.Length;
         var world = gun.World;
         var (barrelColor, rubberColor) = Finish(item);

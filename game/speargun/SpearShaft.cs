@@ -55,7 +55,7 @@ public sealed class SpearShaft : Behaviour
         bHit = true;
 
         var part = contact.OtherObject;
-        var (headShot, spineShot, damage) = hitZone(part.Name);
+        var (headShot, spineShot, damage) = hitZone(part.Name, Random);
 
         Transform.SetParent(part.Transform, true);
         Transform.LocalPosition = Vector3.Zero;
@@ -68,16 +68,16 @@ public sealed class SpearShaft : Behaviour
     }
 
     /// <summary>Where the struck collider's name puts the hit, with a draw for head and spine strikes.</summary>
-    private (bool headShot, bool spineShot, float damage) hitZone(string colliderName)
+    internal static (bool headShot, bool spineShot, float damage) hitZone(string colliderName, GameRandom random)
     {
         if (colliderName.Contains("Head", StringComparison.Ordinal))
         {
-            int n = Random.Range(1, 10);
+            int n = random.Range(1, 10);
             return (n >= 3, false, n <= 2 ? 1f : 1000000f);
         }
         if (colliderName.Contains("Spine", StringComparison.Ordinal))
         {
-            int n = Random.Range(1, 10);
+            int n = random.Range(1, 10);
             return (false, n >= 5, n <= 4 ? 1f : 4f);
         }
         return (false, false, 1f);
