@@ -234,6 +234,36 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
+    public void A_slack_rope_hangs_in_a_curve_below_its_ends()
+    {
+        var world = NewWorld();
+        AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
+        var rope = world.CreateObject("Rope").AddComponent<LineDisplay>(l =>
+        {
+            l.SetPosition(0, new Vector3(-3f, 1f, 6f));
+            l.SetPosition(1, new Vector3(3f, 1f, 6f));
+            l.StartWidth = l.EndWidth = 0.2f;
+            l.StartColor = l.EndColor = new ColorRGBA(0.1f, 0.9f, 0.9f);
+            l.SlackLength = 7f;
+        });
+
+        var frame = Render(world);
+        Save("slack-rope");
+
+        var camera = Camera.Main!;
+        bool Cyan(Vector3 at)
+        {
+            var p = camera.WorldToScreenPoint(at);
+            var (r, g, b) = frame[(int)p.X, RenderWindowFixture.Height - 1 - (int)p.Y];
+            return g > 150 && b > 150 && r < 80;
+        }
+        Assert.True(rope.Sag > 1f);
+        Assert.True(Cyan(rope.WorldPointAt(0.5f)), "the rope should hang through its low point");
+        Assert.True(Cyan(rope.WorldPointAt(0.25f)));
+        Assert.False(Cyan(new Vector3(0f, 1f, 6f)), "a slack rope is not drawn straight");
+    }
+
+    [SkippableFact]
     public void A_swimming_body_bends_its_tail_sideways_and_holds_its_head()
     {
         var world = NewWorld();
