@@ -41,6 +41,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Func<int, int, GlRenderTarget> _grabTarget;
     private long _pass;
     private CameraMatrices _view;
+    private Camera _camera = null!;
     private World _world = null!;
     private GlRenderTarget _target = null!;
     private long _frame;
@@ -67,11 +68,17 @@ internal sealed class SceneRenderer : IDisposable
         _pass++;
         _view = new CameraMatrices(camera, target.Width, target.Height);
 
+        _camera = camera;
         Gather(world.RenderScene);
 
         Raylib.BeginTextureMode(target.Texture);
-        var clear = camera.ClearMode == CameraClearMode.SolidColor ? camera.BackgroundColor : world.Render.SkyHorizonColor;
-        Rlgl.ClearColor(Byte(clear.R), Byte(clear.G), Byte(clear.B), 255);
+        // A camera drawn over others starts clear, so only what it drew covers them.
+        if (camera.ClearMode == CameraClearMode.DepthOnly) Rlgl.ClearColor(0, 0, 0, 0);
+        else
+        {
+            var clear = camera.ClearMode == CameraClearMode.SolidColor ? camera.BackgroundColor : world.Render.SkyHorizonColor;
+            Rlgl.ClearColor(Byte(clear.R), Byte(clear.G), Byte(clear.B), 255);
+        }
         Rlgl.ClearScreenBuffers();
         if (camera.ClearMode == CameraClearMode.Sky) DrawSky(world.Render);
 
@@ -100,6 +107,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             if (!r.Visible || r.Material is not { } material || r.Mesh is not { } mesh || mesh.Vertices.Length == 0) continue;
+            if (!_camera.Sees(r.GameObject.Layer)) continue;
 
             var model = r.Transform.LocalToWorld;
             var bounds = mesh.Bounds;
@@ -262,6 +270,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
+            if (!_camera.Sees(l.GameObject.Layer)) continue;
             var (start, end) = l.WorldPoints;
             if (l.Sag <= 0f || l.Segments < 2)
             {
@@ -281,7 +290,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         var systems = scene.ParticleSystems;
         Vector3 right = _view.Right, up = _view.Up;
-        for (int i = 0; i < systems.Count; i++) _billboards.AddParticles(systems[i], right, up);
+        for (int i = 0; i < systems.Count; i++)
+            if (_camera.Sees(systems[i].GameObject.Layer)) _billboards.AddParticles(systems[i], right, up);
         if (_billboards.VertexCount == 0) return;
 
         var program = _shaders.Billboard;

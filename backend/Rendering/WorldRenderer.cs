@@ -96,7 +96,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _blitter.DepthTextureId = scene.DepthId;
             _blitter.Clip = new Vector2(camera.NearClip, camera.FarClip);
             var result = _effects!.Run(world, camera, scene);
-            _blitter.Blit((GlRenderTarget)result, frame, _shaders.Copy, null);
+            _blitter.Blit((GlRenderTarget)result, frame, _shaders.Copy, null, blend: camera.ClearMode == CameraClearMode.DepthOnly);
             if (!ReferenceEquals(result, scene)) _pool!.Release(result);
         }
         _blitter.DepthTextureId = 0;

@@ -13,13 +13,18 @@ namespace Apnea.Content;
 public static class EquipmentModels
 {
     /// <summary>Where the gun is held when aimed, below and right of the eyes.</summary>
-    public static readonly Vector3 AimingPosition = new(0.13f, -0.14f, 0.22f);
+    public static readonly Vector3 AimingPosition = new(0.1f, -0.1f, 0.36f);
 
     /// <summary>
-    /// The gun is toed in so that its shaft crosses the middle of the view, where the
-    /// crosshair sits, this far ahead.
+    /// Fired shafts leave from just below the eyes, along the view: the gun is drawn over the
+    /// view, but the shaft flies in the world, and at the diver's own height it clears the
+    /// sand he lies on. It crosses the middle of the view, where the crosshair sits, this far ahead.
     /// </summary>
     public const float ConvergenceDistance = 4f;
+    public const float LaunchDrop = 0.035f;
+
+    /// <summary>How far ahead of the eyes a fired shaft's tail is.</summary>
+    public const float LaunchReach = 0.1f;
 
     private static readonly ColorRGBA Steel = new(0.74f, 0.76f, 0.8f);
     private static readonly ColorRGBA DarkRubber = new(0.07f, 0.07f, 0.08f);
@@ -100,15 +105,16 @@ public static class EquipmentModels
     /// <summary>How many rubbers each gun shoots with: the short gun has one.</summary>
     public static int RubberCount(EquipmentItem gun) => gun.Length < 0.75f ? 1 : 2;
 
-    /// <summary>The point on the gun, in its own space, where a fired shaft appears: the middle of the shaft lying on it.</summary>
-    public static Vector3 ShaftRootPosition(EquipmentItem gun) => new(0f, 0.024f, 0.03f + SpearShafts.Length(gun) / 2f);
-
-    /// <summary>Toed in: the shaft on the barrel points at the middle of the view a few metres out.</summary>
-    public static Quaternion AimingRotation(EquipmentItem gun)
+    /// <summary>The point on the gun, in its own space, where a fired shaft's middle appears.</summary>
+    public static Vector3 ShaftRootPosition(EquipmentItem gun)
     {
-        Vector3 aim = new Vector3(0f, 0f, ConvergenceDistance) - AimingPosition - new Vector3(0f, ShaftRootPosition(gun).Y, 0f);
-        return Rotation.LookRotation(Vector3.Normalize(aim), Vector3.UnitY);
+        var launch = new Vector3(0f, -LaunchDrop, LaunchReach + SpearShafts.Length(gun) / 2f);
+        return Vector3.Transform(launch - AimingPosition, Quaternion.Inverse(AimingRotation(gun)));
     }
+
+    /// <summary>Aimed along the view, a little up, so the shot meets the crosshair a few metres out.</summary>
+    public static Quaternion AimingRotation(EquipmentItem gun) =>
+        Rotation.LookRotation(Vector3.Normalize(new Vector3(0f, LaunchDrop, ConvergenceDistance)), Vector3.UnitY);
 
     /// <summary>
     /// A gun along +z: barrel and grip, the muzzle at the tip, the shaft lying on top, two
@@ -139,9 +145,9 @@ public static class EquipmentModels
         var shaftRoot = world.CreateObject(Speargun.ShaftRootName, gun);
         shaftRoot.Transform.LocalPosition = ShaftRootPosition(item);
 
-        // The shaft lying on the loaded gun is the very one it fires, in the same place.
+        // The shaft lying on the loaded gun, its middle over the barrel's.
         var dummy = world.CreateObject("DummySpearShaft", gun);
-        dummy.Transform.LocalPosition = shaftRoot.Transform.LocalPosition;
+        dummy.Transform.LocalPosition = new Vector3(0f, 0.024f, 0.03f + SpearShafts.Length(item) / 2f);
         var shaftMesh = CachedMesh(item.Code + "/Shaft", () => SpearShafts.Shape(item));
         dummy.AddComponent<MeshRenderer>(r => { r.Mesh = shaftMesh; r.Material = new Material(ShaderNames.Lit) { Color = ColorRGBA.White }; });
 

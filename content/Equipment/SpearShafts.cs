@@ -19,7 +19,7 @@ public static class SpearShafts
     /// <summary>What steel keeps of its weight in water, beyond what the damping allows: it sinks slowly.</summary>
     public const float GravityScale = 0.25f;
 
-    public const float Radius = 0.0035f;
+    public const float Radius = 0.004f;
 
     /// <summary>The collider is fatter than the steel, so a graze through a fin still counts.</summary>
     public const float ColliderRadius = 0.01f;

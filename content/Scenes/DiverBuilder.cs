@@ -10,6 +10,8 @@ public static class DiverBuilder
     /// <summary>The shooting line's length in metres; a missed shaft is reeled back within it.</summary>
     public const float LineLength = 10f;
 
+    public const float FieldOfView = 62f;
+
     public static GameObject Build(World world)
     {
         var player = world.CreateObject("Player");
@@ -28,10 +30,11 @@ public static class DiverBuilder
         head.Tag = "MainCamera";
         var camera = head.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 62f;
+            c.FieldOfView = FieldOfView;
             c.NearClip = 0.05f;
             c.FarClip = 400f;
             c.ClearMode = CameraClearMode.Sky;
+            c.CullingMask = ~(1u << Speargun.HeldLayer);
         });
         head.AddComponent<AudioSource>();
         head.AddComponent<UnderwaterEffect>(u =>
@@ -59,13 +62,25 @@ public static class DiverBuilder
     }
 
     /// <summary>
-    /// The speargun camera that sways the guns and jolts at the shot, and the crosshair every
-    /// gun shows. Shafts pass through one another, so two shots from one gun do not collide.
+    /// The speargun camera: it draws the held gun over the diver's view from his eyes, so the
+    /// gun never sinks into the sand he lies on, and its sway and the shot's jolt move the gun
+    /// alone. Also the crosshair every gun shows. Shafts pass through one another, so two
+    /// shots from one gun do not collide.
     /// </summary>
     private static void SpeargunView(World world, GameObject player)
     {
         var root = player.Require(PlayerController.SpeargunRootName);
+        foreach (var gun in root.GetComponentsInChildren<Speargun>(true)) SetLayer(gun.GameObject, Speargun.HeldLayer);
         var view = world.CreateObject(Speargun.SpeargunCameraName, root);
+        view.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = FieldOfView;
+            c.NearClip = 0.02f;
+            c.FarClip = 5f;
+            c.ClearMode = CameraClearMode.DepthOnly;
+            c.CullingMask = 1u << Speargun.HeldLayer;
+            c.Depth = 1f;
+        });
         view.AddComponent<CameraShake>();
 
         var canvas = world.Find("Canvas");
@@ -74,5 +89,11 @@ public static class DiverBuilder
         foreach (var gun in root.GetComponentsInChildren<Speargun>(true)) gun.crossHair = image;
 
         world.Physics.IgnoreLayerCollision(SpearShaft.ShaftLayer, SpearShaft.ShaftLayer);
+    }
+
+    private static void SetLayer(GameObject go, int layer)
+    {
+        go.Layer = layer;
+        foreach (var child in go.Transform.Children) SetLayer(child.GameObject, layer);
     }
 }

@@ -4,8 +4,8 @@ namespace Apnea.Engine;
 
 /// <summary>
 /// A line between two points, drawn as a band facing the camera whose width and colour run
-/// from start to end. Given a slack length, it is a rope: when its ends come closer than that
-/// it hangs down between them in a curve.
+/// from start to end. Given a slack length, it is a rope paid out as its ends move apart: when
+/// they come closer again, the rope that is out hangs down between them in a curve.
 /// </summary>
 public sealed class LineDisplay : Behaviour
 {
@@ -19,8 +19,14 @@ public sealed class LineDisplay : Behaviour
 
     public int PositionCount => 2;
 
-    /// <summary>The rope's length in metres; 0 keeps the line straight whatever its ends do.</summary>
+    /// <summary>The rope's full length in metres; 0 keeps the line straight whatever its ends do.</summary>
     public float SlackLength { get; set; }
+
+    /// <summary>
+    /// How much rope is out: the farthest its ends have been apart since the line was last
+    /// shown, up to its full length. Rope comes off a reel, so only what is out can hang.
+    /// </summary>
+    public float PaidOut { get; private set; }
 
     /// <summary>How many straight pieces a sagging line is drawn with.</summary>
     public int Segments { get; set; } = 16;
@@ -32,11 +38,19 @@ public sealed class LineDisplay : Behaviour
         {
             var (start, end) = WorldPoints;
             float d = Vector3.Distance(start, end);
-            if (!(SlackLength > d)) return 0f;
-            // A parabola of the rope's length hangs about this deep; exact for a slight slack,
+            if (!(PaidOut > d)) return 0f;
+            // A parabola of that length hangs about this deep; exact for a slight slack,
             // close enough for a loose one.
-            return 0.433f * MathF.Sqrt(SlackLength * SlackLength - d * d);
+            return 0.433f * MathF.Sqrt(PaidOut * PaidOut - d * d);
         }
+    }
+
+    protected internal override void OnEnable() => PaidOut = 0f;
+
+    protected internal override void LateUpdate()
+    {
+        var (start, end) = WorldPoints;
+        PaidOut = MathF.Min(SlackLength, MathF.Max(PaidOut, Vector3.Distance(start, end)));
     }
 
     /// <summary>The point a fraction t of the way along the line, in world space, sag included.</summary>

@@ -14,6 +14,9 @@ public sealed class Speargun : Behaviour
     public const string MuzzleName = "Muzzle";
     public const string SpeargunCameraName = "SpeargunCamera";
 
+    /// <summary>The layer of the held guns: only the speargun camera draws it, over the diver's view.</summary>
+    public const int HeldLayer = 13;
+
     /// <summary>How far in front of the gun the shot's bubbles burst.</summary>
     public const float BubbleDistance = 1.5f;
 

@@ -234,6 +234,41 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
+    public void A_camera_over_the_others_draws_only_its_layers_in_front_of_everything()
+    {
+        const int held = 13;
+        var world = NewWorld();
+        var main = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
+        main.CullingMask = ~(1u << held);
+        world.Render.AmbientLight = White;
+        AddBox(world, new Vector3(0f, 0f, 5f), new Vector3(3f, 3f, 0.2f), Red, Vector3.Zero);
+        // Behind the wall, and only the overlay sees it.
+        var gun = AddBox(world, new Vector3(0f, 0f, 8f), new Vector3(1f, 1f, 0.2f), new ColorRGBA(0.1f, 0.9f, 0.2f), Vector3.Zero);
+        gun.GameObject.Layer = held;
+        var overlay = world.CreateObject("Overlay").AddComponent<Camera>(c =>
+        {
+            c.ClearMode = CameraClearMode.DepthOnly;
+            c.CullingMask = 1u << held;
+            c.Depth = 1f;
+            c.NearClip = 0.1f;
+            c.FarClip = 20f;
+        });
+
+        var frame = Render(world);
+        Save("overlay-camera");
+        var (r, g, b) = frame[RenderWindowFixture.Width / 2, RenderWindowFixture.Height / 2];
+        Assert.True(g > 150 && r < 80 && b < 80, $"the overlay's box should cover the wall, saw ({r}, {g}, {b})");
+        var edge = main.WorldToScreenPoint(new Vector3(1.2f, 0f, 5f));
+        (r, g, b) = frame[(int)edge.X, RenderWindowFixture.Height - 1 - (int)edge.Y];
+        Assert.True(r > 150 && g < 80, $"around it the main camera's wall should show, saw ({r}, {g}, {b})");
+
+        overlay.Enabled = false;
+        frame = Render(world);
+        (r, g, b) = frame[RenderWindowFixture.Width / 2, RenderWindowFixture.Height / 2];
+        Assert.True(r > 150 && g < 80, $"the main camera leaves the held layer out, saw ({r}, {g}, {b})");
+    }
+
+    [SkippableFact]
     public void A_slack_rope_hangs_in_a_curve_below_its_ends()
     {
         var world = NewWorld();
@@ -241,11 +276,13 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
         var rope = world.CreateObject("Rope").AddComponent<LineDisplay>(l =>
         {
             l.SetPosition(0, new Vector3(-3f, 1f, 6f));
-            l.SetPosition(1, new Vector3(3f, 1f, 6f));
+            l.SetPosition(1, new Vector3(4f, 1f, 6f));
             l.StartWidth = l.EndWidth = 0.2f;
             l.StartColor = l.EndColor = new ColorRGBA(0.1f, 0.9f, 0.9f);
-            l.SlackLength = 7f;
+            l.SlackLength = 10f;
         });
+        Render(world);
+        rope.SetPosition(1, new Vector3(3f, 1f, 6f));
 
         var frame = Render(world);
         Save("slack-rope");
