@@ -1,18 +1,21 @@
 using Apnea.Content;
 using Apnea.Engine;
+using Apnea.Game;
 using BenchmarkDotNet.Attributes;
 
 namespace Apnea.Bench;
 
 /// <summary>
-/// One frame of the game scene on the headless world, at the surface and under water on the
-/// way down, and the managed bytes a running frame allocates (the target is none).
+/// One frame of the game scene on the headless world, at the surface, under water on the way
+/// down and with a shaft just fired, and the managed bytes a running frame allocates (the
+/// target is none).
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBench
 {
     private HeadlessWorld _surface = null!;
     private HeadlessWorld _diving = null!;
+    private HeadlessWorld _shot = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -24,6 +27,14 @@ public class GameFrameBench
         _diving.Step();
         _diving.Click("Canvas/DiveButton");
         _diving.RunFor(4f);
+
+        // A shaft out on its line, slowing in the water, the raised gun swaying.
+        _shot = new HeadlessWorld(GameContent.RegisterScenes, GameScene.Name);
+        _shot.Step();
+        _shot.Click("Canvas/DiveButton");
+        _shot.RunFor(4f);
+        PlayerController.ins.getSpeargun()!.fire();
+        _shot.RunFor(0.3f);
     }
 
     [Benchmark]
@@ -31,4 +42,7 @@ public class GameFrameBench
 
     [Benchmark]
     public void FrameDiving() => _diving.Step();
+
+    [Benchmark]
+    public void FrameAfterTheShot() => _shot.Step();
 }

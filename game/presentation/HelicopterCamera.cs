@@ -10,7 +10,6 @@ namespace Apnea.Game;
 /// killed outright or struck in the spine is not followed. It stays disabled until a hit
 /// hands it a target; the diver's first frame switches it off.
 /// </summary>
-#pragma warning disable CS0414 // smoothing values kept with the camera's settings, not read by the follow step
 public sealed class HelicopterCamera : Behaviour
 {
     /// <summary>Closer than this the diver waits for the fish to pull away.</summary>
