@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Apnea.Engine;
 using Apnea.Game;
 using static Apnea.Tests.BreathDive;
@@ -12,26 +11,25 @@ public class FollowCameraTests
 {
     private static readonly Vector3 Box = new(0.3f);
 
-    /// <summary>A speared fish at an offset from the diver, handed to the follow camera as a hit does.</summary>
-    private static (HeadlessWorld, HelicopterCamera, FishAI) Following(float diverY, Vector3 fishOffset, string? flag = null)
+    /// <summary>A fish at an offset from the diver, speared where asked; the hit hands it to the follow camera.</summary>
+    private static (HeadlessWorld, HelicopterCamera, FishAI) Following(float diverY, Vector3 fishOffset, bool headShot = false, bool spineShot = false)
     {
         var h = Aiming(diverY);
         var fish = h.Fish(Diver.getPosition() + fishOffset, ("Body", Vector3.Zero, Box));
-        if (flag is not null) typeof(FishAI).GetField(flag, BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(fish, true);
-        Diver.setHuntedFish(fish);
+        var shaft = h.World.CreateObject("Shaft", fish.GameObject);
+        fish.OnHit(headShot, spineShot, headShot ? 1000000f : spineShot ? 4f : 1f, shaft);
         var follow = h.Get<HelicopterCamera>("Player/Camera");
-        follow.Enabled = true;
-        follow.setCameraTarget(fish.GameObject);
+        Assert.True(follow.Enabled);
+        Assert.Same(fish.GameObject, follow.target);
         return (h, follow, fish);
     }
 
     [Theory]
-    [InlineData("bHeadShot")]
-    [InlineData("bSpineShot")]
-    [InlineData("bDead")]
-    public void AFishKilledOutrightOrStruckInTheSpineIsNotFollowed(string flag)
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void AFishKilledOutrightOrStruckInTheSpineIsNotFollowed(bool headShot, bool spineShot)
     {
-        var (h, follow, _) = Following(-6f, new Vector3(2f, -1f, 4f), flag);
+        var (h, follow, _) = Following(-6f, new Vector3(2f, -1f, 4f), headShot, spineShot);
         var pose = (Diver.Transform.Position, Diver.Transform.Rotation);
         h.RunFor(3f);
         Assert.True(follow.Enabled);
@@ -59,7 +57,7 @@ public class FollowCameraTests
     public void NearTheSurfaceTheDiverOnlyRisesThenStartsHisAscent()
     {
         float surface = Dive.ins.getLevel().waterSurfaceLevel;
-        var (h, _, _) = Following(surface - 2f, new Vector3(0f, -3f, 6f));
+        var (h, follow, _) = Following(surface - 2f, new Vector3(0f, -3f, 6f));
         h.RunFor(0.2f);
         Vector3 before = Diver.getPosition();
         h.RunFor(2f);
@@ -69,6 +67,9 @@ public class FollowCameraTests
         Assert.False(Diver.isSwimmingUp());
 
         Assert.True(h.RunUntil(Diver.isSwimmingUp, 5f));
+        // The ascent switches the follow camera off and lets the target go.
+        Assert.False(follow.Enabled);
+        Assert.True(follow.target == null);
         Assert.True(Diver.getPosition().Y >= surface - 0.5f - 0.01f);
         Assert.True(Diver.getPosition().Y < surface - 0.49f + 0.01f);
     }

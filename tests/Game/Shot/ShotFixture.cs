@@ -69,13 +69,14 @@ internal static class ShotFixture
     /// <summary>One physics step a frame, so each frame is one damping step.</summary>
     public static void Steps(this HeadlessWorld h, int steps) => h.Step(steps, GameTime.StepSeconds);
 
-    /// <summary>A generator whose first draw of an integer in [1, 10) is the wanted one.</summary>
-    public static GameRandom DrawingFirst(int wanted)
+    /// <summary>Seeds of the game's generator, found by trying them in turn.</summary>
+    public static class Seeds
     {
-        for (int seed = 0; ; seed++)
+        /// <summary>A seed whose first draw of an integer in [1, 10) is the wanted one.</summary>
+        public static int First(int wanted)
         {
-            if (new GameRandom(seed).Range(1, 10) != wanted) continue;
-            return new GameRandom(seed);
+            for (int seed = 0; ; seed++)
+                if (new GameRandom(seed).Range(1, 10) == wanted) return seed;
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Apnea.Engine;
 using Apnea.Game;
+using static Apnea.Tests.BreathDive;
 using static Apnea.Tests.ShotFixture;
 
 namespace Apnea.Tests;
@@ -57,6 +58,34 @@ public class SpearShaftTests
         h.RunFor(30.1f);
         Assert.True(fish.bloodEffect == null);
         Assert.True(shaft != null && shaft.isHit());
+    }
+
+    /// <summary>The zone the shaft draws reaches the fish: its flags, and the diver hunts it.</summary>
+    [Theory]
+    [InlineData("Body", 9, false, false)]
+    [InlineData("Head", 2, false, false)]
+    [InlineData("Head", 3, true, false)]
+    [InlineData("HeadSpine", 3, true, false)]
+    [InlineData("Spine", 4, false, false)]
+    [InlineData("Spine", 5, false, true)]
+    public void TheFishLearnsWhereItWasStruck(string partName, int draw, bool headShot, bool spineShot)
+    {
+        var h = Aiming();
+        var fish = h.FishAhead(partName);
+        Gun.fire();
+        var shaft = Gun.getSpearShafts()[0];
+        // Once the bubbles have seeded their own sequence, nothing else draws before the strike.
+        h.Step();
+        Assert.False(shaft.isHit());
+        h.World.Random.Pin(Seeds.First(draw));
+        Assert.True(h.RunUntil(shaft.isHit, 1f));
+
+        Assert.True(fish.isHit());
+        Assert.Equal(headShot, fish.isHeadShot());
+        Assert.Equal(spineShot, fish.isSpineShot());
+        Assert.Equal(headShot, fish.isDead());
+        Assert.Same(shaft.GameObject, fish.getSpearShaft());
+        Assert.Same(fish, Diver.getHuntedFish());
     }
 
     [Fact]
@@ -138,6 +167,8 @@ public class SpearShaftTests
         h.Steps(3);
         Assert.Same(first.GameObject.Require("Body").Transform, shaft.Transform.Parent);
         Assert.True(second.bloodEffect == null);
+        Assert.True(first.isHit());
+        Assert.False(second.isHit());
         Assert.Same(blood, first.bloodEffect);
     }
 
@@ -155,14 +186,14 @@ public class SpearShaftTests
     [InlineData("Tail", 9, false, false, 1f)]
     public void TheStruckCollidersNameAndADrawFromOneToNineDecideTheZone(string name, int draw, bool head, bool spine, float damage)
     {
-        var random = DrawingFirst(draw);
+        var random = new GameRandom(Seeds.First(draw));
         Assert.Equal((head, spine, damage), SpearShaft.hitZone(name, random));
     }
 
     [Fact]
     public void ABodyStrikeDrawsNothing()
     {
-        var random = DrawingFirst(7);
+        var random = new GameRandom(Seeds.First(7));
         SpearShaft.hitZone("Body", random);
         Assert.Equal(7, random.Range(1, 10));
     }
