@@ -173,4 +173,53 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
         Assert.True(CornerDarkening(clear, failed) > 25, "a blacked-out view is dark at the edges");
         Assert.True(world.FindPath("Canvas/LevelEndWindow")!.ActiveInHierarchy);
     }
+
+    [SkippableFact]
+    public void The_raised_gun_shows_at_the_bottom_right_and_its_shot_flies_out_on_the_line()
+    {
+        var (world, fastForward) = StartDive();
+        fastForward(1f);
+        Assert.True(world.UI.Click(world.FindPath("Canvas/DiveButton")!));
+        fastForward(6f);
+        var diver = PlayerController.ins;
+        diver.Transform.EulerAngles = new System.Numerics.Vector3(10f, 0f, 0f);
+        var gun = diver.getSpeargun()!;
+        var raised = Show();
+        Save("shot-0-raised");
+
+        // The muzzle's dark head is drawn where the view puts it, low and right of the middle.
+        var camera = Camera.Main!;
+        var muzzle = camera.WorldToScreenPoint(gun.getMuzzle()!.Transform.Position);
+        Assert.True(muzzle.X > camera.PixelWidth * 0.5f && muzzle.Y < camera.PixelHeight * 0.5f, $"the muzzle is at {muzzle}");
+        var c = raised[(int)muzzle.X, camera.PixelHeight - 1 - (int)muzzle.Y];
+        Assert.True(c.R + c.G + c.B < 150, $"the muzzle should show dark, saw {c}");
+        Assert.True(world.FindPath("Canvas/Crosshair")!.ActiveInHierarchy);
+
+        Assert.True(world.UI.Click(world.FindPath("Canvas/FireButton")!));
+        fastForward(0.25f);
+        var shaft = gun.getSpearShafts().Single();
+        Assert.True(shaft.GameObject.Transform.Position.Z - diver.getPosition().Z > 2f);
+        Show();
+        Save("shot-1-fired");
+
+        // A look from the side at the shaft out on its line.
+        var side = world.CreateObject("SideView");
+        var at = shaft.Transform.Position;
+        side.Transform.Position = at + new System.Numerics.Vector3(2.5f, 0.3f, -1.5f);
+        side.Transform.LookAt(at - new System.Numerics.Vector3(0f, 0f, 1.5f));
+        side.AddComponent<Camera>(v => { v.Depth = 5f; v.ClearMode = CameraClearMode.SolidColor; v.BackgroundColor = Dive.ins.getLevel().fogColor; v.NearClip = 0.05f; });
+        world.Find("Canvas")!.SetActive(false);
+        var seen = Show(1);
+        Save("shot-2-side");
+        var tip = world.RenderScene.Cameras.Single(k => k.GameObject == side).WorldToScreenPoint(at);
+        // The thin steel catches the light: a bright pixel within a few of its middle.
+        int brightest = 0;
+        for (int dy = -3; dy <= 3; dy++)
+        for (int dx = -3; dx <= 3; dx++)
+        {
+            var s = seen[(int)tip.X + dx, camera.PixelHeight - 1 - (int)tip.Y + dy];
+            brightest = Math.Max(brightest, s.R + s.G + s.B);
+        }
+        Assert.True(brightest > 3 * 150, $"the shaft should show at its place, brightest {brightest}");
+    }
 }
