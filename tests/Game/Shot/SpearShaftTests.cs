@@ -151,6 +151,24 @@ public class SpearShaftTests
     }
 
     [Fact]
+    public void AShaftGoesWithTheFishItSpearedAndClearingSkipsIt()
+    {
+        var h = Aiming();
+        var fish = h.FishAhead("Body");
+        Gun.fire();
+        Gun.fire();
+        var (stuck, second) = (Gun.getSpearShafts()[0], Gun.getSpearShafts()[1]);
+        Assert.True(h.RunUntil(stuck.isHit, 1f));
+        h.World.Destroy(fish.GameObject);
+        h.Step();
+        Assert.True(stuck == null);
+        Gun.clearSpearShafts();
+        Assert.Empty(Gun.getSpearShafts());
+        h.Step();
+        Assert.True(second == null);
+    }
+
+    [Fact]
     public void AStuckShaftSpearsNoSecondFish()
     {
         var h = Aiming();
