@@ -53,6 +53,23 @@ public class FollowCameraTests
         Assert.True(Vector3.Dot(Diver.Transform.Forward, toFish) > 0.999f);
     }
 
+    [Theory]
+    [InlineData(2, 30f)]
+    [InlineData(1, 0f)]
+    public void TheYawOffsetOnlyAppliesToCameraTwoAndTheRollEasesToItsWish(int cameraIndex, float yawOffset)
+    {
+        var (h, follow, fish) = Following(-6f, new Vector3(3f, -1f, 5f));
+        follow.cameraIndex = cameraIndex;
+        follow.wantedYaw = 30f;
+        follow.wantedRoll = 10f;
+        h.RunFor(2f);
+        Vector3 to = fish.Transform.Position - Diver.getPosition();
+        float facing = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI;
+        Vector3 e = Diver.Transform.EulerAngles;
+        Assert.Equal(0f, Rotation.SignedDegrees(e.Y - facing - yawOffset), 0);
+        Assert.Equal(10f, Rotation.SignedDegrees(e.Z), 0);
+    }
+
     [Fact]
     public void NearTheSurfaceTheDiverOnlyRisesThenStartsHisAscent()
     {
