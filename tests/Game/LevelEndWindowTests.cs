@@ -1,0 +1,139 @@
+using System.Reflection;
+using Apnea.Engine;
+using Apnea.Game;
+
+namespace Apnea.Tests;
+
+/// <summary>What the level-end window shows, and how it is laid out, for a catch, no catch and a blackout.</summary>
+public class LevelEndWindowTests
+{
+    private const string Window = "Canvas/LevelEndWindow/";
+
+    // The shot that lands a fish is the diver's own; until then a test lands one by hand.
+    private static FishAI Land(HeadlessWorld h, string name, float grams, bool head = false, bool spine = false)
+    {
+        var go = h.World.CreateObject("TestFish");
+        var fish = go.AddComponent<FishAI>();
+        fish.fishName = name;
+        fish.fishImage = new Sprite("TestFishPicture", 4, 2, new ColorRGBA[8]);
+        Set(fish, "weight", grams);
+        Set(fish, "bHeadShot", head);
+        Set(fish, "bSpineShot", spine);
+        Set(PlayerController.ins, "huntedFish", fish);
+        return fish;
+    }
+
+    private static void Set(object target, string field, object value) =>
+        target.GetType().GetField(field, BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(target, value);
+
+    [Theory]
+    [InlineData(2345f, false, false, "Weight: 2.3 kg / 5.2 lbs", "Body shot")]
+    [InlineData(800f, true, false, "Weight: 0.8 kg / 1.8 lbs", "Head shot")]
+    [InlineData(12000f, false, true, "Weight: 12.0 kg / 26.4 lbs", "Spine shot")]
+    public void TheCatchPanelShowsTheFishItsWeightZoneCoinsAndXp(float grams, bool head, bool spine, string weight, string zone)
+    {
+        var h = GameScene.Load(("Coins", 1000));
+        h.Step();
+        var fish = Land(h, "Sea bass", grams, head, spine);
+        GameManager.ins.addEarnedCoins(150);
+        PlayerController.ins.addLevelXp(2f);
+        GameManager.ins.OnLevelCompletedAnimation();
+        h.RunFor(1.05f);
+
+        Assert.True(h.Shown(Window + "FishInfo"));
+        Assert.False(h.Shown(Window + "NoCatch"));
+        Assert.Equal("Name: Sea bass", h.Text(Window + "FishInfo/NameText"));
+        Assert.Equal(weight, h.Text(Window + "FishInfo/WeightText"));
+        Assert.Equal(zone, h.Text(Window + "FishInfo/ZoneText"));
+        Assert.Equal("+150 coins", h.Text(Window + "FishInfo/CoinsText"));
+        Assert.Equal("+2.00 XP", h.Text(Window + "FishInfo/XPText"));
+        Assert.Same(fish.fishImage, h.Get<Image>(Window + "FishInfo/Image").Sprite);
+        Assert.Equal("+150 (1,150)", h.Text(Window + "EarnedCoins/AmountText"));
+        Assert.Equal("+2.00 (3.00)", h.Text(Window + "XP/AmountText"));
+    }
+
+    [Theory]
+    [InlineData(2.0f, 0, false)]
+    [InlineData(2.01f, 0, true)]
+    [InlineData(5f, 1, false)]
+    public void TheRateButtonWantsMoreThanTwoXpAndNoEarlierRating(float xp, int rated, bool shown)
+    {
+        var h = GameScene.Load(("XP", xp), ("UserRatedGame", rated));
+        h.Step();
+        GameManager.ins.OnLevelCompletedAnimation();
+        h.RunFor(1.05f);
+        Assert.Equal(shown, h.Get(Window + "RateButton").ActiveSelf);
+        if (!shown) return;
+        h.Click(Window + "RateButton");
+        Assert.Equal(1, h.Settings.GetInt("UserRatedGame", 0));
+        Assert.False(h.Get(Window + "RateButton").ActiveSelf);
+        Assert.Empty(h.Platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void WithoutAFishTheMiddleSaysSoAndTheButtonsSitCentred()
+    {
+        var h = GameScene.Load();
+        h.Step();
+        GameManager.ins.OnLevelCompletedAnimation();
+        h.RunFor(1.05f);
+        Assert.False(h.Shown(Window + "FishInfo"));
+        Assert.True(h.Shown(Window + "NoCatch"));
+        Assert.True(h.Shown(Window + "DiveProfile"));
+        Assert.True(h.Shown(Window + "EarnedCoins"));
+        Assert.True(h.Shown(Window + "XP"));
+        AssertCentredRow(h, "NextLevelButton");
+        AssertCentredRow(h, "NoCatch", "DiveProfile");
+    }
+
+    [Fact]
+    public void ABlackoutLeavesOnlyTheWindowWithRestartCentredAndStopsTheClock()
+    {
+        var h = BreathDive.Start();
+        h.Place(-5f);
+        h.RunFor(2.5f);
+        string clock = h.Text("Canvas/TopPanel/TimeBar/BottomTimeText");
+        Assert.Equal("0:02", clock);
+        h.Get("Canvas/CrawlButton").SetActive(true);
+        GameManager.ins.OnLevelFailedAnimation();
+        h.RunFor(3f);
+
+        Assert.Equal("BLACKOUT!", h.Text(Window + "TitleText"));
+        Assert.Equal(clock, h.Text("Canvas/TopPanel/TimeBar/BottomTimeText"));
+        foreach (var control in new[] { "DiveButton", "UpButton", "FireButton", "CrawlButton", "PauseButton", "TutorialHand", "StartText", "LevelText" })
+            Assert.False(h.Get("Canvas/" + control).ActiveSelf, control);
+        foreach (var hidden in new[] { "RateButton", "NextLevelButton", "EarnedCoins", "XP", "FishInfo", "NoCatch", "RewardedButton", "MenuButton" })
+            Assert.False(h.Get(Window + hidden).ActiveSelf, hidden);
+        Assert.True(h.Shown(Window + "RestartButton"));
+        Assert.True(h.Shown(Window + "DiveProfile"));
+        AssertCentredRow(h, "RestartButton");
+        AssertCentredRow(h, "DiveProfile");
+    }
+
+    [Fact]
+    public void TheRewardRowTakesTheAdvertButtonWithoutLeaningAside()
+    {
+        var h = GameScene.Load();
+        h.Step();
+        GameManager.ins.OnLevelCompletedAnimation();
+        h.RunFor(1.05f);
+        AssertCentredRow(h, "EarnedCoins", "XP");
+        h.Get(Window + "RewardedButton").SetActive(true);
+        h.Step();
+        AssertCentredRow(h, "EarnedCoins", "XP", "RewardedButton");
+        h.Click(Window + "RewardedButton");
+        Assert.False(h.Get(Window + "RewardedButton").ActiveSelf);
+        h.Step();
+        AssertCentredRow(h, "EarnedCoins", "XP");
+    }
+
+    /// <summary>The shown items, side by side without overlap, centred on the window.</summary>
+    private static void AssertCentredRow(HeadlessWorld h, params string[] items)
+    {
+        var window = h.Get<RectTransform>("Canvas/LevelEndWindow").ScreenRect;
+        var rects = items.Select(i => h.Get<RectTransform>(Window + i).ScreenRect).ToArray();
+        float left = rects.Min(r => r.X), right = rects.Max(r => r.XMax);
+        Assert.Equal(window.Center.X, (left + right) / 2f, 1f);
+        for (int i = 1; i < rects.Length; i++) Assert.True(rects[i].X >= rects[i - 1].XMax, $"{items[i]} overlaps {items[i - 1]}");
+    }
+}
