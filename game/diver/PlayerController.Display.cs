@@ -104,6 +104,8 @@ public sealed partial class PlayerController
 
     public int getStayStillMessageCount() => stayStillMessage;
 
+    internal void setBottomTime(float seconds) => bottomTime = seconds;
+
     private void offerStayStillHint()
     {
         if (stayStillMessage > 1 || nextFeedbackTime >= Time.Now) return;

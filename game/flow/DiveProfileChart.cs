@@ -45,11 +45,11 @@ public sealed class DiveProfileChart : Behaviour
         writeLabels(profile);
     }
 
-    /// <summary>The deepest depth on the chart's scale: the dive's maximum rounded up to the grid, 5 m at least.</summary>
+    /// <summary>The chart's depth scale: the next grid line below the dive's deepest point, 4 m at least.</summary>
     public static float scaleDepth(float maxDepth, out float grid)
     {
         grid = maxDepth > 30f ? 10f : maxDepth > 12f ? 5f : 2f;
-        return MathF.Max(5f, MathF.Ceiling((maxDepth + 0.01f) / grid) * grid);
+        return MathF.Max(4f, MathF.Ceiling((maxDepth + 0.01f) / grid) * grid);
     }
 
     private static void paint(DiveProfile profile, Sprite sprite, int[] traceY)
