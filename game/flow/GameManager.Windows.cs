@@ -87,7 +87,7 @@ public sealed partial class GameManager
         Settings.Save();
 
         if (Game.ins != null) Game.ins.onControlSensitivityChanged(v);
-        // The fish manager re-reads the stored game mode here once the fish have their routines.
+        if (FishManager.ins != null) FishManager.ins.OnGameModeChanged();
 
         settingsWindow.SetActive(false);
         returnFromSettings();

@@ -1,4 +1,4 @@
-using System.Reflection;
+using System.Numerics;
 using Apnea.Engine;
 using Apnea.Game;
 
@@ -9,34 +9,27 @@ public class LevelEndWindowTests
 {
     private const string Window = "Canvas/LevelEndWindow/";
 
-    // The shot that lands a fish is the diver's own; until then a test lands one by hand.
-    private static FishAI Land(HeadlessWorld h, string name, float grams, bool head = false, bool spine = false)
+    /// <summary>A fish speared through the fish's own hit and the diver's rewards, as a real shot lands it.</summary>
+    private static FishAI Spear(FishWorld w, string name, float grams, bool head, bool spine)
     {
-        var go = h.World.CreateObject("TestFish");
-        var fish = go.AddComponent<FishAI>();
+        var fish = w.Fish(w.Path(FishWorld.DiverSpot + new Vector3(6f, 0f, 0f)), FishWorld.DiverSpot + new Vector3(3f, 0f, 0f));
         fish.fishName = name;
         fish.fishImage = new Sprite("TestFishPicture", 4, 2, new ColorRGBA[8]);
-        Set(fish, "weight", grams);
-        Set(fish, "bHeadShot", head);
-        Set(fish, "bSpineShot", spine);
-        Set(PlayerController.ins, "huntedFish", fish);
+        fish.setWeightForTest(grams);
+        fish.OnHit(head, spine, 1f, fish.GameObject);
         return fish;
     }
 
-    private static void Set(object target, string field, object value) =>
-        target.GetType().GetField(field, BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(target, value);
-
     [Theory]
-    [InlineData(2345f, false, false, "Weight: 2.3 kg / 5.2 lbs", "Body shot")]
-    [InlineData(800f, true, false, "Weight: 0.8 kg / 1.8 lbs", "Head shot")]
-    [InlineData(12000f, false, true, "Weight: 12.0 kg / 26.4 lbs", "Spine shot")]
-    public void TheCatchPanelShowsTheFishItsWeightZoneCoinsAndXp(float grams, bool head, bool spine, string weight, string zone)
+    [InlineData(2345f, false, false, "Weight: 2.3 kg / 5.2 lbs", "Body shot", "+86 coins")]
+    [InlineData(800f, true, false, "Weight: 0.8 kg / 1.8 lbs", "Head shot", "+58 coins")]
+    [InlineData(12000f, false, true, "Weight: 12.0 kg / 26.4 lbs", "Spine shot", "+280 coins")]
+    public void TheCatchPanelShowsTheFishItsWeightZoneCoinsAndXp(float grams, bool head, bool spine, string weight, string zone, string coins)
     {
-        var h = GameScene.Load(("Coins", 1000));
-        h.Step();
-        var fish = Land(h, "Sea bass", grams, head, spine);
-        GameManager.ins.addEarnedCoins(150);
-        PlayerController.ins.addLevelXp(2f);
+        var w = new FishWorld(("Coins", 1000), ("LevelsPlayed", 5));
+        var h = w.H;
+        var fish = Spear(w, "Sea bass", grams, head, spine);
+        Assert.Same(fish, PlayerController.ins.getHuntedFish());
         GameManager.ins.OnLevelCompletedAnimation();
         h.RunFor(1.05f);
 
@@ -45,11 +38,13 @@ public class LevelEndWindowTests
         Assert.Equal("Name: Sea bass", h.Text(Window + "FishInfo/NameText"));
         Assert.Equal(weight, h.Text(Window + "FishInfo/WeightText"));
         Assert.Equal(zone, h.Text(Window + "FishInfo/ZoneText"));
-        Assert.Equal("+150 coins", h.Text(Window + "FishInfo/CoinsText"));
-        Assert.Equal("+2.00 XP", h.Text(Window + "FishInfo/XPText"));
+        Assert.Equal(coins, h.Text(Window + "FishInfo/CoinsText"));
+        float levelXp = PlayerController.ins.getLevelXp();
+        Assert.Equal("+" + levelXp.ToString("F2") + " XP", h.Text(Window + "FishInfo/XPText"));
         Assert.Same(fish.fishImage, h.Get<Image>(Window + "FishInfo/Image").Sprite);
-        Assert.Equal("+150 (1,150)", h.Text(Window + "EarnedCoins/AmountText"));
-        Assert.Equal("+2.00 (3.00)", h.Text(Window + "XP/AmountText"));
+        int earned = GameManager.ins.getEarnedCoins();
+        Assert.Equal($"+{earned:N0} ({1000 + earned:N0})", h.Text(Window + "EarnedCoins/AmountText"));
+        Assert.Equal("+" + levelXp.ToString("F2") + " (" + PlayerController.ins.getXp().ToString("F2") + ")", h.Text(Window + "XP/AmountText"));
     }
 
     [Theory]
