@@ -46,8 +46,8 @@ public static class GameCanvas
         KeyButton(root, "PauseButton", "II", "Esc", TopRight, new Vector2(-78, -40), new Vector2(104, 48), PanelLight, 24f,
             () => GameManager.ins.showPauseMenu());
 
-        DiveControls(root);
-        TutorialHand(root);
+        var hand = TutorialHand(root);
+        DiveControls(root, hand);
 
         PauseMenu(root);
         SettingsWindow(root);
@@ -107,7 +107,7 @@ public static class GameCanvas
         Text(xp, "AmountText", "1", Centre, Vector2.Zero, new Vector2(110, 36), 20f, bold: true);
     }
 
-    private static void DiveControls(GameObject root)
+    private static void DiveControls(GameObject root, GameObject hand)
     {
         var dive = RoundButton(root, "DiveButton", "DIVE", "Space", BottomRight, new Vector2(-110, 120), 150f, new ColorRGBA(0.12f, 0.55f, 0.78f, 0.9f));
         dive.OnClick.AddPersistentListener(() => Dive.ins.OnStartDive());
@@ -122,17 +122,17 @@ public static class GameCanvas
         held.Released.AddPersistentListener(() => PlayerController.ins.stopCrawl());
 
         // Keyboard players can put the thumb buttons away (Tab or the settings); the keys still work, this line says which.
-        var legend = Text(root, "KeyLegend", "Space dive   Shift crawl   F fire   E up   Right mouse look   Tab buttons",
-            BottomLeft, new Vector2(420, 26), new Vector2(800, 32), 20f, TextAlignment.MiddleLeft, bold: true);
-        legend.Color = new ColorRGBA(1, 1, 1, 0.85f);
+        var legend = PanelRect(root, "KeyLegend", Bottom, new Vector2(0, 30), new Vector2(780, 38), Panel.WithAlpha(0.6f), 12f);
+        legend.GetComponent<Image>()!.RaycastTarget = false;
+        FillText(legend, "Text", "Space dive    Shift crawl    F fire    E up    Right mouse look    Tab buttons", 19f, bold: true);
         root.AddComponent<ThumbControls>(t =>
         {
-            t.buttons = new[] { dive.GameObject, up.GameObject, fire.GameObject, crawl.GameObject };
-            t.keyLegend = legend.GameObject;
+            t.buttons = new[] { dive.GameObject, up.GameObject, fire.GameObject, crawl.GameObject, hand };
+            t.keyLegend = legend;
         });
     }
 
-    private static void TutorialHand(GameObject root)
+    private static GameObject TutorialHand(GameObject root)
     {
         var hand = Rect(root, "TutorialHand", BottomRight, new Vector2(-225, 110), new Vector2(80, 80));
         var img = Image(hand, new ColorRGBA(1f, 0.92f, 0.78f, 0.9f), 40f, raycast: false);
@@ -140,6 +140,7 @@ public static class GameCanvas
         var tutorial = root.World.CreateObject("Tutorial");
         // The hand teaches the first levels only; later levels start without it.
         tutorial.AddComponent<Tutorial>(t => { t.handPrefabs = new[] { hand }; t.lastHandLevel = 3; });
+        return hand;
     }
 
     private static void PauseMenu(GameObject root)

@@ -9,6 +9,7 @@ namespace Apnea.Game;
 /// </summary>
 public sealed class ThumbControls : Behaviour
 {
+    /// <summary>The thumb buttons, and anything that points at them (the tutorial hand).</summary>
     public GameObject[] buttons = Array.Empty<GameObject>();
     public GameObject? keyLegend;
 
