@@ -132,3 +132,30 @@ public class LevelEndWindowTests
         for (int i = 1; i < rects.Length; i++) Assert.True(rects[i].X >= rects[i - 1].XMax, $"{items[i]} overlaps {items[i - 1]}");
     }
 }
+
+public class RewardCountUpTests
+{
+    [Fact]
+    public void TheEarnedCountUpClinksOnEveryStepButTheFinalWrite()
+    {
+        var h = GameScene.Load(("Coins", 1000));
+        h.Step();
+        var gm = GameManager.ins;
+        gm.addEarnedCoins(150);
+        gm.OnLevelCompletedAnimation();
+        h.RunFor(1.05f);
+        int before = h.Played(Apnea.Content.SoundLibrary.Coin);
+        gm.OnUserEarnedReward();
+        var steps = new List<int>();
+        for (int start = 150; start < 450;)
+        {
+            start += (450 - start) / 10 + 1;
+            steps.Add(Math.Min(start, 450));
+        }
+        h.RunFor(3f);
+        Assert.Equal("+450", h.Text("Canvas/LevelEndWindow/EarnedCoins/AmountText"));
+        Assert.Equal(steps.Count, h.Played(Apnea.Content.SoundLibrary.Coin) - before);
+        Assert.Equal(1450, gm.getCoins());
+        Assert.Equal(450, gm.getEarnedCoins());
+    }
+}
