@@ -19,8 +19,9 @@ public sealed class DiveProfileChart : Behaviour
     private static readonly ColorRGBA Water = new(0.05f, 0.20f, 0.30f, 0.85f);
     private static readonly ColorRGBA Grid = new(1f, 1f, 1f, 0.12f);
     private static readonly ColorRGBA Surface = new(0.70f, 0.90f, 1f, 0.8f);
-    private static readonly ColorRGBA ShotMark = new(1f, 0.32f, 0.25f, 1f);
-    private static readonly ColorRGBA[] PhaseColours =
+    public static readonly ColorRGBA ShotMark = new(1f, 0.32f, 0.25f, 1f);
+    /// <summary>The trace's colour in each phase, in the order of <see cref="DiveProfile.Phase"/>.</summary>
+    public static readonly IReadOnlyList<ColorRGBA> PhaseColours = new ColorRGBA[]
     {
         new(0.35f, 0.80f, 1f, 1f),   // going down
         new(0.98f, 0.80f, 0.35f, 1f), // on the floor

@@ -182,6 +182,8 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
         Assert.True(world.UI.Click(world.FindPath("Canvas/DiveButton")!));
         fastForward(12f);
         var diver = PlayerController.ins;
+        Assert.True(world.UI.Click(world.FindPath("Canvas/FireButton")!));
+        fastForward(0.5f);
 
         // A fish of the test species, speared through its own hit: the diver takes it as his catch.
         if (world.Find(FishManager.FishesObject) == null) world.CreateObject(FishManager.FishesObject);
@@ -218,6 +220,7 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
         Assert.Equal("Name: Gilthead bream", world.FindPath(window + "FishInfo/NameText")!.GetComponent<Label>()!.Text);
         Assert.Equal("Spine shot", world.FindPath(window + "FishInfo/ZoneText")!.GetComponent<Label>()!.Text);
         Assert.True(world.FindPath(window + "DiveProfile")!.ActiveInHierarchy);
+        Assert.True(world.FindPath("Canvas")!.GetComponent<DiveProfile>()!.getShotTime() > 0f);
         // The picture is drawn where the panel puts it: silver pixels in its middle.
         var picture = world.FindPath(window + "FishInfo/Image")!.GetComponent<RectTransform>()!.ScreenRect;
         var c = shown[(int)picture.Center.X - 4, shown.Height - 1 - (int)picture.Center.Y];
