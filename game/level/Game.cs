@@ -153,6 +153,9 @@ public sealed class Game : Behaviour
         Input.CursorCaptured = mouseLookSetting && gm != null && gm.gameState == GameState.Running;
     }
 
+    // The cursor goes back to the player whenever the dive's scene does.
+    protected override void OnDisable() => Input.CursorCaptured = false;
+
     public void setMouseLook(bool captured) => mouseLookSetting = captured;
     public bool isMouseLook() => mouseLookSetting;
 
