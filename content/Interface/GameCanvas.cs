@@ -161,25 +161,31 @@ public static class GameCanvas
         Text(window, "Title", "SETTINGS", Top, new Vector2(0, -46), new Vector2(600, 60), 38f, bold: true);
 
         // Left column: the look sensitivity, with room below it for the volume sliders.
-        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(-235, -170), 400f, 0.2f, 3f);
+        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(-235, -170), 300f, 0.2f, 3f);
         slider.OnValueChanged.AddPersistentListener(_ => GameManager.ins.OnSensivitySliderChanged());
         Text(slider.GameObject, "Text", "Control sensitivity: 1.0", Top, new Vector2(0, 34), new Vector2(420, 36), 22f);
+        // Steps of a tenth for keyboard players, the slider's own rounding kept to one decimal.
+        void Step(float by) => slider.Value = MathF.Round((slider.Value + by) * 10f) / 10f;
+        KeyButton(window, "SensitivityDown", "\u2212", "\u2190", Top, new Vector2(-437, -170), new Vector2(80, 44), PanelLight, 26f, () => Step(-0.1f));
+        KeyButton(window, "SensitivityUp", "+", "\u2192", Top, new Vector2(-33, -170), new Vector2(80, 44), PanelLight, 26f, () => Step(0.1f));
 
         // Right column: the switches, then the game mode.
-        Toggle(window, "VibrationToggle", "Vibration", Top, new Vector2(230, -120));
-        Toggle(window, "SoundsToggle", "Sounds", Top, new Vector2(230, -172));
-        Toggle(window, "MouseLookToggle", "Mouse look", Top, new Vector2(230, -224));
-        Toggle(window, "ThumbButtonsToggle", "Thumb buttons", Top, new Vector2(230, -276));
+        Toggle(window, "VibrationToggle", "Vibration", Top, new Vector2(230, -120), key: "V");
+        Toggle(window, "SoundsToggle", "Sounds", Top, new Vector2(230, -172), key: "U");
+        Toggle(window, "MouseLookToggle", "Mouse look", Top, new Vector2(230, -224), key: "L");
+        Toggle(window, "ThumbButtonsToggle", "Thumb buttons", Top, new Vector2(230, -276), key: "B");
         Text(window, "GameModeLabel", "GAME MODE", Top, new Vector2(230, -328), new Vector2(300, 32), 20f, bold: true);
         var modes = Rect(window, "GameModeToggleGroup", Top, new Vector2(230, -420), new Vector2(300, 156));
         var group = modes.AddComponent<ToggleGroup>();
-        Toggle(modes, "SimulationToggle", "Simulation", Top, new Vector2(0, -24), group);
-        Toggle(modes, "ArcadeToggle", "Arcade", Top, new Vector2(0, -78), group);
-        Toggle(modes, "RealisticToggle", "Realistic", Top, new Vector2(0, -132), group);
+        Toggle(modes, "SimulationToggle", "Simulation", Top, new Vector2(0, -24), group, "1");
+        Toggle(modes, "ArcadeToggle", "Arcade", Top, new Vector2(0, -78), group, "2");
+        Toggle(modes, "RealisticToggle", "Realistic", Top, new Vector2(0, -132), group, "3");
 
         KeyButton(window, "SaveButton", "SAVE", "Enter", Bottom, new Vector2(140, 56), new Vector2(240, 62), Go);
         KeyButton(window, "CancelButton", "CANCEL", "Esc", Bottom, new Vector2(-140, 56), new Vector2(240, 62), Danger);
-        BindKeys(root.World, (Key.Enter, "SaveButton"));
+        BindKeys(root.World, (Key.Enter, "SaveButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
+            (Key.V, "VibrationToggle"), (Key.U, "SoundsToggle"), (Key.L, "MouseLookToggle"), (Key.B, "ThumbButtonsToggle"),
+            (Key.Digit1, "SimulationToggle"), (Key.Digit2, "ArcadeToggle"), (Key.Digit3, "RealisticToggle"));
     }
 
     private static void ShopWindow(GameObject root)

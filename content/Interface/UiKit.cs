@@ -149,7 +149,8 @@ public static class UiKit
         return stack;
     }
 
-    public static Toggle Toggle(GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, ToggleGroup? group = null)
+    /// <summary>A toggle row: box, caption, and the key that flips it (if any) at its right edge.</summary>
+    public static Toggle Toggle(GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, ToggleGroup? group = null, string? key = null)
     {
         var go = Rect(parent, name, anchor, position, new Vector2(300, 48));
         Image(go, new ColorRGBA(1, 1, 1, 0.06f), 10f);
@@ -159,6 +160,7 @@ public static class UiKit
         var check = Rect(box, "Checkmark", new Vector2(0.5f), Vector2.Zero, new Vector2(22, 22));
         toggle.Checkmark = Image(check, Accent, 5f, raycast: false);
         Text(go, "Label", caption, new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(230, 44), 24f, TextAlignment.MiddleLeft);
+        if (key is not null) KeyCap(go, key, new Vector2(1, 0.5f), new Vector2(-10 - KeyCapWidth(key) / 2f, 0));
         if (group is not null) toggle.Group = group;
         return toggle;
     }

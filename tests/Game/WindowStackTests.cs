@@ -68,6 +68,32 @@ public class WindowStackTests
     }
 
     [Fact]
+    public void EverySettingCanBeChangedFromTheKeyboard()
+    {
+        var (h, gm) = Running();
+        h.TapKey(Key.Escape);
+        h.TapKey(Key.S);
+        h.TapKey(Key.Right);
+        h.TapKey(Key.Right);
+        h.TapKey(Key.Left);
+        Assert.Equal("Control sensitivity: 1.1", h.Text("Canvas/SettingsWindow/SensitivitySlider/Text"));
+        foreach (var key in new[] { Key.V, Key.U, Key.L, Key.B, Key.Digit3 }) h.TapKey(key);
+        h.TapKey(Key.Enter);
+
+        Assert.Equal(1.1f, h.Settings.GetFloat("ControlSensitivity", 0f), 4);
+        Assert.Equal(0, h.Settings.GetInt("Vibration", -1));
+        Assert.Equal(0, h.Settings.GetInt("Sounds", -1));
+        Assert.Equal(1, h.Settings.GetInt("MouseLook", -1));
+        Assert.Equal(0, h.Settings.GetInt("ThumbButtons", -1));
+        Assert.Equal(2, h.Settings.GetInt("GameMode", -1));
+        // The same keys do nothing during play: the settings window is not there to take them.
+        h.TapKey(Key.Escape);
+        h.TapKey(Key.V);
+        Assert.Equal(0, h.Settings.GetInt("Vibration", -1));
+        Assert.Equal(GameState.Running, gm.gameState);
+    }
+
+    [Fact]
     public void CancelStoresNothingAndEscapeActsAsCancel()
     {
         var (h, gm) = Running(("ControlSensitivity", 1.5f));
