@@ -11,7 +11,7 @@ public sealed class AppCommandLine
     private readonly Option<string?> _settingsDir = new("--settings-dir") { Description = "Keep settings and progress in DIR (else $APNEA_SETTINGS_DIR, else the user's configuration folder).", HelpName = "DIR" };
     private readonly Option<int?> _seed = new("--seed") { Description = "Seed the game's random numbers, for repeatable runs.", HelpName = "N" };
     private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window on simulated time, as fast as the machine allows (60 frames per game second)." };
-    private readonly Option<string?> _script = new("--script") { Description = "Play the automation script in FILE (wait, click, press, release, hold, stick, key, screenshot, log).", HelpName = "FILE" };
+    private readonly Option<string?> _script = new("--script") { Description = "Play the automation script in FILE (wait, click, press, release, hold, stick, key, watch, screenshot, log); a failed line ends the run with exit code 4.", HelpName = "FILE" };
     private readonly Option<double?> _exitAfter = new("--exit-after") { Description = "Quit after SECONDS: game seconds headless, real seconds in the window.", HelpName = "SECONDS" };
     private readonly Option<string?> _dumpState = new("--dump-state") { Description = "At exit, write the scene, the game's state, the settings and the objects the script names to FILE as JSON.", HelpName = "FILE" };
     private readonly Option<bool> _autopilot = new("--autopilot") { Description = "Let a demo diver play by the same controls a player uses." };

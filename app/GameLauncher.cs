@@ -99,7 +99,7 @@ internal static class GameLauncher
             session.World.Frame((float)HeadlessFrameSeconds);
             session.Runner?.Advance(HeadlessFrameSeconds);
         }
-        return session.Finish() ? ExitCodes.Ok : ExitCodes.Failed;
+        return session.Finish();
     }
 
     private static void OnInterrupt(object? sender, ConsoleCancelEventArgs e)

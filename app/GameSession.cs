@@ -65,8 +65,23 @@ internal sealed class GameSession
         World.Log.Info("Autopilot diving");
     }
 
-    /// <summary>Writes the state dump if one was asked for; false when it could not be written.</summary>
-    public bool Finish()
+    /// <summary>
+    /// Writes the state dump if one was asked for and gives the process's exit code: a dump that
+    /// could not be written is a failure, and so is a script line that failed, so a check cannot
+    /// pass by accident.
+    /// </summary>
+    public int Finish()
+    {
+        if (!WriteDump()) return ExitCodes.Failed;
+        if (Runner is { FailedLines: > 0 } runner)
+        {
+            World.Log.Error($"{runner.FailedLines} line(s) of the script failed.");
+            return ExitCodes.ScriptFailed;
+        }
+        return ExitCodes.Ok;
+    }
+
+    private bool WriteDump()
     {
         if (_options.DumpStatePath is not { } path) return true;
         try

@@ -8,15 +8,16 @@ namespace Apnea.App.Automation;
 /// <code>
 /// wait SECONDS            hold PATH SECONDS       screenshot FILE
 /// click PATH              stick X Y SECONDS       log TEXT
-/// press PATH              key NAME                # a comment
-/// release PATH
+/// press PATH              key NAME                watch PATH
+/// release PATH            # a comment
 /// </code>
-/// PATH is an object's path from the top level, such as Canvas/DiveButton. The whole script is
-/// checked before any of it runs.
+/// PATH is an object's path from the top level, such as Canvas/DiveButton. <c>watch</c> touches
+/// nothing: it only adds the object to the state dump. The whole script is checked before any
+/// of it runs.
 /// </summary>
 public sealed class Script
 {
-    private const string Verbs = "wait, click, press, release, hold, stick, key, screenshot or log";
+    private const string Verbs = "wait, click, press, release, hold, stick, key, watch, screenshot or log";
 
     private const string Seconds = " with SECONDS a number of 0 or more";
     private const string ObjectPath = " with PATH an object's path such as Canvas/DiveButton";
@@ -77,7 +78,7 @@ public sealed class Script
                 if (words.Length != 1 || !TryDuration(words[0], out float wait)) throw Expected("wait SECONDS");
                 return new ScriptCommand(number, ScriptVerb.Wait, Seconds: wait);
 
-            case "click" or "press" or "release":
+            case "click" or "press" or "release" or "watch":
                 if (rest.Length == 0) throw Expected($"{verb} PATH", ObjectPath);
                 return new ScriptCommand(number, Enum.Parse<ScriptVerb>(verb, ignoreCase: true), rest);
 

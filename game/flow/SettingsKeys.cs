@@ -59,6 +59,14 @@ public static class SettingsKeys
     public const string SwimUpMessage = "SwimUpMessage";
     public const int SwimUpMessageDefault = 0;
 
+    /// <summary>Integer, 1: the view follows the mouse without a button held (the cursor is captured); 0: hold the right button.</summary>
+    public const string MouseLook = "MouseLook";
+    public const int MouseLookDefault = 0;
+
+    /// <summary>Integer, 1: the dive's thumb buttons are drawn; 0: put away for keyboard players.</summary>
+    public const string ThumbButtons = "ThumbButtons";
+    public const int ThumbButtonsDefault = 1;
+
     // Keys with a suffix: the decimal level number, the category name or the item code, no separator.
     public const string LevelUnlockedPrefix = "LevelUnlocked_";
     public const string CategoryUnlockedPrefix = "CategoryUnlocked_";

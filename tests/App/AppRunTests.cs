@@ -35,14 +35,16 @@ public sealed class AppRunTests : IDisposable
         Directory.CreateDirectory(Settings);
         File.WriteAllText(Path.Combine(Settings, JsonFileSettingsStore.FileName), """{"version": 1, "ints": {"TestCoins": 7}, "floats": {"TestXP": 2.5}}""");
         string script = _temp.File("script.txt");
-        File.WriteAllText(script, "wait 0.5\nclick Canvas/PauseButton\nclick Nowhere/Button\nlog scripted line\n");
+        File.WriteAllText(script, "wait 0.5\nclick Canvas/PauseButton\nclick Nowhere/Button\nlog scripted line\nwatch Canvas/LevelText\n");
         string dump = _temp.File("state.json");
 
         int code = Run("--headless", "--exit-after", "2", "--seed", "7", "--settings-dir", Settings, "--script", script, "--dump-state", dump);
 
-        Assert.True(code == ExitCodes.Ok, _err.ToString());
+        // The run goes to its end and leaves its dump, but the failed line fails it.
+        Assert.True(code == ExitCodes.ScriptFailed, _err.ToString());
         string log = _err.ToString();
         Assert.Contains("[error] " + script + ":3: click Nowhere/Button: there is no such object.", log);
+        Assert.Contains("[error] 1 line(s) of the script failed.", log);
         Assert.Contains("[info] scripted line", log);
 
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
@@ -58,6 +60,20 @@ public sealed class AppRunTests : IDisposable
         Assert.Equal(JsonValueKind.True, pause.GetProperty("active").ValueKind);
         Assert.Equal(JsonValueKind.Number, pause.GetProperty("position").GetProperty("z").ValueKind);
         Assert.False(objects.GetProperty("Nowhere/Button").GetProperty("found").GetBoolean());
+        Assert.Equal("Level 1", objects.GetProperty("Canvas/LevelText").GetProperty("text").GetString());
+        Assert.False(pause.TryGetProperty("text", out _));
+    }
+
+    [Theory]
+    [InlineData("wait 0.2\nclick Canvas/PauseButton\nkey Escape\nwatch Canvas/Nowhere\n", ExitCodes.Ok)]
+    [InlineData("wait 0.2\nclick Canvas/UpButton\n", ExitCodes.ScriptFailed)] // hidden at the surface
+    [InlineData("release Canvas/DiveButton\n", ExitCodes.ScriptFailed)] // never pressed
+    public void A_script_passes_only_when_every_line_did_what_it_says(string lines, int expected)
+    {
+        string script = _temp.File("script.txt");
+        File.WriteAllText(script, lines);
+        int code = Run("--headless", "--settings-dir", Settings, "--script", script);
+        Assert.True(code == expected, _err.ToString());
     }
 
     [Fact]

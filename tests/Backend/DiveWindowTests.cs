@@ -222,4 +222,57 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
         }
         Assert.True(brightest > 3 * 150, $"the shaft should show at its place, brightest {brightest}");
     }
+
+    [SkippableFact]
+    public void A_landed_fish_shows_on_the_level_end_window_beside_the_dive_profile()
+    {
+        var (world, fastForward) = StartDive();
+        fastForward(1f);
+        Assert.True(world.UI.Click(world.FindPath("Canvas/DiveButton")!));
+        fastForward(12f);
+        var diver = PlayerController.ins;
+        Assert.True(world.UI.Click(world.FindPath("Canvas/FireButton")!));
+        fastForward(0.5f);
+
+        // A fish of the test species, speared through its own hit: the diver takes it as his catch.
+        if (world.Find(FishManager.FishesObject) == null) world.CreateObject(FishManager.FishesObject);
+        if (FishManager.ins == null || FishManager.ins.World != world) world.CreateObject("FishManager").AddComponent<FishManager>();
+        var copy = world.Spawn(Apnea.Tests.FishWorld.Species);
+        var fish = copy.GetComponent<FishAI>()!;
+        var path = world.CreateObject("TestPath").AddComponent<AIPath>();
+        var node = world.CreateObject("Node", path.GameObject);
+        node.Transform.Position = diver.Transform.Position + new System.Numerics.Vector3(4f, 0f, 0f);
+        node.AddComponent<AINode>();
+        fish.init(path, 1f);
+        copy.Transform.Position = diver.Transform.Position + new System.Numerics.Vector3(1.5f, 0f, 0f);
+        fish.fishName = "Gilthead bream";
+        var silver = new ColorRGBA(0.80f, 0.86f, 0.92f);
+        fish.fishImage = Sprites.Paint("TestBream", 96, 48, (x, y) =>
+        {
+            float bx = (x - 40f) / 34f, by = (y - 24f) / 16f;
+            bool body = bx * bx + by * by <= 1f;
+            bool tail = x >= 72 && x <= 92 && MathF.Abs(y - 24f) <= (x - 72f) * 0.9f;
+            return body || tail ? silver : default;
+        });
+        fish.setWeightForTest(2345f);
+        fish.OnHit(false, true, 1f, copy);
+        Assert.Same(fish, diver.getHuntedFish());
+
+        diver.OnStartSwipUp();
+        for (int i = 0; i < 60 * 60 && GameManager.ins.gameState != GameState.LevelCompleted; i++) world.Frame(Frame);
+        Assert.Equal(GameState.LevelCompleted, GameManager.ins.gameState);
+        var shown = Show(5);
+        Save("level-end-catch");
+
+        string window = "Canvas/LevelEndWindow/";
+        Assert.True(world.FindPath(window + "FishInfo")!.ActiveInHierarchy);
+        Assert.Equal("Name: Gilthead bream", world.FindPath(window + "FishInfo/NameText")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Spine shot", world.FindPath(window + "FishInfo/ZoneText")!.GetComponent<Label>()!.Text);
+        Assert.True(world.FindPath(window + "DiveProfile")!.ActiveInHierarchy);
+        Assert.True(world.FindPath("Canvas")!.GetComponent<DiveProfile>()!.getShotTime() > 0f);
+        // The picture is drawn where the panel puts it: silver pixels in its middle.
+        var picture = world.FindPath(window + "FishInfo/Image")!.GetComponent<RectTransform>()!.ScreenRect;
+        var c = shown[(int)picture.Center.X - 4, shown.Height - 1 - (int)picture.Center.Y];
+        Assert.True(c.R > 150 && c.B > 170, $"the fish's picture should show at its place, found {c}");
+    }
 }

@@ -94,3 +94,23 @@ public class LevelEndTests
         Assert.Equal(2, h.World.Scenes.LoadCount);
     }
 }
+
+public class InterstitialPacingTests
+{
+    [Theory]
+    [InlineData(14.9f, 999, 999, 0)]  // too short a dive: the counter is not even read
+    [InlineData(15f, 999, 0, 1)]
+    [InlineData(40f, 0, 0, 1)]
+    [InlineData(40f, -2, -1, 0)]      // only a negative counter holds the advert back, a dive a unit
+    public void OnlyADiveOfFifteenSecondsOrMoreAsksForAnInterstitial(float bottomTime, int stored, int after, int requests)
+    {
+        var h = GameScene.Load(("AdsCounter", stored));
+        h.Step();
+        PlayerController.ins.setBottomTime(bottomTime);
+        GameManager.ins.OnLevelCompletedAnimation();
+        Assert.Equal(after, h.Settings.GetInt("AdsCounter", 12345));
+        Assert.Equal(requests, GameManager.ins.AdvertRequests);
+        GameManager.ins.OnLevelCompletedAnimation();
+        Assert.Equal(requests, GameManager.ins.AdvertRequests);
+    }
+}
