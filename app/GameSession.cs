@@ -45,7 +45,7 @@ internal sealed class GameSession
     {
         GameContent.RegisterScenes(World);
         if (_options.Autopilot) World.Scenes.Loaded += AddAutopilot;
-        World.Scenes.LoadNow(GameContent.FirstScene);
+        World.Scenes.LoadNow(_options.Scene ?? GameContent.FirstScene);
         if (_script is not null)
         {
             Runner = new ScriptRunner(_script, World, Input, screenshot);

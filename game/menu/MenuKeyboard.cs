@@ -1,0 +1,109 @@
+using System.Numerics;
+using Apnea.Engine;
+
+namespace Apnea.Game;
+
+/// <summary>
+/// Drives the menu from the keyboard or a gamepad: the arrows (or the pad) move a focus ring
+/// to the nearest control that way, Tab steps through the controls in order, Enter or the
+/// pad's south button presses the focused one, and left and right move a focused slider.
+/// Only the topmost window shown is reachable, as it is for the mouse.
+/// </summary>
+public sealed class MenuKeyboard : Behaviour
+{
+    /// <summary>The ring drawn round the focused control; it moves into that control.</summary>
+    public GameObject ring = null!;
+
+    private readonly List<Selectable> candidates = new();
+    private Selectable? focused;
+
+    public Selectable? Focused => focused != null && usable(focused) ? focused : null;
+
+    protected override void Update()
+    {
+        if (focused != null && !usable(focused)) unfocus();
+
+        Vector2 direction = pressedDirection();
+        bool tab = Input.GetKeyDown(Key.Tab);
+        bool press = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.PadSouth);
+        if (direction == Vector2.Zero && !tab && !press) return;
+
+        if (focused is Slider slider && direction.Y == 0 && direction.X != 0)
+        {
+            slider.Value += direction.X * (slider.Max - slider.Min) / 28f;
+            return;
+        }
+        if (press && focused != null)
+        {
+            World.UI.Click(focused.GameObject);
+            return;
+        }
+
+        gather();
+        if (candidates.Count == 0) return;
+        if (focused == null) focus(candidates[0]);
+        else if (tab) focus(candidates[(candidates.IndexOf(focused) + (Input.GetKey(Key.LeftShift) ? candidates.Count - 1 : 1)) % candidates.Count]);
+        else if (direction != Vector2.Zero) focus(nearest(focused, direction) ?? focused);
+    }
+
+    private Vector2 pressedDirection()
+    {
+        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.PadUp)) return Vector2.UnitY;
+        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.PadDown)) return -Vector2.UnitY;
+        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.PadLeft)) return -Vector2.UnitX;
+        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.PadRight)) return Vector2.UnitX;
+        return Vector2.Zero;
+    }
+
+    /// <summary>The usable controls of the topmost window shown: the last shown child of the canvas that has any.</summary>
+    private void gather()
+    {
+        candidates.Clear();
+        var canvas = Transform;
+        for (int i = canvas.ChildCount - 1; i >= 0 && candidates.Count == 0; i--)
+        {
+            var window = canvas.GetChild(i).GameObject;
+            if (!window.ActiveSelf || window == ring) continue;
+            foreach (var s in window.GetComponentsInChildren<Selectable>())
+                if (usable(s)) candidates.Add(s);
+            // A shown window without controls (the loading picture) still covers everything below.
+            if (candidates.Count == 0 && window.GetComponent<Image>() is { RaycastTarget: true }) return;
+        }
+    }
+
+    /// <summary>The closest control whose centre lies that way, preferring those straight ahead.</summary>
+    private Selectable? nearest(Selectable from, Vector2 direction)
+    {
+        Vector2 origin = from.RectTransform.ScreenRect.Center;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var s in candidates)
+        {
+            if (s == from) continue;
+            Vector2 d = s.RectTransform.ScreenRect.Center - origin;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        return best;
+    }
+
+    private void focus(Selectable s)
+    {
+        focused = s;
+        ring.Transform.SetParent(s.Transform, worldPositionStays: false);
+        RectTransform.Of(ring).FillParent(-6f);
+        ring.SetActive(true);
+    }
+
+    private void unfocus()
+    {
+        focused = null;
+        ring.SetActive(false);
+        ring.Transform.SetParent(Transform, worldPositionStays: false);
+    }
+
+    private static bool usable(Selectable s) => s.IsInteractable && s.GameObject.ActiveInHierarchy;
+}
