@@ -17,7 +17,7 @@ public static class MenuCanvas
     private static readonly ColorRGBA Go = new(0.20f, 0.66f, 0.40f, 0.95f);
     private static readonly ColorRGBA Dim = new(1, 1, 1, 0.12f);
     private static readonly Vector2 PanelSize = new(1220, 660);
-    private const float CardWidth = 270f, CardGap = 16f;
+    private const float CardWidth = 270f, CardGap = 16f, TrackWidth = 88f;
 
     /// <summary>The canvas alone, scaled as the game scene's is.</summary>
     public static GameObject CreateCanvas(World world)
@@ -73,18 +73,19 @@ public static class MenuCanvas
     {
         var coins = Rect(parent, "Coins", Centre, position, new Vector2(200, 52));
         Image(Rect(coins, "Icon", Left, new Vector2(22, 0), new Vector2(32, 32)), Accent, 16f, raycast: false);
-        Text(coins, "Text", "0", Left, new Vector2(110, 0), new Vector2(140, 48), 30f, TextAlignment.MiddleLeft, bold: true);
+        Text(coins, "Text", "0", Left, new Vector2(120, 0), new Vector2(140, 48), 30f, TextAlignment.MiddleLeft, bold: true);
     }
 
     /// <summary>A full panel with its header: the title (a label "Text"), the coins and the close control.</summary>
     private static GameObject Window(GameObject root, string name, string title)
     {
-        var window = PanelRect(root, name, Centre, Vector2.Zero, PanelSize, Panel, 22f);
+        // Nearly opaque: a panel opened over another should not show the one below through it.
+        var window = PanelRect(root, name, Centre, Vector2.Zero, PanelSize, Panel.WithAlpha(0.98f), 22f);
         var header = PanelRect(window, "Header", Top, new Vector2(0, -44), new Vector2(PanelSize.X - 24, 72), PanelLight, 16f);
         Text(header, "Text", title, Centre, Vector2.Zero, new Vector2(600, 64), 38f, bold: true);
         var coins = Rect(header, "Coins", Left, new Vector2(130, 0), new Vector2(200, 52));
         Image(Rect(coins, "Icon", Left, new Vector2(22, 0), new Vector2(32, 32)), Accent, 16f, raycast: false);
-        Text(coins, "Text", "0", Left, new Vector2(110, 0), new Vector2(140, 48), 30f, TextAlignment.MiddleLeft, bold: true);
+        Text(coins, "Text", "0", Left, new Vector2(120, 0), new Vector2(140, 48), 30f, TextAlignment.MiddleLeft, bold: true);
         Button(header, "CloseButton", "X", new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(60, 56), Danger, 28f);
         return window;
     }
@@ -150,19 +151,20 @@ public static class MenuCanvas
         {
             var line = Rect(card, "Stat" + s, Top, new Vector2(0, -236 - s * 38), new Vector2(CardWidth - 24, 32));
             Text(line, "Label", stats[s].Label, Left, new Vector2(50, 0), new Vector2(100, 30), 18f, TextAlignment.MiddleLeft);
-            var track = Rect(line, "Track", Left, new Vector2(160, 0), new Vector2(100, 14));
+            var track = Rect(line, "Track", Left, new Vector2(146, 0), new Vector2(TrackWidth, 14));
             Image(track, Dim, 5f, raycast: false);
             var ghost = Bar(track, "Equipped", new ColorRGBA(1, 1, 1, 0.45f), 14f);
             var bar = Bar(track, "Bar", Accent, 8f);
-            var delta = Text(line, "Delta", "", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(40, 30), 17f, TextAlignment.MiddleRight, bold: true);
+            var delta = Text(line, "Delta", "", new Vector2(1, 0.5f), new Vector2(-27, 0), new Vector2(52, 30), 16f, TextAlignment.MiddleRight, bold: true);
+            delta.Wrap = false;
             rows[s] = new ItemStatBars.Row { fill = ItemStatTable.Fill(stats[s], item), value = stats[s].Read(item), bar = bar, ghost = ghost, delta = delta };
         }
 
         var buy = Button(card, "PurchaseButton", "", Bottom, new Vector2(0, 44), new Vector2(CardWidth - 40, 60), Go, 26f);
         buy.GameObject.Require("Text").GetComponent<Label>()!.Text = "BUY";
         buy.GameObject.Require("Text").GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-60, 0);
-        Image(Rect(buy.GameObject, "Icon", Centre, new Vector2(6, 0), new Vector2(26, 26)), Accent, 13f, raycast: false);
-        Text(buy.GameObject, "PriceText", "", Centre, new Vector2(70, 0), new Vector2(110, 50), 26f, TextAlignment.MiddleLeft, bold: true);
+        Image(Rect(buy.GameObject, "Icon", Centre, new Vector2(-4, 0), new Vector2(26, 26)), Accent, 13f, raycast: false);
+        Text(buy.GameObject, "PriceText", "", Centre, new Vector2(78, 0), new Vector2(110, 50), 26f, TextAlignment.MiddleLeft, bold: true);
         Button(card, "EquipButton", "EQUIP", Bottom, new Vector2(0, 44), new Vector2(CardWidth - 40, 60), ButtonBlue, 26f);
         var equipped = PanelRect(card, "EquippedImage", Bottom, new Vector2(0, 44), new Vector2(CardWidth - 40, 60), new ColorRGBA(0.98f, 0.72f, 0.22f, 0.25f), 18f);
         equipped.GetComponent<Image>()!.RaycastTarget = false;
@@ -182,7 +184,7 @@ public static class MenuCanvas
     /// <summary>A bar of the track's full length, filled from the left, this tall.</summary>
     private static Image Bar(GameObject track, string name, ColorRGBA color, float height)
     {
-        var go = Rect(track, name, Left, Vector2.Zero, new Vector2(100, height), new Vector2(0, 0.5f));
+        var go = Rect(track, name, Left, Vector2.Zero, new Vector2(TrackWidth, height), new Vector2(0, 0.5f));
         var image = Image(go, color, MathF.Min(5f, height / 2f), raycast: false);
         image.Type = ImageType.Filled;
         image.FillMethod = FillMethod.Horizontal;
@@ -214,6 +216,8 @@ public static class MenuCanvas
             req.Color = new ColorRGBA(1f, 0.85f, 0.6f, 1f);
             int level = n + 1;
             var button = marker.AddComponent<Button>();
+            // A locked site stays readable: its requirement is the point of showing it.
+            button.DisabledTint = new ColorRGBA(0.75f, 0.75f, 0.75f, 0.9f);
             var behaviour = marker.AddComponent<MarkerButton>(m => { m.requiredXP = row.RequiredXP; m.levelIndex = level; });
             button.OnClick.AddPersistentListener(behaviour.OnSelected);
         }

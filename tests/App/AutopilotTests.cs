@@ -20,7 +20,7 @@ public sealed class AutopilotTests : IDisposable
     {
         var err = new StringWriter();
         string dump = _temp.File("state.json");
-        int code = Program.Run(["--headless", "--autopilot", "--seed", "5", "--exit-after", "150",
+        int code = Program.Run(["--headless", "--scene", "Game", "--autopilot", "--seed", "5", "--exit-after", "150",
             "--settings-dir", _temp.File("settings"), "--dump-state", dump], TextWriter.Null, err);
 
         Assert.Equal(ExitCodes.Ok, code);
