@@ -1,4 +1,3 @@
-using System.Globalization;
 using Apnea.Content;
 using Apnea.Engine;
 using Apnea.Game;
@@ -14,17 +13,8 @@ internal static class Menu
     public const string Yes = "Canvas/ConfirmationPanel/ConfirmationDialog/YesButton";
 
     /// <summary>The menu scene built, before its first frame (so a test can change the scene's data first).</summary>
-    public static HeadlessWorld Build(params (string Key, object Value)[] stored)
-    {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        var settings = new MemorySettingsStore();
-        foreach (var (key, value) in stored)
-        {
-            if (value is float f) settings.SetFloat(key, f);
-            else settings.SetInt(key, (int)value);
-        }
-        return new HeadlessWorld(GameContent.RegisterScenes, MenuScene.Name, settings);
-    }
+    public static HeadlessWorld Build(params (string Key, object Value)[] stored) =>
+        new(GameContent.RegisterScenes, MenuScene.Name, GameScene.Store(stored));
 
     /// <summary>The menu after its first frame.</summary>
     public static HeadlessWorld Open(params (string Key, object Value)[] stored)
