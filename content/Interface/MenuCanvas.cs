@@ -132,7 +132,7 @@ public static class MenuCanvas
         Image(Rect(legend, "This", Left, new Vector2(140, 0), new Vector2(34, 12)), Accent, 4f, raycast: false);
         Text(legend, "ThisText", "this item", Left, new Vector2(230, 0), new Vector2(140, 30), 20f, TextAlignment.MiddleLeft);
         Image(Rect(legend, "Equipped", Left, new Vector2(360, 0), new Vector2(34, 12)), new ColorRGBA(1, 1, 1, 0.45f), 4f, raycast: false);
-        Text(legend, "EquippedText", "what you wear now", Left, new Vector2(470, 0), new Vector2(200, 30), 20f, TextAlignment.MiddleLeft);
+        Text(legend, "EquippedText", "what you wear now", Left, new Vector2(490, 0), new Vector2(200, 30), 20f, TextAlignment.MiddleLeft);
         return items;
     }
 
@@ -210,6 +210,8 @@ public static class MenuCanvas
             var selected = Rect(marker, "SelectedImage", Centre, Vector2.Zero, new Vector2(116, 116));
             var ring = Image(selected, Accent, 58f, raycast: false);
             ring.BorderWidth = 7f;
+            var plate = PanelRect(marker, "Plate", Bottom, new Vector2(0, -40), new Vector2(230, 68), Panel.WithAlpha(0.8f), 12f);
+            plate.GetComponent<Image>()!.RaycastTarget = false;
             FillText(marker, "Number", (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 42f, bold: true);
             Text(marker, "NameText", LevelTable.Levels[n].Name, Bottom, new Vector2(0, -26), new Vector2(220, 34), 22f, bold: true);
             var req = Text(marker, "ReqText", "", Bottom, new Vector2(0, -56), new Vector2(220, 30), 19f);
@@ -217,7 +219,7 @@ public static class MenuCanvas
             int level = n + 1;
             var button = marker.AddComponent<Button>();
             // A locked site stays readable: its requirement is the point of showing it.
-            button.DisabledTint = new ColorRGBA(0.75f, 0.75f, 0.75f, 0.9f);
+            button.DisabledTint = new ColorRGBA(0.8f, 0.8f, 0.8f, 1f);
             var behaviour = marker.AddComponent<MarkerButton>(m => { m.requiredXP = row.RequiredXP; m.levelIndex = level; });
             button.OnClick.AddPersistentListener(behaviour.OnSelected);
         }
