@@ -6,20 +6,29 @@ namespace Apnea.App.Automation;
 
 /// <summary>
 /// A demo diver for the automation mode: plays whole dives through the same on-screen
-/// controls and stick a player uses — dive, crawl and look about on the floor, swim up while
-/// there is breath to spare, then start the next dive from the level-end window.
+/// controls and stick a player uses — dive, crawl a little on the floor, turn slowly toward
+/// the nearest fish, keep still until it comes within range, fire, and swim up with the
+/// catch (or without it) while there is breath to spare, then start the next dive from the
+/// level-end window.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
     private const float StartDelay = 2f;
-    private const float CrawlSeconds = 6f;
+    private const float CrawlSeconds = 3f;
+    private const float ShotRange = 5.5f;
+    private const float AimTolerance = 4f;
+    private const float GiveUpAfterShot = 4f;
+    private const float HuntSeconds = 30f;
+    private const float WaitForFish = 8f;
+    private const float NearbyFish = 15f;
     private const float AscendBelowOxygen = 0.55f;
     private const float NextDiveDelay = 3f;
 
-    private enum Phase { Surface, Descending, Crawling, Looking, Ascending, Ended }
+    private enum Phase { Surface, Descending, Crawling, Hunting, Fired, Ascending, Ended }
 
     private Phase _phase;
     private float _phaseStarted;
+    private float _fishSeen;
 
     /// <summary>Holds the stick at a value, or gives it back to the devices with null.</summary>
     public Action<Vector2?> SetStick { get; set; } = _ => { };
@@ -69,14 +78,22 @@ public sealed class Autopilot : Behaviour
                 if (InPhase > CrawlSeconds)
                 {
                     Release("Canvas/CrawlButton");
-                    SetStick(new Vector2(-0.5f, 0f));
-                    Enter(Phase.Looking);
+                    SetStick(null);
+                    Enter(Phase.Hunting);
+                    _fishSeen = Time.Now;
                 }
                 else if (ShouldAscend(diver)) Ascend();
                 break;
-            case Phase.Looking:
-                if (InPhase > 2f) SetStick(null);
-                if (ShouldAscend(diver) || InPhase > 8f) Ascend();
+            case Phase.Hunting:
+                // Nothing came near enough in time: surface without a shot, as some dives do.
+                if (ShouldAscend(diver) || InPhase > HuntSeconds || Time.Now - _fishSeen > WaitForFish) Ascend();
+                else Hunt(diver);
+                break;
+            case Phase.Fired:
+                SetStick(null);
+                // A body-shot fish pulls the follow camera up by itself; otherwise swim up once it settles.
+                if (ShouldAscend(diver) || InPhase > GiveUpAfterShot && !diver.isSwimmingUp()) Ascend();
+                else if (diver.isSwimmingUp()) Enter(Phase.Ascending);
                 break;
             case Phase.Ended when InPhase > NextDiveDelay:
                 // Whichever of the window's dive buttons is shown starts the next dive.
@@ -84,6 +101,59 @@ public sealed class Autopilot : Behaviour
                 _phaseStarted = Time.Now;
                 break;
         }
+    }
+
+    /// <summary>
+    /// Turns toward the nearest live fish in small steps (a big sweep of the view would
+    /// spook it) and fires once it is in range and under the crosshair.
+    /// </summary>
+    private void Hunt(PlayerController diver)
+    {
+        var fish = NearestFish(diver.getPosition());
+        if (fish == null)
+        {
+            SetStick(null);
+            return;
+        }
+        Vector3 to = fish.Transform.Position - diver.getPosition();
+        float distance = to.Length();
+        if (distance < 1e-3f) return;
+        if (distance < NearbyFish) _fishSeen = Time.Now;
+        float wantedYaw = MathF.Atan2(to.X, to.Z) * Rotation.Rad2Deg;
+        float wantedPitch = -MathF.Asin(Math.Clamp(to.Y / distance, -1f, 1f)) * Rotation.Rad2Deg;
+        Vector3 e = diver.Transform.EulerAngles;
+        float yawError = Rotation.SignedDegrees(wantedYaw - e.Y);
+        float pitchError = Rotation.SignedDegrees(wantedPitch - e.X);
+
+        bool aimed = MathF.Abs(yawError) < AimTolerance && MathF.Abs(pitchError) < AimTolerance;
+        if (aimed && distance < ShotRange && Click("Canvas/FireButton"))
+        {
+            SetStick(null);
+            Enter(Phase.Fired);
+            return;
+        }
+        float x = MathF.Abs(yawError) < 1f ? 0f : Math.Clamp(yawError / 40f, -0.25f, 0.25f);
+        float y = MathF.Abs(pitchError) < 1f ? 0f : Math.Clamp(-pitchError / 40f, -0.25f, 0.25f);
+        if (x == 0f && y == 0f) SetStick(null);
+        else SetStick(new Vector2(x, y));
+    }
+
+    private static FishAI? NearestFish(Vector3 from)
+    {
+        if (FishManager.ins == null) return null;
+        FishAI? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var fish in FishManager.ins.getAllFishes())
+        {
+            if (fish == null || fish.isDead() || fish.isHit()) continue;
+            float d = Vector3.DistanceSquared(fish.Transform.Position, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = fish;
+            }
+        }
+        return best;
     }
 
     private static bool ShouldAscend(PlayerController diver) =>

@@ -54,6 +54,9 @@ public static class LevelTemplates
         floor.AddComponent<MeshRenderer>(r => { r.Mesh = floorMesh; r.Material = new Material(ShaderNames.Lit) { MainTexture = Textures.Sand }; });
         floor.AddComponent<MeshCollider>().SetMesh(floorMesh.Vertices, floorMesh.Triangles);
 
+        var heights = FloorHeights.FromFloor(d, FloorSize);
+        root.GetComponent<Level>()!.floorHeights = heights;
+
         var rng = new Noise.Stream(d.Seed * 7 + 1);
         var rocks = world.CreateObject("Rocks", root);
         for (int i = 0; i < d.Rocks; i++)
@@ -72,6 +75,7 @@ public static class LevelTemplates
             var mesh = rockShape.ToMesh("Rock");
             rock.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = new Material(ShaderNames.Lit) { MainTexture = Textures.Rock }; });
             rock.AddComponent<MeshCollider>().SetMesh(mesh.Vertices, mesh.Triangles);
+            FloorHeights.Stamp(heights, mesh, rock.Transform);
         }
 
         // Weed is one mesh per level: many thin strands, swaying together.

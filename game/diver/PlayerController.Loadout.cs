@@ -122,6 +122,12 @@ public sealed partial class PlayerController
         return equipped;
     }
 
+    internal void setStealthForTest(float stealth)
+    {
+        speargunStealth = stealth;
+        wetsuitStealth = finsStealth = maskStealth = 0f;
+    }
+
     public float getStealth()
     {
         totalStealth = speargunStealth + wetsuitStealth + finsStealth + maskStealth;

@@ -89,9 +89,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
     private GameObject? speargunMuzzle;
     private LineDisplay? lineRenderer;
     private GameObject? targetFishMessage;
-#pragma warning disable CS0649 // chosen by the shot's target-fish pick
     private FishAI? targetFish;
-#pragma warning restore CS0649
 
     public static PlayerController ins = null!;
 
@@ -388,6 +386,16 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         state["oxygenLevel"] = MathF.Round(oxygenLevel, 3);
         state["bottomTime"] = MathF.Round(bottomTime, 2);
         state["xp"] = xp;
+        state["levelXp"] = levelXp;
+        state["fired"] = bFired;
+        state["huntedFish"] = huntedFish == null ? null : new Dictionary<string, object?>
+        {
+            ["species"] = huntedFish.fishName,
+            ["weightGrams"] = MathF.Round(huntedFish.getWeight()),
+            ["hitZone"] = huntedFish.isHeadShot() ? "head" : huntedFish.isSpineShot() ? "spine" : "body",
+            ["dead"] = huntedFish.isDead(),
+        };
+        state["targetFish"] = targetFish == null ? null : targetFish.fishName;
     }
 
     public void enableFog()

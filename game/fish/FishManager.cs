@@ -1,3 +1,4 @@
+using System.Numerics;
 using Apnea.Engine;
 
 namespace Apnea.Game;
@@ -6,9 +7,10 @@ namespace Apnea.Game;
 /// Spawns each dive's fish in flocks, slot by slot in a fixed order, owns every fish it
 /// made and turns the game mode into the level's spookiness factor.
 /// </summary>
-#pragma warning disable CS0169, CS0649, CS0414 // filled in as the fish routines land
-public sealed class FishManager : Behaviour
+public sealed class FishManager : Behaviour, IStateReporter
 {
+    public const string FishesObject = "Fishes";
+
     public Template? seaBassPrefab; public int seaBassCount; public AIPath? seaBassAIPath;
     public Template? orataPrefab; public int orataCount; public AIPath? orataAIPath;
     public Template? barracudaPrefab; public int barracudaCount; public AIPath? barracudaAIPath;
@@ -22,5 +24,157 @@ public sealed class FishManager : Behaviour
 
     public static FishManager ins = null!;
 
+    protected override void Awake()
+    {
+        ins = this;
+        allFishes = new List<FishAI>();
+        defaultLevelSpookinessFactor = levelSpookinessFactor;
+        OnGameModeChanged();
+    }
+
     public IReadOnlyList<FishAI> getAllFishes() => allFishes;
+
+    /// <summary>The seven slots in their fixed order.</summary>
+    private (Template? Prefab, int Count, AIPath? Path)[] slots() => new[]
+    {
+        (seaBassPrefab, seaBassCount, seaBassAIPath),
+        (orataPrefab, orataCount, orataAIPath),
+        (barracudaPrefab, barracudaCount, barracudaAIPath),
+        (amberjackPrefab, amberjackCount, amberjackAIPath),
+        (mackerelPrefab, mackerelCount, mackerelAIPath),
+        (mahiMahiPrefab, mahiMahiCount, mahiMahiAIPath),
+        (salmonPrefab, salmonCount, salmonAIPath),
+    };
+
+    public void OnGameModeChanged()
+    {
+        int mode = Settings.GetInt(SettingsKeys.GameMode, 0);
+        levelSpookinessFactor = mode switch
+        {
+            1 => 0.01f,
+            2 => 3f * defaultLevelSpookinessFactor,
+            _ => defaultLevelSpookinessFactor,
+        };
+        foreach (var fish in allFishes)
+            if (fish != null) fish.OnGameModeChanged();
+    }
+
+    public void initFishes() => StartSequence(spawnFishes());
+
+    private IEnumerator<Wait> spawnFishes()
+    {
+        foreach (var (prefab, count, path) in slots())
+        {
+            // A slot without a template or a path is left empty; the content tests catch it.
+            if (prefab is null || path == null) continue;
+            int n = getRandomFishCount(count), made = 0;
+            while (made < n)
+            {
+                made += createFish(prefab, path, n) + 1;
+                yield return Wait.Seconds(0.02f);
+            }
+        }
+        PlayerController.ins.showTargetFishMessage();
+        yield return Wait.Frame;
+    }
+
+    public int getRandomFishCount(int count)
+    {
+        int r = Random.Range(0, count + 1);
+        var gm = GameManager.ins;
+        bool arcade = gm.getGameMode() == 1;
+        if (gm.getLevelsPlayed() > 1) return arcade ? 2 * r : r;
+        return arcade ? 2 * r : 2;
+    }
+
+    public int createFish(Template prefab, AIPath path, int n)
+    {
+        var copy = World.Spawn(prefab);
+        var fish = copy.GetComponent<FishAI>() ?? throw new InvalidOperationException($"Fish template '{prefab.Name}' has no FishAI.");
+        float s = getRandomScale(fish);
+        copy.Transform.LocalScale *= s;
+        copy.Transform.SetParent(fishes().Transform, true);
+
+        fish.init(path, s);
+        allFishes.Add(fish);
+
+        int bound = n < 3 ? 0 : fish.maxFlockSize < n - 1 ? fish.maxFlockSize : n / 2;
+        // Below the lower bound the draw would be empty; the lower bound itself keeps flocks whole.
+        int k = bound <= fish.minFlockSize ? fish.minFlockSize : Random.Range(fish.minFlockSize, bound);
+        createFlock(fish, prefab, path, k);
+        return fish.getFlock().Count;
+    }
+
+    public void createFlock(FishAI? leader, Template prefab, AIPath path, int k)
+    {
+        if (leader == null) return;
+        leader.determinedFlockSize = k;
+        for (int i = 0; i < k; i++)
+        {
+            var copy = World.Spawn(prefab);
+            var member = copy.GetComponent<FishAI>()!;
+            float r = Random.Range(-0.1f, 0.1f);
+            copy.Transform.LocalScale = leader.Transform.LocalScale * (1f + r);
+            copy.Transform.SetParent(fishes().Transform, true);
+
+            member.init(path, leader.getScaleFactor() * (1f + r));
+            leader.addFlockFish(member);
+            member.setLeader(leader);
+            member.Transform.Position = leader.Transform.Position
+                + new Vector3(Random.Range(-2f, 2f), Random.Range(-2f, 2f), Random.Range(-2f, 2f));
+            allFishes.Add(member);
+        }
+    }
+
+    public float getRandomScale(FishAI fish)
+    {
+        float b = Random.Range(fish.minScale, 0.6f * fish.maxScale);
+        int m = Random.Range(1, 51);
+        if (m >= 49) return b * 1.7f;
+        if (m == 48) return b * 1.5f;
+        if (m >= 46) return b * 1.3f;
+        return b;
+    }
+
+    public void clearFishes()
+    {
+        foreach (var fish in allFishes)
+            if (fish != null) Destroy(fish.GameObject);
+        allFishes.Clear();
+    }
+
+    /// <summary>Offered joining rule: the spawning sequence does not use it.</summary>
+    public FishAI addflockMember(FishAI? leader, FishAI member)
+    {
+        if (leader == null || leader.getFlock().Count >= leader.getDeterminedFlockSize())
+        {
+            member.setLeader(null);
+            member.determinedFlockSize = Random.Range(member.minFlockSize, member.maxFlockSize);
+            return member;
+        }
+        if (leader.getFlock().Count < leader.maxFlockSize && MathF.Abs(leader.getScaleFactor() - member.getScaleFactor()) <= 0.25f)
+        {
+            leader.addFlockFish(member);
+            member.setLeader(leader);
+        }
+        return leader;
+    }
+
+    private GameObject? _fishes;
+
+    private GameObject fishes() =>
+        _fishes != null ? _fishes : _fishes = World.Find(FishesObject) ?? throw new InvalidOperationException("The game scene has no \"Fishes\" object.");
+
+    public void Report(IDictionary<string, object?> state)
+    {
+        int alive = 0, panicked = 0;
+        foreach (var fish in allFishes)
+        {
+            if (fish == null) continue;
+            alive++;
+            if (fish.getPanicLevel() > 0.7f) panicked++;
+        }
+        state["fishCount"] = alive;
+        state["fishPanicked"] = panicked;
+    }
 }

@@ -72,6 +72,7 @@ public sealed partial class GameManager
         Settings.Save();
 
         if (Game.ins != null) Game.ins.onControlSensitivityChanged(v);
+        if (FishManager.ins != null) FishManager.ins.OnGameModeChanged();
 
         settingsWindow.SetActive(false);
         gameState = previousState;

@@ -17,6 +17,12 @@ public sealed class Level : Behaviour
     public float murkiness = 1f;
     public float murkinessDepth = -5f;
 
+    /// <summary>The top of the sea floor and its rocks, in world space; none where the level has no floor.</summary>
+    public HeightField? floorHeights;
+
+    /// <summary>The height of the floor or a rock below a point, or negative infinity off the floor.</summary>
+    public float getFloorHeight(float x, float z) => floorHeights?.Sample(x, z) ?? float.NegativeInfinity;
+
     protected override void Start()
     {
         var player = World.Find("Player");

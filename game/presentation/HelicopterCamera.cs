@@ -8,4 +8,7 @@ namespace Apnea.Game;
 /// </summary>
 public sealed class HelicopterCamera : Behaviour
 {
+    private GameObject? target;
+
+    public void setCameraTarget(GameObject? target) => this.target = target;
 }

@@ -12,6 +12,11 @@ public sealed class Speargun : Behaviour
     /// <summary>The tip of the barrel, where the line to a fired shaft starts.</summary>
     public GameObject? getMuzzle() => GameObject.Find("Muzzle");
 
+    public void fire() { }
+    public void rubbersLoaded() { }
+    public void showCrosshair() { }
+    public void hideCrosshair() { }
+
     public void clearSpearShafts()
     {
         foreach (var shaft in spearShafts) World.Destroy(shaft);
