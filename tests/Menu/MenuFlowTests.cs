@@ -31,14 +31,24 @@ public class MenuFlowTests
             Assert.False(h.Interactable(Map + "Level" + n));
             Assert.Equal("Requires " + required.ToString(CultureInfo.InvariantCulture) + " XP", h.Text(Map + $"Level{n}/ReqText"));
         }
-        Assert.Equal("Requires 4 XP", h.Text(Map + "Level4/ReqText"));
         Assert.False(h.Click(Map + "Level2"));
         Assert.False(h.Settings.HasKey(SettingsKeys.CurrentLevel));
     }
 
+    [Fact]
+    public void AWholeRequirementPrintsWithoutDecimals()
+    {
+        var h = Build();
+        h.Get<MarkerButton>(Map + "Level4").requiredXP = 10f;
+        h.Step();
+        Assert.True(h.Click("Canvas/MainPanel/MapButton"));
+        h.Step();
+        Assert.Equal("Requires 10 XP", h.Text(Map + "Level4/ReqText"));
+    }
+
     [Theory]
-    [InlineData(2.5f, "XP: 2.5", 3)]
-    [InlineData(2.44f, "XP: 2.4", 2)]
+    [InlineData(1.3f, "XP: 1.3", 3)]
+    [InlineData(1.29f, "XP: 1.3", 2)]
     [InlineData(12.36f, "XP: 12.4", 4)]
     [InlineData(1234.56f, "XP: 1,234.6", 4)]
     public void ARequirementEqualToTheXpIsEnoughAndTheXpShowsOneDecimal(float xp, string label, int usable)

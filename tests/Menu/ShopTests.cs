@@ -26,18 +26,19 @@ public class ShopTests
     [Fact]
     public void EntriesShowTheirNameAndPriceWithSeparatorsAndOnlyAffordableOnesCanBeBought()
     {
-        var h = Open((SettingsKeys.Coins, 1600));
+        var h = Open((SettingsKeys.Coins, 1100));
         h.ShowCategory("Spearguns");
         Assert.Equal("Spearguns", h.Text("Canvas/ItemPanel/Header/Text"));
         Assert.Equal("Pelagic 90", h.Text(Items + "speargun_pelagic90/NameText"));
-        Assert.Equal("1,500", h.Text(Items + "speargun_pelagic90/PurchaseButton/PriceText"));
-        Assert.Equal("4,000", h.Text(Items + "speargun_bluewater120/PurchaseButton/PriceText"));
+        Assert.Equal("450", h.Text(Items + "speargun_pelagic90/PurchaseButton/PriceText"));
+        Assert.Equal(1500, h.Entry("speargun_bluewater120").itemPrice);
+        Assert.Equal("1,500", h.Text(Items + "speargun_bluewater120/PurchaseButton/PriceText"));
         Assert.True(h.Interactable(Items + "speargun_pelagic90/PurchaseButton"));
         Assert.False(h.Interactable(Items + "speargun_bluewater120/PurchaseButton"));
         Assert.Equal("buy", h.Look("speargun_bluewater120"));
         // Only this category's entries are shown.
         Assert.False(h.Get(Items + "fins_soft").ActiveSelf);
-        Assert.Equal("1,600", h.Text("Canvas/ItemPanel/Header/Coins/Text"));
+        Assert.Equal("1,100", h.Text("Canvas/ItemPanel/Header/Coins/Text"));
     }
 
     [Fact]
@@ -61,9 +62,10 @@ public class ShopTests
     [Fact]
     public void BuyingAsksFirstThenPaysEquipsAndLocksWhatTheCoinsNoLongerCover()
     {
-        var h = Open((SettingsKeys.Coins, 2000));
+        var h = Open((SettingsKeys.Coins, 1500));
         h.ShowCategory("Fins");
-        Assert.True(h.Interactable(Items + "fins_soft/PurchaseButton"));
+        Assert.True(h.Interactable(Items + "fins_carbon/PurchaseButton"));
+        Assert.True(h.Interactable(Items + "wetsuit_ghost15/PurchaseButton"));
 
         Assert.True(h.Click(Items + "fins_longblade/PurchaseButton"));
         Assert.True(h.Shown("Canvas/ConfirmationPanel"));
@@ -71,31 +73,32 @@ public class ShopTests
         Assert.False(h.Stored(SettingsKeys.ItemOwned("fins_longblade")));
         Assert.True(h.Click("Canvas/ConfirmationPanel/ConfirmationDialog/NoButton"));
         Assert.False(h.Shown("Canvas/ConfirmationPanel"));
-        Assert.Equal(2000, h.Settings.GetInt(SettingsKeys.Coins, 0));
+        Assert.Equal(1500, h.Settings.GetInt(SettingsKeys.Coins, 0));
 
         Assert.True(h.Click(Items + "fins_longblade/PurchaseButton"));
         Assert.True(h.Click(Yes));
         Assert.False(h.Shown("Canvas/ConfirmationPanel"));
-        Assert.Equal(200, h.Settings.GetInt(SettingsKeys.Coins, 0));
+        Assert.Equal(850, h.Settings.GetInt(SettingsKeys.Coins, 0));
         Assert.True(h.Stored(SettingsKeys.ItemOwned("fins_longblade")));
         Assert.Equal("equipped", h.Look("fins_longblade"));
         Assert.Equal("equip", h.Look("fins_rubber"));
         Assert.True(h.IsEquipped("fins_longblade"));
         Assert.Equal(1, h.EquippedCount(EquipmentKind.Fins));
         foreach (var panel in new[] { "ItemPanel", "CategoryPanel", "MapPanel" })
-            Assert.Equal("200", h.Text($"Canvas/{panel}/Header/Coins/Text"));
-        Assert.Equal("200", h.Text("Canvas/MainPanel/Status/Coins/Text"));
+            Assert.Equal("850", h.Text($"Canvas/{panel}/Header/Coins/Text"));
+        Assert.Equal("850", h.Text("Canvas/MainPanel/Status/Coins/Text"));
 
-        // 200 coins cover the 2 kg belt no longer, here and in the categories not shown.
-        Assert.False(h.Interactable(Items + "fins_soft/PurchaseButton"));
-        Assert.False(h.Interactable(Items + "weights_2kg/PurchaseButton"));
-        Assert.False(h.Click(Items + "fins_soft/PurchaseButton"));
+        // 850 coins no longer cover the carbon fins, nor the ghost suit in a category not shown.
+        Assert.False(h.Interactable(Items + "fins_carbon/PurchaseButton"));
+        Assert.False(h.Interactable(Items + "wetsuit_ghost15/PurchaseButton"));
+        Assert.True(h.Interactable(Items + "fins_soft/PurchaseButton"));
+        Assert.False(h.Click(Items + "fins_carbon/PurchaseButton"));
         Assert.False(h.Shown("Canvas/ConfirmationPanel"));
 
         // The answer's handlers went with the dialog: a later dialog runs only its own.
         h.Get<ItemManager>("ItemManager").showConfirmationDialog("Again?", () => { }, () => { });
         Assert.True(h.Click(Yes));
-        Assert.Equal(200, h.Settings.GetInt(SettingsKeys.Coins, 0));
+        Assert.Equal(850, h.Settings.GetInt(SettingsKeys.Coins, 0));
     }
 
     [Fact]
