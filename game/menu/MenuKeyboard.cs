@@ -16,17 +16,31 @@ public sealed class MenuKeyboard : Behaviour
 
     private readonly List<Selectable> candidates = new();
     private Selectable? focused;
+    private GameObject? window;
+    private bool keyboardInUse;
 
     public Selectable? Focused => focused != null && usable(focused) ? focused : null;
 
     protected override void Update()
     {
+        if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began) keyboardInUse = false;
         if (focused != null && !usable(focused)) unfocus();
+
+        // A window opened or closed: the focus follows into the one on top, if the keys are in use.
+        var top = topWindow();
+        if (top != window)
+        {
+            window = top;
+            gather();
+            if (keyboardInUse && candidates.Count > 0) focus(candidates[0]);
+            else unfocus();
+        }
 
         Vector2 direction = pressedDirection();
         bool tab = Input.GetKeyDown(Key.Tab);
         bool press = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.PadSouth);
         if (direction == Vector2.Zero && !tab && !press) return;
+        keyboardInUse = true;
 
         if (focused is Slider slider && direction.Y == 0 && direction.X != 0)
         {
@@ -55,20 +69,25 @@ public sealed class MenuKeyboard : Behaviour
         return Vector2.Zero;
     }
 
-    /// <summary>The usable controls of the topmost window shown: the last shown child of the canvas that has any.</summary>
+    /// <summary>The window drawn on top: the last shown child of the canvas (the ring aside).</summary>
+    private GameObject? topWindow()
+    {
+        var canvas = Transform;
+        for (int i = canvas.ChildCount - 1; i >= 0; i--)
+        {
+            var child = canvas.GetChild(i).GameObject;
+            if (child.ActiveSelf && child != ring) return child;
+        }
+        return null;
+    }
+
+    /// <summary>The usable controls of the window on top, in hierarchy order.</summary>
     private void gather()
     {
         candidates.Clear();
-        var canvas = Transform;
-        for (int i = canvas.ChildCount - 1; i >= 0 && candidates.Count == 0; i--)
-        {
-            var window = canvas.GetChild(i).GameObject;
-            if (!window.ActiveSelf || window == ring) continue;
-            foreach (var s in window.GetComponentsInChildren<Selectable>())
-                if (usable(s)) candidates.Add(s);
-            // A shown window without controls (the loading picture) still covers everything below.
-            if (candidates.Count == 0 && window.GetComponent<Image>() is { RaycastTarget: true }) return;
-        }
+        if (window == null) return;
+        foreach (var s in window.GetComponentsInChildren<Selectable>())
+            if (usable(s)) candidates.Add(s);
     }
 
     /// <summary>The closest control whose centre lies that way, preferring those straight ahead.</summary>
