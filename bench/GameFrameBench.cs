@@ -6,13 +6,14 @@ namespace Apnea.Bench;
 
 /// <summary>
 /// One frame of the game scene on the headless world, at the surface and under water on the
-/// way down, and the managed bytes a running frame allocates (the target is none).
+/// way down, and of the menu's shop, and the managed bytes a running frame allocates (the target is none).
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBench
 {
     private HeadlessWorld _surface = null!;
     private HeadlessWorld _diving = null!;
+    private HeadlessWorld _shop = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -24,6 +25,13 @@ public class GameFrameBench
         _diving.Step();
         _diving.Click("Canvas/DiveButton");
         _diving.RunFor(4f);
+
+        // The menu with the shop's fins on show, comparing each entry with the equipped one.
+        _shop = new HeadlessWorld(GameContent.RegisterScenes, MenuScene.Name);
+        _shop.Step();
+        _shop.Click("Canvas/MainPanel/ShopButton");
+        _shop.Click("Canvas/CategoryPanel/Categories/FinsButton");
+        _shop.RunFor(1f);
     }
 
     [Benchmark]
@@ -31,4 +39,7 @@ public class GameFrameBench
 
     [Benchmark]
     public void FrameDiving() => _diving.Step();
+
+    [Benchmark]
+    public void FrameInTheShop() => _shop.Step();
 }
