@@ -16,7 +16,7 @@ public sealed class AppCommandLine
     private readonly Option<double?> _exitAfter = new("--exit-after") { Description = "Quit after SECONDS: game seconds headless, real seconds in the window.", HelpName = "SECONDS" };
     private readonly Option<string?> _dumpState = new("--dump-state") { Description = "At exit, write the scene, the game's state, the settings and the objects the script names to FILE as JSON.", HelpName = "FILE" };
     private readonly Option<string?> _scene = new("--scene") { Description = $"Open the scene NAME first ({string.Join(", ", GameContent.SceneNames)}); the start-up scene otherwise.", HelpName = "NAME" };
-    private readonly Option<bool> _autopilot = new("--autopilot") { Description = "Let a demo diver play by the same controls a player uses." };
+    private readonly Option<bool> _autopilot = new("--autopilot") { Description = "Let a demo player play by the same controls a player uses: it shops and picks a site in the menu, and dives." };
 
     public AppCommandLine()
     {
