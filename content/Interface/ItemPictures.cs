@@ -16,9 +16,16 @@ public static class ItemPictures
     private static readonly Dictionary<string, Sprite> Cache = new();
     private static readonly Lock CacheLock = new();
 
-    // Seen from above and to the left: the gear lies along +z, so +z runs across the picture.
-    private static readonly Matrix4x4 View =
-        Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateRotationX(-0.75f) * Matrix4x4.CreateRotationZ(-0.12f);
+    /// <summary>
+    /// Seen from above: long gear lies along +z, so +z runs across the picture; a belt is wide
+    /// across x, so it is seen from behind and a little from the side; a mask from its lens side.
+    /// </summary>
+    private static Matrix4x4 ViewOf(EquipmentKind kind) => kind switch
+    {
+        EquipmentKind.Mask => Matrix4x4.CreateRotationY(MathF.PI + 0.45f) * Matrix4x4.CreateRotationX(-0.35f),
+        EquipmentKind.Weights => Matrix4x4.CreateRotationY(0.45f) * Matrix4x4.CreateRotationX(-0.75f),
+        _ => Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateRotationX(-0.75f) * Matrix4x4.CreateRotationZ(-0.12f),
+    };
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.35f, 0.8f, -0.5f));
 
     public static Sprite For(World world, EquipmentItem item)
@@ -41,7 +48,7 @@ public static class ItemPictures
         }
         world.DestroyImmediate(stand);
 
-        var sprite = Paint("Picture " + item.Code, parts);
+        var sprite = Paint("Picture " + item.Code, parts, ViewOf(item.Kind));
         lock (CacheLock) Cache[item.Code] = sprite;
         return sprite;
     }
@@ -53,14 +60,14 @@ public static class ItemPictures
         return true;
     }
 
-    private static Sprite Paint(string name, List<(Mesh Mesh, Matrix4x4 Place, ColorRGBA Tint)> parts)
+    private static Sprite Paint(string name, List<(Mesh Mesh, Matrix4x4 Place, ColorRGBA Tint)> parts, Matrix4x4 view)
     {
         // Every corner of every triangle in picture space, to fit the picture around them.
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var (mesh, place, _) in parts)
         {
-            var m = place * View;
+            var m = place * view;
             foreach (var v in mesh.Vertices)
             {
                 var p = Vector3.Transform(v, m);
@@ -79,7 +86,7 @@ public static class ItemPictures
 
         foreach (var (mesh, place, tint) in parts)
         {
-            var m = place * View;
+            var m = place * view;
             var verts = mesh.Vertices;
             var colours = mesh.Colors;
             var tris = mesh.Triangles;
@@ -95,10 +102,12 @@ public static class ItemPictures
                 var baseColour = colours is null
                     ? ColorRGBA.White
                     : Average(colours[tris[t]], colours[tris[t + 1]], colours[tris[t + 2]]);
+                // A little light on every surface, so black rubber still shows its shape.
+                float sheen = 0.07f * light;
                 var shade = new ColorRGBA(
-                    Math.Clamp(baseColour.R * tint.R * light, 0f, 1f),
-                    Math.Clamp(baseColour.G * tint.G * light, 0f, 1f),
-                    Math.Clamp(baseColour.B * tint.B * light, 0f, 1f));
+                    Math.Clamp(baseColour.R * tint.R * light + sheen, 0f, 1f),
+                    Math.Clamp(baseColour.G * tint.G * light + sheen, 0f, 1f),
+                    Math.Clamp(baseColour.B * tint.B * light + sheen, 0f, 1f));
                 Fill(ToPixels(a), ToPixels(b), ToPixels(c), shade, depth, colour, w, h);
             }
         }
