@@ -8,7 +8,7 @@ namespace Apnea.Game;
 /// dialogs, the back key and the start of a dive. The shop's catalogue operations are in
 /// the partial file beside this one.
 /// </summary>
-public sealed partial class ItemManager : Behaviour
+public sealed partial class ItemManager : Behaviour, IStateReporter
 {
     public const string GameSceneName = "Game";
 
@@ -187,6 +187,20 @@ public sealed partial class ItemManager : Behaviour
 
     /// <summary>The XP as the map shows it, for the menu's own header.</summary>
     public float getXp() => xp;
+
+    /// <summary>For the automation's state dump: coins, XP, the panel on top and the category shown.</summary>
+    public void Report(IDictionary<string, object?> state)
+    {
+        // A dump taken before the first frame finds nothing looked up yet.
+        if (loadingImage == null) return;
+        state["coins"] = coins;
+        state["xp"] = xp;
+        state["openPanel"] = loadingImage.ActiveSelf ? "Loading" : mapPanel.ActiveSelf ? "Map" : itemPanel.ActiveSelf ? "Items"
+            : categoryPanel.ActiveSelf ? "Categories" : "Menu";
+        state["shownCategory"] = category == null ? null : category.categoryName;
+        state["confirmationShown"] = confirmationPanel.ActiveSelf;
+        state["messageShown"] = messagePanel.ActiveSelf;
+    }
 
     internal static string RequirementText(float requiredXP) => "Requires " + requiredXP.ToString(CultureInfo.CurrentCulture) + " XP";
 }

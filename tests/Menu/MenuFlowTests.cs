@@ -213,4 +213,19 @@ public class MenuFlowTests
         Assert.Equal(0, h.Settings.GetInt(SettingsKeys.Sounds, 1));
         Assert.Equal(2, h.Settings.GetInt(SettingsKeys.GameMode, 1));
     }
+
+    [Fact]
+    public void TheStateDumpSaysWhichPanelIsOnTop()
+    {
+        var h = Build((SettingsKeys.Coins, 40));
+        var state = new Dictionary<string, object?>();
+        h.Get<ItemManager>("ItemManager").Report(state);
+        Assert.Empty(state);
+        h.Step();
+        h.ShowCategory("Fins");
+        h.Get<ItemManager>("ItemManager").Report(state);
+        Assert.Equal("Items", state["openPanel"]);
+        Assert.Equal("Fins", state["shownCategory"]);
+        Assert.Equal(40, state["coins"]);
+    }
 }
