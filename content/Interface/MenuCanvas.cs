@@ -213,14 +213,16 @@ public static class MenuCanvas
             var plate = PanelRect(marker, "Plate", Bottom, new Vector2(0, -40), new Vector2(230, 68), Panel.WithAlpha(0.8f), 12f);
             plate.GetComponent<Image>()!.RaycastTarget = false;
             FillText(marker, "Number", (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 42f, bold: true);
-            Text(marker, "NameText", LevelTable.Levels[n].Name, Bottom, new Vector2(0, -26), new Vector2(220, 34), 22f, bold: true);
+            var level = LevelTable.Levels[n];
+            string depth = MathF.Round(level.WaterSurfaceLevel - level.WaterBottomLevel).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Text(marker, "NameText", level.Name + " · " + depth + " m", Bottom, new Vector2(0, -26), new Vector2(220, 34), 22f, bold: true);
             var req = Text(marker, "ReqText", "", Bottom, new Vector2(0, -56), new Vector2(220, 30), 19f);
             req.Color = new ColorRGBA(1f, 0.85f, 0.6f, 1f);
-            int level = n + 1;
+            int index = n + 1;
             var button = marker.AddComponent<Button>();
             // A locked site stays readable: its requirement is the point of showing it.
             button.DisabledTint = new ColorRGBA(0.8f, 0.8f, 0.8f, 1f);
-            var behaviour = marker.AddComponent<MarkerButton>(m => { m.requiredXP = row.RequiredXP; m.levelIndex = level; });
+            var behaviour = marker.AddComponent<MarkerButton>(m => { m.requiredXP = row.RequiredXP; m.levelIndex = index; });
             button.OnClick.AddPersistentListener(behaviour.OnSelected);
         }
 

@@ -114,6 +114,10 @@ public sealed class MenuKeyboard : Behaviour
         focused = s;
         ring.Transform.SetParent(s.Transform, worldPositionStays: false);
         RectTransform.Of(ring).FillParent(-6f);
+        // The ring follows the control's own shape: round round a round control.
+        var ringImage = ring.GetComponent<Image>();
+        var shape = s.GetComponent<Image>();
+        if (ringImage != null) ringImage.CornerRadius = shape != null ? shape.CornerRadius + 6f : 16f;
         ring.SetActive(true);
     }
 
