@@ -31,12 +31,14 @@ public static class Report
             text.AppendLine("hundredth a long dive without a catch earns: the shop's pacing shows once the demo diver lands fish.");
         }
         text.AppendLine();
-        text.AppendLine("Each site with the default gear at the XP that opens it (the demo diver dives it a few times):");
+        text.AppendLine("Each site with the default gear at the XP that opens it, and the deepest with nothing worn (as a");
+        text.AppendLine("fresh install dived before the start-up equipped the defaults); the demo diver dives each a few times");
+        text.AppendLine("and swims up once half his breath is gone:");
         text.AppendLine();
-        text.AppendLine("| site | name | XP needed | dives | floor reached | blackouts |");
-        text.AppendLine("|---|---|---|---|---|---|");
+        text.AppendLine("| site | name | XP | gear | dives | floor reached | blackouts |");
+        text.AppendLine("|---|---|---|---|---|---|---|");
         foreach (var s in survival)
-            text.AppendLine($"| {s.Site} | {LevelTable.Levels[s.Site - 1].Name} | {s.Xp} | {s.Dives} | {s.Floors} | {s.Blackouts} |");
+            text.AppendLine($"| {s.Site} | {LevelTable.Levels[s.Site - 1].Name} | {s.Xp} | {(s.Gear ? "defaults" : "none")} | {s.Dives} | {s.Floors} | {s.Blackouts} |");
         File.WriteAllText(path, text.ToString());
     }
 }

@@ -12,10 +12,10 @@ namespace Apnea.Pacing;
 /// </summary>
 public static class Survival
 {
-    public sealed record Result(int Site, float Xp, int Dives, int Floors, int Blackouts)
+    public sealed record Result(int Site, float Xp, bool Gear, int Dives, int Floors, int Blackouts)
     {
         public override string ToString() =>
-            $"site {Site} at {Xp} XP: {Dives} dives, floor reached in {Floors}, {Blackouts} blackouts";
+            $"site {Site} at {Xp} XP {(Gear ? "with the default gear" : "with nothing worn")}: {Dives} dives, floor reached in {Floors}, {Blackouts} blackouts";
     }
 
     private const double FrameSeconds = 1.0 / 60.0;
@@ -24,11 +24,13 @@ public static class Survival
     public static List<Result> CheckEverySite()
     {
         var results = new List<Result>();
-        for (int n = 1; n <= LevelMap.Markers.Length; n++) results.Add(Check(n, LevelMap.Markers[n - 1].RequiredXP));
+        for (int n = 1; n <= LevelMap.Markers.Length; n++) results.Add(Check(n, LevelMap.Markers[n - 1].RequiredXP, gear: true));
+        // For comparison, the deepest site as a diver who never went through the menu wore it: nothing.
+        results.Add(Check(LevelMap.Markers.Length, SettingsKeys.XPDefault, gear: false));
         return results;
     }
 
-    private static Result Check(int site, float xp)
+    private static Result Check(int site, float xp, bool gear)
     {
         var log = new Log();
         var lines = new MemoryLogSink();
@@ -36,7 +38,8 @@ public static class Survival
         var settings = new MemorySettingsStore(log);
         settings.SetInt(SettingsKeys.CurrentLevel, site);
         settings.SetFloat(SettingsKeys.XP, xp);
-        foreach (var item in EquipmentCatalogue.Items.Where(i => i.Default)) settings.SetInt(SettingsKeys.ItemEquipped(item.Code), 1);
+        if (gear)
+            foreach (var item in EquipmentCatalogue.Items.Where(i => i.Default)) settings.SetInt(SettingsKeys.ItemEquipped(item.Code), 1);
         var clock = new SimulatedClock();
         var session = new GameSession(new LaunchOptions { Autopilot = true, Seed = site, Headless = true, Scene = GameScene.Name }, null, log, settings, clock, null, new FakePlatform());
         session.Start(_ => { });
@@ -56,6 +59,6 @@ public static class Survival
                 floors++;
             }
         }
-        return new Result(site, xp, Ends(), floors, lines.Lines.Count(l => l.Text == "Level Failed"));
+        return new Result(site, xp, gear, Ends(), floors, lines.Lines.Count(l => l.Text == "Level Failed"));
     }
 }
