@@ -33,7 +33,7 @@ public static class Report
         text.AppendLine();
         text.AppendLine("Each site with the default gear at the XP that opens it, and the deepest with nothing worn (as a");
         text.AppendLine("fresh install dived before the start-up equipped the defaults); the demo diver dives each a few times");
-        text.AppendLine("and swims up once half his breath is gone:");
+        text.AppendLine("and swims up when his breath falls below 55 %:");
         text.AppendLine();
         text.AppendLine("| site | name | XP | gear | dives | floor reached | blackouts |");
         text.AppendLine("|---|---|---|---|---|---|---|");
