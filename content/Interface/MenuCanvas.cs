@@ -109,6 +109,7 @@ public static class MenuCanvas
             var picture = Image(Rect(go, "Picture", Top, new Vector2(0, -100), new Vector2(200, 125)), ColorRGBA.White, raycast: false);
             picture.Sprite = ItemPictures.For(root.World, EquipmentCatalogue.OfKind(kind).First(i => i.Default));
             picture.PreserveAspect = true;
+            go.AddComponent<CategoryPicture>(p => p.picture = picture);
             Text(go, "NameText", name, Bottom, new Vector2(0, 60), new Vector2(width - 16, 50), 30f, bold: true).RaycastTarget = false;
             Text(go, "Count", EquipmentCatalogue.OfKind(kind).Count() + " to choose from", Bottom, new Vector2(0, 26), new Vector2(width - 16, 30), 19f)
                 .Color = new ColorRGBA(1, 1, 1, 0.7f);

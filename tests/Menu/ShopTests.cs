@@ -172,4 +172,18 @@ public class ShopTests
         Assert.False(rubber.rows[0].ghost.GameObject.ActiveSelf);
         Assert.NotNull(h.Get<Image>(Items + "fins_carbon/Picture").Sprite);
     }
+
+    [Fact]
+    public void ACategoryShowsThePictureOfWhatIsWorn()
+    {
+        var h = Open((SettingsKeys.ItemOwned("mask_mirrored"), 1), (SettingsKeys.ItemEquipped("mask_mirrored"), 1));
+        Assert.True(h.Click("Canvas/MainPanel/ShopButton"));
+        Assert.Same(h.Get<Image>(Items + "mask_mirrored/Picture").Sprite, h.Get<Image>(Categories + "MasksButton/Picture").Sprite);
+        Assert.Same(h.Get<Image>(Items + "fins_rubber/Picture").Sprite, h.Get<Image>(Categories + "FinsButton/Picture").Sprite);
+
+        h.ShowCategory("Masks");
+        Assert.True(h.Click(Items + "mask_standard/EquipButton"));
+        Assert.True(h.Click("Canvas/ItemPanel/Header/CloseButton"));
+        Assert.Same(h.Get<Image>(Items + "mask_standard/Picture").Sprite, h.Get<Image>(Categories + "MasksButton/Picture").Sprite);
+    }
 }
