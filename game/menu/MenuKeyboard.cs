@@ -5,7 +5,7 @@ namespace Apnea.Game;
 
 /// <summary>
 /// Drives the menu from the keyboard or a gamepad: the arrows (or the pad) move a focus ring
-/// to the nearest control that way, Tab steps through the controls in order, Enter or the
+/// to the nearest control that way, Tab steps through the controls in order, Enter, Space or the
 /// pad's south button presses the focused one, and left and right move a focused slider.
 /// Only the topmost window shown is reachable, as it is for the mouse.
 /// </summary>
@@ -38,7 +38,7 @@ public sealed class MenuKeyboard : Behaviour
 
         Vector2 direction = pressedDirection();
         bool tab = Input.GetKeyDown(Key.Tab);
-        bool press = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.PadSouth);
+        bool press = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.PadSouth);
         if (direction == Vector2.Zero && !tab && !press) return;
         keyboardInUse = true;
 
