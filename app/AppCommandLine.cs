@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Apnea.Content;
 
 namespace Apnea.App;
 
@@ -14,7 +15,8 @@ public sealed class AppCommandLine
     private readonly Option<string?> _script = new("--script") { Description = "Play the automation script in FILE (wait, click, press, release, hold, stick, key, watch, screenshot, log); a failed line ends the run with exit code 4.", HelpName = "FILE" };
     private readonly Option<double?> _exitAfter = new("--exit-after") { Description = "Quit after SECONDS: game seconds headless, real seconds in the window.", HelpName = "SECONDS" };
     private readonly Option<string?> _dumpState = new("--dump-state") { Description = "At exit, write the scene, the game's state, the settings and the objects the script names to FILE as JSON.", HelpName = "FILE" };
-    private readonly Option<bool> _autopilot = new("--autopilot") { Description = "Let a demo diver play by the same controls a player uses." };
+    private readonly Option<string?> _scene = new("--scene") { Description = $"Open the scene NAME first ({string.Join(", ", GameContent.SceneNames)}); the start-up scene otherwise.", HelpName = "NAME" };
+    private readonly Option<bool> _autopilot = new("--autopilot") { Description = "Let a demo player play by the same controls a player uses: it shops and picks a site in the menu, and dives." };
 
     public AppCommandLine()
     {
@@ -24,9 +26,14 @@ public sealed class AppCommandLine
         {
             if (r.GetValueOrDefault<double?>() is { } s && !(s >= 0 && double.IsFinite(s))) r.AddError("--exit-after takes a number of seconds, 0 or more.");
         });
+        _scene.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } name && !GameContent.SceneNames.Contains(name))
+                r.AddError($"--scene takes one of {string.Join(", ", GameContent.SceneNames)}, not \"{name}\".");
+        });
         Root = new RootCommand("Apnea: a free-diving spearfishing game.")
         {
-            _fullscreen, _width, _height, _settingsDir, _seed, _headless, _script, _exitAfter, _dumpState, _autopilot,
+            _fullscreen, _width, _height, _settingsDir, _seed, _headless, _script, _exitAfter, _dumpState, _autopilot, _scene,
         };
     }
 
@@ -44,6 +51,7 @@ public sealed class AppCommandLine
         ExitAfter = result.GetValue(_exitAfter),
         DumpStatePath = result.GetValue(_dumpState),
         Autopilot = result.GetValue(_autopilot),
+        Scene = result.GetValue(_scene),
     };
 
     private void AddPositive(Option<int> option)

@@ -7,8 +7,8 @@ namespace Apnea.Bench;
 
 /// <summary>
 /// One frame of the game scene on the headless world, at the surface, under water on the way
-/// down and with a shaft just fired, and the managed bytes a running frame allocates (the
-/// target is none).
+/// down and with a shaft just fired, and of the menu's shop, and the managed bytes a running
+/// frame allocates (the target is none).
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBench
@@ -16,6 +16,7 @@ public class GameFrameBench
     private HeadlessWorld _surface = null!;
     private HeadlessWorld _diving = null!;
     private HeadlessWorld _shot = null!;
+    private HeadlessWorld _shop = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -35,6 +36,13 @@ public class GameFrameBench
         _shot.RunFor(4f);
         PlayerController.ins.getSpeargun()!.fire();
         _shot.RunFor(0.3f);
+
+        // The menu with the shop's fins on show, comparing each entry with the equipped one.
+        _shop = new HeadlessWorld(GameContent.RegisterScenes, MenuScene.Name);
+        _shop.Step();
+        _shop.Click("Canvas/MainPanel/ShopButton");
+        _shop.Click("Canvas/CategoryPanel/Categories/FinsButton");
+        _shop.RunFor(1f);
     }
 
     [Benchmark]
@@ -45,4 +53,7 @@ public class GameFrameBench
 
     [Benchmark]
     public void FrameAfterTheShot() => _shot.Step();
+
+    [Benchmark]
+    public void FrameInTheShop() => _shop.Step();
 }

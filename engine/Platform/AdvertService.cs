@@ -22,6 +22,17 @@ public abstract class AdvertService : IAdvertService
 
     public bool IsBannerVisible { get; private set; }
 
+    public bool IsInitialized { get; private set; }
+
+    public void Initialize(Action completed)
+    {
+        _callbacks.Post(() =>
+        {
+            IsInitialized = true;
+            completed();
+        });
+    }
+
     public bool IsLoaded(AdKind kind) => _loaded[(int)kind];
 
     public void Load(AdKind kind)

@@ -16,6 +16,9 @@ public interface IAdvertService
     /// <summary>The player watched a rewarded advert; raised before its <see cref="AdClosed"/>.</summary>
     event Action<int>? UserEarnedReward;
 
+    /// <summary>Starts the service; <paramref name="completed"/> runs from <see cref="Pump"/> once it is ready.</summary>
+    void Initialize(Action completed);
+
     bool IsLoaded(AdKind kind);
 
     /// <summary>The full-screen advert on screen now, or null.</summary>

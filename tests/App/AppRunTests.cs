@@ -38,7 +38,7 @@ public sealed class AppRunTests : IDisposable
         File.WriteAllText(script, "wait 0.5\nclick Canvas/PauseButton\nclick Nowhere/Button\nlog scripted line\nwatch Canvas/LevelText\n");
         string dump = _temp.File("state.json");
 
-        int code = Run("--headless", "--exit-after", "2", "--seed", "7", "--settings-dir", Settings, "--script", script, "--dump-state", dump);
+        int code = Run("--headless", "--scene", "Game", "--exit-after", "2", "--seed", "7", "--settings-dir", Settings, "--script", script, "--dump-state", dump);
 
         // The run goes to its end and leaves its dump, but the failed line fails it.
         Assert.True(code == ExitCodes.ScriptFailed, _err.ToString());
@@ -72,7 +72,7 @@ public sealed class AppRunTests : IDisposable
     {
         string script = _temp.File("script.txt");
         File.WriteAllText(script, lines);
-        int code = Run("--headless", "--settings-dir", Settings, "--script", script);
+        int code = Run("--headless", "--scene", "Game", "--settings-dir", Settings, "--script", script);
         Assert.True(code == expected, _err.ToString());
     }
 
@@ -117,7 +117,25 @@ public sealed class AppRunTests : IDisposable
 
         Assert.Equal(ExitCodes.Ok, code);
         Assert.Contains($"No lock file can be made in {Path.Combine(file, "apnea")}", _err.ToString());
-        Assert.Contains("Scene 'Game' loaded", _err.ToString());
+        Assert.Contains("Scene 'Main' loaded", _err.ToString());
+    }
+
+    [Fact]
+    public void The_game_opens_on_the_start_up_scene_and_the_menu_unless_a_scene_is_named()
+    {
+        string dump = _temp.File("state.json");
+        Assert.Equal(ExitCodes.Ok, Run("--headless", "--exit-after", "0.5", "--settings-dir", Settings, "--dump-state", dump));
+        string log = _err.ToString();
+        Assert.True(log.IndexOf("Scene 'Startup' loaded", StringComparison.Ordinal) < log.IndexOf("Scene 'Main' loaded", StringComparison.Ordinal));
+        using (var json = JsonDocument.Parse(File.ReadAllText(dump)))
+        {
+            Assert.Equal("Main", json.RootElement.GetProperty("scene").GetString());
+            Assert.Equal(999, json.RootElement.GetProperty("settings").GetProperty("ints").GetProperty("AdsCounter").GetInt32());
+        }
+
+        Assert.Equal(ExitCodes.Ok, Run("--headless", "--scene", "Game", "--exit-after", "0.5", "--settings-dir", Settings, "--dump-state", dump));
+        using (var json = JsonDocument.Parse(File.ReadAllText(dump)))
+            Assert.Equal("Game", json.RootElement.GetProperty("scene").GetString());
     }
 
     [Theory]
@@ -126,6 +144,7 @@ public sealed class AppRunTests : IDisposable
     [InlineData("--seed", "many")]
     [InlineData("--no-such-option")]
     [InlineData("--headless")]
+    [InlineData("--scene", "Shop", "--exit-after", "1", "--headless")]
     public void Options_that_cannot_be_followed_exit_with_code_2(params string[] args)
     {
         Assert.Equal(ExitCodes.CannotStart, Run([.. args, "--settings-dir", Settings]));
@@ -138,7 +157,7 @@ public sealed class AppRunTests : IDisposable
     {
         Assert.Equal(ExitCodes.Ok, Run("--help"));
         string help = _out.ToString();
-        foreach (string option in new[] { "--fullscreen", "--width", "--height", "--settings-dir", "--seed", "--headless", "--script", "--exit-after", "--dump-state", "--autopilot" })
+        foreach (string option in new[] { "--fullscreen", "--width", "--height", "--settings-dir", "--seed", "--headless", "--script", "--exit-after", "--dump-state", "--autopilot", "--scene" })
             Assert.Contains(option, help);
     }
 
@@ -177,7 +196,7 @@ public sealed class AppRunTests : IDisposable
         File.WriteAllText(script, $"wait 0.5\nclick Canvas/PauseButton\nwait 0.5\nscreenshot {shot}\n");
         var start = new ProcessStartInfo("xvfb-run",
             ["-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(Program).Assembly.Location,
-             "--width", "640", "--height", "360", "--settings-dir", Settings, "--script", script, "--exit-after", "4", "--dump-state", dump])
+             "--width", "640", "--height", "360", "--scene", "Game", "--settings-dir", Settings, "--script", script, "--exit-after", "4", "--dump-state", dump])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -28,7 +28,7 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
         });
         fixture.Window.Attach(world);
         GameContent.RegisterScenes(world);
-        world.Scenes.LoadNow(GameContent.FirstScene);
+        world.Scenes.LoadNow(Content.GameScene.Name);
         var draw = world.RenderHook;
         void FastForward(float seconds)
         {

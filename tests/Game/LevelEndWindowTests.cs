@@ -77,7 +77,7 @@ public class LevelEndWindowTests
         Assert.True(h.Shown(Window + "DiveProfile"));
         Assert.True(h.Shown(Window + "EarnedCoins"));
         Assert.True(h.Shown(Window + "XP"));
-        AssertCentredRow(h, "NextLevelButton");
+        AssertCentredRow(h, "NextLevelButton", "MenuButton");
         AssertCentredRow(h, "NoCatch", "DiveProfile");
     }
 
@@ -97,11 +97,12 @@ public class LevelEndWindowTests
         Assert.Equal(clock, h.Text("Canvas/TopPanel/TimeBar/BottomTimeText"));
         foreach (var control in new[] { "DiveButton", "UpButton", "FireButton", "CrawlButton", "PauseButton", "TutorialHand", "StartText", "LevelText" })
             Assert.False(h.Get("Canvas/" + control).ActiveSelf, control);
-        foreach (var hidden in new[] { "RateButton", "NextLevelButton", "EarnedCoins", "XP", "FishInfo", "NoCatch", "RewardedButton", "MenuButton" })
+        foreach (var hidden in new[] { "RateButton", "NextLevelButton", "EarnedCoins", "XP", "FishInfo", "NoCatch", "RewardedButton" })
             Assert.False(h.Get(Window + hidden).ActiveSelf, hidden);
         Assert.True(h.Shown(Window + "RestartButton"));
+        Assert.True(h.Shown(Window + "MenuButton")); // the way back to the menu and its shop
         Assert.True(h.Shown(Window + "DiveProfile"));
-        AssertCentredRow(h, "RestartButton");
+        AssertCentredRow(h, "RestartButton", "MenuButton");
         AssertCentredRow(h, "DiveProfile");
     }
 

@@ -189,14 +189,14 @@ public class WindowStackTests
     }
 
     [Fact]
-    public void TheMainMenuWithoutAMenuSceneSaysSoAndKeepsTheDive()
+    public void ThePauseMenusMainMenuButtonLeadsBackToTheMenu()
     {
         var (h, gm) = Running();
-        Assert.False(h.Get("Canvas/PauseMenu/MenuButton").ActiveSelf);
-        gm.loadMainMenu();
+        gm.showPauseMenu();
+        Assert.True(h.Shown("Canvas/PauseMenu/MenuButton"));
+        h.Click("Canvas/PauseMenu/MenuButton");
         h.Step();
-        Assert.Same(gm, GameManager.ins);
-        Assert.True(h.LogLines.Contains("no scene \"Main\""));
+        Assert.Equal("Main", h.World.Scenes.ActiveScene);
     }
 
     [Fact]
