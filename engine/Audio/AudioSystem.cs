@@ -90,7 +90,9 @@ public sealed class AudioSystem : IWorldSystem
 
     internal AudioVoice StartVoice(AudioSource source, AudioClip clip, bool loop, bool oneShot, float volumeScale, float pan = float.NaN)
     {
-        if (oneShot) MakeRoomFor(clip);
+        // A copy started over others of itself shares their loudness, so a sound played in
+        // quick succession (the coins counting up) does not pile up into a roar.
+        if (oneShot) volumeScale /= 1 + MakeRoomFor(clip);
         var v = _free.Count > 0 ? _free.Pop() : new AudioVoice();
         v.Reset(source, clip, PickTake(clip), loop, oneShot, volumeScale);
         if (float.IsFinite(pan)) v.OwnPan = Math.Clamp(pan, -1f, 1f);
@@ -129,8 +131,11 @@ public sealed class AudioSystem : IWorldSystem
         Device.ReleaseClips();
     }
 
-    /// <summary>A sound already ringing as often as it may: its oldest copy fades out for the new one.</summary>
-    private void MakeRoomFor(AudioClip sound)
+    /// <summary>
+    /// A sound already ringing as often as it may: its oldest copy fades out for the new one.
+    /// Returns how many copies go on sounding.
+    /// </summary>
+    private int MakeRoomFor(AudioClip sound)
     {
         int copies = 0;
         AudioVoice? oldest = null;
@@ -140,7 +145,9 @@ public sealed class AudioSystem : IWorldSystem
             copies++;
             oldest ??= v;
         }
-        if (copies >= MaxCopies && oldest is not null) oldest.Stopped = true;
+        if (copies < MaxCopies || oldest is null) return copies;
+        oldest.Stopped = true;
+        return copies - 1;
     }
 
     /// <summary>One of the sound's takes, from a generator of the sound's own so the game's random draws stay as they were.</summary>
