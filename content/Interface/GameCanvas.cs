@@ -49,6 +49,7 @@ public static class GameCanvas
         ShopWindow(root);
         Dialogs(root);
         LevelEndWindow(root);
+        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", "SettingsWindow", "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
         return root;
     }
 
@@ -131,7 +132,7 @@ public static class GameCanvas
 
     private static void SettingsWindow(GameObject root)
     {
-        var window = PanelRect(root, "SettingsWindow", Centre, Vector2.Zero, new Vector2(700, 560), PanelLight);
+        var window = PanelRect(root, "SettingsWindow", Centre, Vector2.Zero, new Vector2(1000, 560), PanelLight);
         Text(window, "Title", "SETTINGS", Top, new Vector2(0, -44), new Vector2(600, 60), 38f, bold: true);
         var slider = Slider(window, "SensitivitySlider", Top, new Vector2(0, -170), 460f, 0.2f, 3f);
         slider.OnValueChanged.AddPersistentListener(_ => GameManager.ins.OnSensivitySliderChanged());
@@ -143,8 +144,20 @@ public static class GameCanvas
         Toggle(modes, "SimulationToggle", "Simulation", Top, new Vector2(0, -30), group);
         Toggle(modes, "ArcadeToggle", "Arcade", Top, new Vector2(0, -90), group);
         Toggle(modes, "RealisticToggle", "Realistic", Top, new Vector2(0, -150), group);
+        VolumeSliders(window);
         Button(window, "SaveButton", "SAVE", new Vector2(0.5f, 0), new Vector2(130, 60), new Vector2(220, 64), new ColorRGBA(0.20f, 0.66f, 0.40f, 0.95f));
         Button(window, "CancelButton", "CANCEL", new Vector2(0.5f, 0), new Vector2(-130, 60), new Vector2(220, 64), Danger);
+    }
+
+    /// <summary>The player's three volumes, in the middle column of the settings window.</summary>
+    private static void VolumeSliders(GameObject window)
+    {
+        string[] captions = { "Volume", "Effects", "Ambience" };
+        for (int i = 0; i < GameManager.VolumeSliders.Length; i++)
+        {
+            var slider = Slider(window, GameManager.VolumeSliders[i].Slider, Top, new Vector2(0, -270 - 75 * i), 260f, 0f, 1f);
+            Text(slider.GameObject, "Text", captions[i], Top, new Vector2(0, 30), new Vector2(260, 30), 20f);
+        }
     }
 
     private static void ShopWindow(GameObject root)

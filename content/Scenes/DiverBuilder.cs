@@ -25,6 +25,8 @@ public static class DiverBuilder
             c.ClearMode = CameraClearMode.Sky;
         });
         head.AddComponent<AudioSource>();
+        // The diver's head is where the player hears from.
+        world.Audio.Listener = head.Transform;
         head.AddComponent<UnderwaterEffect>(u =>
         {
             u.detectionMode = WaterDetectionMode.HeightOfWaterSurface;

@@ -72,7 +72,7 @@ internal static class SoundRecipes
     {
         b.Noise(at, 0.01f, 0.5f * level, Envelopes.Hit(0.0003f, 0.0015f), 3500f, FilterKind.HighPass, seed);
         b.Strike(at + 0.001f, 0.06f, hz, hz * 2.1f, level, Envelopes.Hit(0.001f, 0.012f), new Partial(1f, 1f, 0f), new Partial(1.5f, 0.1f, 0.005f));
-        b.Noise(at + 0.003f, 0.06f, 0.12f * level, Envelopes.Hit(0.002f, 0.015f), 6000f, FilterKind.BandPass, seed + 1, q: 0.8f);
+        b.Noise(at + 0.003f, 0.06f, 0.12f * level, Envelopes.Hit(0.002f, 0.015f), 4000f, FilterKind.BandPass, seed + 1, q: 0.8f);
     }
 
     /// <summary>A crash: the thud of the blow, a burst of noise whose brightness falls away, and debris settling.</summary>
@@ -261,7 +261,7 @@ internal static class SoundRecipes
     {
         var b = new SoundBuffer(1.7f);
         b.Noise(0f, 0.6f, 1f, Envelopes.Swell(0.15f, 0.4f), t => 500f + 3000f * t, FilterKind.BandPass, Seed(85, take), q: 1.1f);
-        b.Noise(0.25f, 0.9f, 0.4f, Envelopes.Hit(0.05f, 0.25f), 2500f, FilterKind.HighPass, Seed(86, take));
+        b.Noise(0.25f, 0.9f, 0.4f, Envelopes.Hit(0.05f, 0.25f), 1800f, FilterKind.BandPass, Seed(86, take), q: 0.7f);
         var rng = new Noise.Stream(Seed(87, take));
         for (int i = 0; i < 9; i++)
         {
@@ -319,11 +319,11 @@ internal static class SoundRecipes
             float size = rng.Range(0.5f, 1f);
             float rise = rng.Range(0.08f, 0.2f), wash = rng.Range(1.4f, 3f);
             // The break: a quick rise of bright noise...
-            b.Noise(t, rise + wash, 0.7f * size, (x, _) => x < rise ? x / rise : MathF.Exp(-(x - rise) / (0.25f * wash)), t2 => 3500f - 1500f * MathF.Min(1f, t2), FilterKind.BandPass, seed + 10 + (int)i * 3, q: 0.6f);
+            b.Noise(t, rise + wash, 0.7f * size, (x, _) => x < rise ? x / rise : MathF.Exp(-(x - rise) / (0.25f * wash)), t2 => 1700f - 900f * MathF.Min(1f, t2), FilterKind.BandPass, seed + 10 + (int)i * 3, q: 0.6f);
             // ...its body in the lows...
             b.Noise(t, rise + wash, 0.25f * size, (x, _) => x < rise * 1.5f ? x / (rise * 1.5f) : MathF.Exp(-(x - rise * 1.5f) / (0.3f * wash)), 350f, FilterKind.LowPass, seed + 11 + (int)i * 3, NoiseColor.Brown);
             // ...and the long fizz of foam draining away.
-            b.Noise(t + rise, wash, 0.22f * size, Envelopes.Hit(0.05f, 0.45f * wash), 4500f, FilterKind.HighPass, seed + 12 + (int)i * 3);
+            b.Noise(t + rise, wash, 0.12f * size, Envelopes.Hit(0.05f, 0.45f * wash), 3000f, FilterKind.BandPass, seed + 12 + (int)i * 3, q: 0.7f);
         }
         b.MakeLoop(fade);
         return b;

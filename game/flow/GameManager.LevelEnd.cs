@@ -81,6 +81,7 @@ public sealed partial class GameManager
         Settings.Save();
 
         showLevelEndWindow();
+        PlayEffect(s => s.levelCompletedSound);
         Log.Info("Level Completed");
     }
 
@@ -102,6 +103,7 @@ public sealed partial class GameManager
         levelEndWindow.Require("RestartButton").SetActive(true);
         foreach (var name in FailureHides) levelEndWindow.Require(name).SetActive(false);
         showLevelEndWindow();
+        PlayEffect(s => s.levelFailedSound);
         Log.Info("Level Failed");
     }
 
@@ -144,6 +146,7 @@ public sealed partial class GameManager
         coins += 2 * e;
         earnedCoins = 3 * e;
         saveCoins();
+        PlayEffect(s => s.rewardSound);
         updateCoinsTextAnimated();
         updateEarnedTextAnimated();
     }

@@ -50,6 +50,7 @@ public sealed partial class GameManager
         SensitivityLabel().Text = SensitivityText(v);
         ToggleOf("VibrationToggle").IsOn = vibration == 1;
         ToggleOf("SoundsToggle").IsOn = sounds == 1;
+        ShowVolumeSliders();
         foreach (var (name, mode) in GameModeToggles) ToggleOf("GameModeToggleGroup/" + name).IsOn = gameMode == mode;
         settingsWindow.SetActive(true);
     }
@@ -69,7 +70,9 @@ public sealed partial class GameManager
         Settings.SetInt(SettingsKeys.Sounds, sounds);
         Settings.SetFloat(SettingsKeys.ControlSensitivity, v);
         Settings.SetInt(SettingsKeys.GameMode, gameMode);
+        StoreVolumeSliders();
         Settings.Save();
+        ApplySoundSettings();
 
         if (Game.ins != null) Game.ins.onControlSensitivityChanged(v);
 
@@ -113,6 +116,7 @@ public sealed partial class GameManager
         ButtonOf(confirmationDialog, "Image/YesButton").OnClick.AddListener(yesCallback);
         ButtonOf(confirmationDialog, "Image/NoButton").OnClick.AddListener(noCallback);
         confirmationDialog.SetActive(true);
+        PlayEffect(s => s.popSound);
     }
 
     public void closeConfirmationDialog()
@@ -127,6 +131,7 @@ public sealed partial class GameManager
     {
         LabelOf(messageDialog, "Image/Text").Text = message;
         messageDialog.SetActive(true);
+        PlayEffect(s => s.popSound);
     }
 
     public void closeMessageDialog()
@@ -141,6 +146,7 @@ public sealed partial class GameManager
     public void showFeedbackMessage(string msg, float dur, bool anim)
     {
         feedbackText.Text = msg;
+        PlayEffect(s => s.hintSound);
         var fader = feedbackText.GameObject.GetComponent<TextAnimation>()
             ?? throw new InvalidOperationException("'FeedbackText' needs a TextAnimation to time its messages.");
         fader.setDuration(dur, anim);

@@ -76,7 +76,8 @@ public class AudioSourceTests
         Assert.Equal(
             [AudioEventKind.Play, AudioEventKind.OneShot, AudioEventKind.OneShot],
             device.Events.Select(e => e.Kind));
-        Assert.Equal([0.5f, 0.25f, 0.5f], device.Events.Select(e => e.Volume));
+        // The second click starts over the first and shares its loudness.
+        Assert.Equal([0.5f, 0.25f, 0.25f], device.Events.Select(e => e.Volume));
 
         // A new one-shot does not cut off the clip, and the clip's restart does not cut off one-shots.
         source.Play();
