@@ -77,7 +77,14 @@ public sealed class AudioMixer
         else v.FadeStep = -1f / (fadeSeconds * Rate);
     }
 
-    public void SetMix(in AudioMix mix) => _mix = mix.Clamped();
+    public void SetMix(in AudioMix mix)
+    {
+        _mix = mix.Clamped();
+        // With nothing sounding there is nothing to glide: the next voice starts at the new volumes.
+        if (Sounding > 0) return;
+        _busGain[0] = _mix.GainOf(AudioBus.Effects);
+        _busGain[1] = _mix.GainOf(AudioBus.Ambience);
+    }
 
     /// <summary>Silences everything at once.</summary>
     public void Clear()
