@@ -21,7 +21,7 @@ public enum SoundKind
 /// </summary>
 public readonly record struct SoundReport(
     string Name, SoundKind Kind, float Seconds, int Channels,
-    double PeakDb, double Lufs, double DcOffset, double BelowThirtyHz, double TailDb, double SeamJump)
+    double PeakDb, double Lufs, double DcOffset, double BelowThirtyHz, double BelowSixtyHz, double TailDb, double SeamJump)
 {
     // The limits the sound check holds every clip to.
     public const double MaxPeakDb = -1.0;
@@ -66,7 +66,7 @@ public readonly record struct SoundReport(
         }
 
         return new SoundReport(clip.Name, kind, clip.Length, ch,
-            Db(peak), Loudness.Integrated(s, ch, clip.SampleRate), sum / s.Length, LowShare(clip, 30f),
+            Db(peak), Loudness.Integrated(s, ch, clip.SampleRate), sum / s.Length, LowShare(clip, 30f), LowShare(clip, 60f),
             10.0 * Math.Log10(Math.Max(tailPower, 1e-30)) - Db(peak), seam);
     }
 

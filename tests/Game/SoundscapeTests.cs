@@ -143,4 +143,21 @@ public class SoundscapeTests
         Assert.Equal((1f, 1f), Device(h).VoiceOf(SoundLibrary.Blackout));
         Assert.Equal(1.3f, Device(h).VoiceOf(SoundLibrary.Gulp)!.Value.Pitch);
     }
+
+    [Fact]
+    public void SoundsOfTheWorldArePannedByWhereTheyHappen()
+    {
+        var h = GameScene.Load();
+        h.Step(2);
+        var head = h.Get("Player/Camera").Transform;
+        SoundManager.ins.PlayAt(SoundManager.ins.crashSound, head.Position + 4f * head.Right);
+        SoundManager.ins.PlayAt(SoundManager.ins.dropSound, head.Position - 4f * head.Right);
+        h.Step();
+        Assert.True(Device(h).VoicesOf(SoundLibrary.Crash).Single().Pan > 0.5f);
+        Assert.True(Device(h).VoicesOf(SoundLibrary.Drop).Single().Pan < -0.5f);
+        // The diver's own sounds sit in the middle.
+        SoundManager.ins.playSound(SoundManager.ins.gulpSound);
+        h.Step();
+        Assert.Equal(0f, Device(h).VoicesOf(SoundLibrary.Gulp).Single().Pan);
+    }
 }

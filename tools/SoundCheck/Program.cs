@@ -50,7 +50,7 @@ public static class Program
         }
 
         int faults = 0;
-        Console.WriteLine($"{"clip",-22} {"kind",-7} {"s",5} {"peak dBFS",9} {"LUFS",6} {"DC",8} {"<30 Hz",7} {"tail dB",7} {"seam",5}");
+        Console.WriteLine($"{"clip",-22} {"kind",-7} {"s",5} {"peak dBFS",9} {"LUFS",6} {"DC",8} {"<30 Hz",7} {"<60 Hz",7} {"tail dB",7} {"seam",5}");
         foreach (var name in SoundLibrary.Names)
         {
             var clip = SoundLibrary.Get(name);
@@ -85,7 +85,7 @@ public static class Program
 
     private static int Report(SoundReport r, string label)
     {
-        Console.WriteLine($"{label,-22} {(r.Kind == SoundKind.Bed ? "bed" : "one-shot"),-7} {r.Seconds,5:F2} {r.PeakDb,9:F1} {r.Lufs,6:F1} {r.DcOffset,8:F5} {r.BelowThirtyHz,7:P2} {r.TailDb,7:F0} {r.SeamJump,5:F1}");
+        Console.WriteLine($"{label,-22} {(r.Kind == SoundKind.Bed ? "bed" : "one-shot"),-7} {r.Seconds,5:F2} {r.PeakDb,9:F1} {r.Lufs,6:F1} {r.DcOffset,8:F5} {r.BelowThirtyHz,7:P2} {r.BelowSixtyHz,7:P1} {r.TailDb,7:F0} {r.SeamJump,5:F1}");
         var faults = r.Faults();
         foreach (var f in faults) Console.WriteLine($"    FAULT: {label} {f}");
         return faults.Count;
