@@ -52,8 +52,32 @@ public sealed class SoundBuffer
         Samples = new float[Math.Max(1, (int)MathF.Round(seconds * rate))];
     }
 
+    private readonly List<(int End, float Level)> _cuts = new();
+    private bool _looped;
+
     public int Rate { get; }
     public float[] Samples { get; private set; }
+
+    /// <summary>
+    /// How loud, in dB under its own peak, the loudest layer still was when its time ran
+    /// out: a layer ended well above silence is heard as a click or a truncation. The layers
+    /// that run to the end of a loop are left out: the loop's crossfade carries them on.
+    /// </summary>
+    public float LoudestCutDb
+    {
+        get
+        {
+            float loudest = 0f;
+            foreach (var (end, level) in _cuts)
+                if (!_looped || end < _loopedFrom) loudest = MathF.Max(loudest, level);
+            return 20f * MathF.Log10(MathF.Max(loudest, 1e-6f));
+        }
+    }
+
+    private int _loopedFrom;
+
+    /// <summary>Keeps how loud a layer was at its last sample, relative to its own start.</summary>
+    private void NoteCut(int end, float level) => _cuts.Add((end, MathF.Abs(level)));
     public float Seconds => (float)Samples.Length / Rate;
 
     private int Index(float seconds) => Math.Clamp((int)(seconds * Rate), 0, Samples.Length);
@@ -86,6 +110,17 @@ public sealed class SoundBuffer
             }
             Samples[i] += level * envelope(t, duration) * Release(t, duration) * s / norm;
         }
+        float last = 0f;
+        foreach (var p in partials) last = MathF.Max(last, p.Decay > 0f ? MathF.Exp(-duration / p.Decay) : 1f);
+        NoteCut(to, PeakOf(envelope, duration) > 0f ? envelope(duration, duration) / PeakOf(envelope, duration) * last : 0f);
+    }
+
+    /// <summary>The highest an envelope reaches over a layer.</summary>
+    private static float PeakOf(Envelope envelope, float duration)
+    {
+        float peak = 0f;
+        for (int k = 0; k <= 200; k++) peak = MathF.Max(peak, envelope(duration * k / 200f, duration));
+        return peak;
     }
 
     /// <summary>
@@ -109,6 +144,8 @@ public sealed class SoundBuffer
             float y = filter is null ? x : filter.Process(x);
             Samples[i] += level * envelope(t, duration) * Release(t, duration) * y;
         }
+        float peak = PeakOf(envelope, duration);
+        NoteCut(to, peak > 0f ? envelope(duration, duration) / peak : 0f);
     }
 
     public void Noise(float start, float duration, float level, Envelope envelope, float cutoff, FilterKind kind, int seed,
@@ -231,6 +268,8 @@ public sealed class SoundBuffer
     {
         int c = Math.Clamp((int)(crossfade * Rate), 1, Samples.Length / 2);
         int length = Samples.Length - c;
+        _looped = true;
+        _loopedFrom = Samples.Length;
         var looped = new float[length];
         Array.Copy(Samples, looped, length);
         for (int i = 0; i < c; i++)

@@ -92,6 +92,19 @@ public static class SoundLibrary
         return AudioClip.WithTakes(made);
     }
 
+    /// <summary>
+    /// How loud the loudest layer of any take still is where its recipe ends it, in dB under
+    /// the layer's peak (see <see cref="SoundBuffer.LoudestCutDb"/>).
+    /// </summary>
+    public static float LoudestCutDb(string name)
+    {
+        var (recipe, _, takes) = Entry(name);
+        float loudest = -120f;
+        for (int t = 0; t < takes; t++)
+            foreach (var side in recipe(t)) loudest = MathF.Max(loudest, side.LoudestCutDb);
+        return loudest;
+    }
+
     private static (Func<int, SoundBuffer[]> Recipe, SoundKind Kind, int Takes) Entry(string name) =>
         Recipes.TryGetValue(name, out var entry)
             ? entry

@@ -25,6 +25,12 @@ internal static class SoundRecipes
         new(1f, 1f, 0.22f), new(2.14f, 0.6f, 0.12f), new(3.9f, 0.35f, 0.07f), new(5.98f, 0.2f, 0.04f), new(8.4f, 0.12f, 0.025f),
     };
 
+    /// <summary>A tiny metal ping: a few inharmonic modes gone within a quarter of a second.</summary>
+    private static readonly Partial[] Glint =
+    {
+        new(1f, 1f, 0.05f), new(2.32f, 0.4f, 0.03f), new(4.1f, 0.2f, 0.02f),
+    };
+
     /// <summary>A brassy note: harmonics whose brightness falls away after the attack.</summary>
     private static readonly Partial[] Brass =
     {
@@ -41,7 +47,7 @@ internal static class SoundRecipes
         var b = new SoundBuffer(0.09f);
         b.Noise(0f, 0.012f, 0.5f, Envelopes.Hit(0.0003f, 0.0015f), 4000f, FilterKind.HighPass, Seed(11, take));
         b.Noise(0f, 0.07f, 1.6f, Envelopes.Hit(0.0008f, 0.012f), 2400f, FilterKind.BandPass, Seed(12, take), q: 6f);
-        b.Noise(0f, 0.07f, 0.9f, Envelopes.Hit(0.0008f, 0.016f), 850f, FilterKind.BandPass, Seed(13, take), q: 4f);
+        b.Noise(0f, 0.085f, 0.9f, Envelopes.Hit(0.0008f, 0.016f), 850f, FilterKind.BandPass, Seed(13, take), q: 4f);
         return Mono(b);
     }
 
@@ -72,7 +78,7 @@ internal static class SoundRecipes
     {
         b.Noise(at, 0.01f, 0.5f * level, Envelopes.Hit(0.0003f, 0.0015f), 3500f, FilterKind.HighPass, seed);
         b.Strike(at + 0.001f, 0.06f, hz, hz * 2.1f, level, Envelopes.Hit(0.001f, 0.012f), new Partial(1f, 1f, 0f), new Partial(1.5f, 0.1f, 0.005f));
-        b.Noise(at + 0.003f, 0.06f, 0.12f * level, Envelopes.Hit(0.002f, 0.015f), 4000f, FilterKind.BandPass, seed + 1, q: 0.8f);
+        b.Noise(at + 0.003f, 0.075f, 0.12f * level, Envelopes.Hit(0.002f, 0.015f), 4000f, FilterKind.BandPass, seed + 1, q: 0.8f);
     }
 
     /// <summary>A crash: the thud of the blow, a burst of noise whose brightness falls away, and debris settling.</summary>
@@ -93,25 +99,28 @@ internal static class SoundRecipes
     /// <summary>A gentle two-note chime that asks for attention.</summary>
     public static SoundBuffer[] Hint(int take)
     {
-        var b = new SoundBuffer(1.1f);
+        var b = new SoundBuffer(1.2f);
         b.Noise(0f, 0.01f, 0.15f, Envelopes.Hit(0.0005f, 0.002f), 5000f, FilterKind.HighPass, Seed(20, take));
-        b.Strike(0f, 0.9f, A5, A5, 0.8f, Envelopes.Hit(0.003f, 0.5f), Bell);
-        b.Strike(0.16f, 0.9f, E6, E6, 0.7f, Envelopes.Hit(0.003f, 0.5f), Bell);
+        b.Strike(0f, 0.95f, A5, A5, 0.8f, Envelopes.Hit(0.003f, 0.3f), Bell);
+        b.Strike(0.16f, 0.95f, E6, E6, 0.7f, Envelopes.Hit(0.003f, 0.3f), Bell);
         return Mono(b);
     }
 
     /// <summary>A quick rising arpeggio of bells with a glitter of small high strikes.</summary>
     public static SoundBuffer[] Reward(int take)
     {
-        var b = new SoundBuffer(1.5f);
+        var b = new SoundBuffer(1.6f);
         float[] notes = { C6, E6, G6, C7 };
         for (int i = 0; i < notes.Length; i++)
-            b.Strike(i * 0.07f, i == notes.Length - 1 ? 1.3f : 0.7f, notes[i], notes[i], 0.7f, Envelopes.Hit(0.002f, 1f), Bell);
+        {
+            bool last = i == notes.Length - 1;
+            b.Strike(i * 0.07f, last ? 1.3f : 0.95f, notes[i], notes[i], 0.7f, Envelopes.Hit(0.002f, last ? 0.5f : 0.3f), Bell);
+        }
         var rng = new Noise.Stream(Seed(21, take));
         for (int i = 0; i < 12; i++)
         {
             float f = rng.Range(2500f, 4200f);
-            b.Strike(rng.Range(0.1f, 0.9f), 0.25f, f, f, rng.Range(0.1f, 0.22f), Envelopes.Hit(0.001f, 1f), Disc);
+            b.Strike(rng.Range(0.1f, 0.9f), 0.25f, f, f, rng.Range(0.1f, 0.22f), Envelopes.Hit(0.001f, 1f), Glint);
         }
         return Mono(b);
     }
@@ -122,13 +131,13 @@ internal static class SoundRecipes
     /// </summary>
     public static SoundBuffer[] Coin(int take)
     {
-        var b = new SoundBuffer(0.5f);
+        var b = new SoundBuffer(1f);
         var rng = new Noise.Stream(Seed(22, take));
         float f = B5 * rng.Range(0.98f, 1.02f);
         b.Noise(0f, 0.008f, 0.7f, Envelopes.Hit(0.0002f, 0.0012f), 5000f, FilterKind.HighPass, Seed(23, take));
-        b.Strike(0f, 0.45f, f, f, 0.9f, Envelopes.Hit(0.0008f, 1f), Disc);
+        b.Strike(0f, 0.95f, f, f, 0.9f, Envelopes.Hit(0.0008f, 1f), Disc);
         b.Noise(0.065f, 0.006f, 0.35f, Envelopes.Hit(0.0002f, 0.001f), 6000f, FilterKind.HighPass, Seed(24, take));
-        b.Strike(0.065f, 0.43f, E6, E6, 0.6f, Envelopes.Hit(0.0008f, 1f), Disc);
+        b.Strike(0.065f, 0.93f, E6, E6, 0.6f, Envelopes.Hit(0.0008f, 1f), Disc);
         return Mono(b);
     }
 
@@ -138,7 +147,7 @@ internal static class SoundRecipes
         var b = new SoundBuffer(2.2f);
         float[] notes = { C5, E5, G5, C6 };
         for (int i = 0; i < notes.Length; i++)
-            b.Strike(i * 0.13f, 0.8f, notes[i], notes[i], 0.8f, Envelopes.Hit(0.003f, 1f), Bell);
+            b.Strike(i * 0.13f, 1.1f, notes[i], notes[i], 0.8f, Envelopes.Hit(0.003f, 0.35f), Bell);
         foreach (float f in notes)
             b.Strike(0.52f, 1.65f, f, f, 0.4f, Envelopes.Hit(0.01f, 0.7f), Bell);
         return Mono(b);
@@ -167,17 +176,17 @@ internal static class SoundRecipes
         b.Noise(0f, 0.006f, 2.2f, Envelopes.Hit(0.0002f, 0.0009f), 2500f, FilterKind.HighPass, Seed(25, take));
         b.Noise(0f, 0.03f, 1.4f, Envelopes.Hit(0.0003f, 0.004f), 3200f, FilterKind.BandPass, Seed(26, take), q: 2f);
         // Thwack: inharmonic modes of a metal part, the higher the shorter.
-        b.Strike(0.001f, 0.35f, 415f, 405f, 0.9f, Envelopes.Hit(0.0005f, 1f),
+        b.Strike(0.001f, 0.4f, 415f, 405f, 0.9f, Envelopes.Hit(0.0005f, 1f),
             new Partial(1f, 1f, 0.09f), new Partial(2.32f, 0.7f, 0.045f), new Partial(3.87f, 0.5f, 0.025f),
             new Partial(5.61f, 0.35f, 0.014f), new Partial(8.13f, 0.25f, 0.008f));
         b.Noise(0f, 0.12f, 1.2f, Envelopes.Hit(0.001f, 0.025f), t => 300f - 600f * t, FilterKind.LowPass, Seed(27, take), NoiseColor.Brown, 1.5f);
         // Whoosh: the shaft's rush, its band sliding down as it leaves.
-        b.Noise(0.01f, 0.55f, 0.9f, Envelopes.Hit(0.02f, 0.15f), t => 2800f * MathF.Exp(-t * 4f) + 350f, FilterKind.BandPass, Seed(28, take), q: 0.9f);
+        b.Noise(0.01f, 0.72f, 0.9f, Envelopes.Hit(0.02f, 0.15f), t => 2800f * MathF.Exp(-t * 4f) + 350f, FilterKind.BandPass, Seed(28, take), q: 0.9f);
         // Twang: the line snapping taut, a string whose upper harmonics die first, bending flat.
         var twang = new Partial[8];
         for (int h = 0; h < twang.Length; h++) twang[h] = new Partial(h + 1, 1f / (h + 1), 0.25f / (1f + 0.6f * h));
-        b.Strike(0.05f, 0.6f, 196f, 186f, 0.45f, Envelopes.Hit(0.001f, 1f), twang);
-        b.Strike(0.05f, 0.6f, 197.5f, 187f, 0.25f, Envelopes.Hit(0.001f, 1f), twang);
+        b.Strike(0.05f, 0.8f, 196f, 186f, 0.45f, Envelopes.Hit(0.001f, 0.5f), twang);
+        b.Strike(0.05f, 0.8f, 197.5f, 187f, 0.25f, Envelopes.Hit(0.001f, 0.5f), twang);
         b.BubbleCloud(0.06f, 0.9f, 40, 1.2f, 6f, 0.35f, Seed(29, take), u => MathF.Exp(-3f * u));
         return Mono(b);
     }
@@ -261,7 +270,7 @@ internal static class SoundRecipes
     {
         var b = new SoundBuffer(1.7f);
         b.Noise(0f, 0.6f, 1f, Envelopes.Swell(0.15f, 0.4f), t => 500f + 3000f * t, FilterKind.BandPass, Seed(85, take), q: 1.1f);
-        b.Noise(0.25f, 0.9f, 0.4f, Envelopes.Hit(0.05f, 0.25f), 1800f, FilterKind.BandPass, Seed(86, take), q: 0.7f);
+        b.Noise(0.25f, 1.25f, 0.4f, Envelopes.Hit(0.05f, 0.25f), 1800f, FilterKind.BandPass, Seed(86, take), q: 0.7f);
         var rng = new Noise.Stream(Seed(87, take));
         for (int i = 0; i < 9; i++)
         {
@@ -317,13 +326,13 @@ internal static class SoundRecipes
         for (float t = rng.Range(0f, 1.5f), i = 0; t < loop + fade - 0.5f; t += rng.Range(2.2f, 5.5f), i++)
         {
             float size = rng.Range(0.5f, 1f);
-            float rise = rng.Range(0.08f, 0.2f), wash = rng.Range(1.4f, 3f);
+            float rise = rng.Range(0.08f, 0.2f), wash = rng.Range(1.8f, 3.5f);
             // The break: a quick rise of bright noise...
-            b.Noise(t, rise + wash, 0.7f * size, (x, _) => x < rise ? x / rise : MathF.Exp(-(x - rise) / (0.25f * wash)), t2 => 1700f - 900f * MathF.Min(1f, t2), FilterKind.BandPass, seed + 10 + (int)i * 3, q: 0.6f);
+            b.Noise(t, rise + wash, 0.7f * size, (x, _) => x < rise ? x / rise : MathF.Exp(-(x - rise) / (0.2f * wash)), t2 => 1700f - 900f * MathF.Min(1f, t2), FilterKind.BandPass, seed + 10 + (int)i * 3, q: 0.6f);
             // ...its body in the lows...
-            b.Noise(t, rise + wash, 0.25f * size, (x, _) => x < rise * 1.5f ? x / (rise * 1.5f) : MathF.Exp(-(x - rise * 1.5f) / (0.3f * wash)), 350f, FilterKind.LowPass, seed + 11 + (int)i * 3, NoiseColor.Brown);
+            b.Noise(t, rise + wash, 0.25f * size, (x, _) => x < rise * 1.5f ? x / (rise * 1.5f) : MathF.Exp(-(x - rise * 1.5f) / (0.18f * wash)), 350f, FilterKind.LowPass, seed + 11 + (int)i * 3, NoiseColor.Brown);
             // ...and the long fizz of foam draining away.
-            b.Noise(t + rise, wash, 0.12f * size, Envelopes.Hit(0.05f, 0.45f * wash), 3000f, FilterKind.BandPass, seed + 12 + (int)i * 3, q: 0.7f);
+            b.Noise(t + rise, wash, 0.12f * size, Envelopes.Hit(0.05f, 0.2f * wash), 3000f, FilterKind.BandPass, seed + 12 + (int)i * 3, q: 0.7f);
         }
         b.MakeLoop(fade);
         return b;

@@ -31,6 +31,9 @@ public readonly record struct SoundReport(
     public const double MaxBelowThirtyHz = 0.01;
     public const double MaxTailDb = -60.0;
 
+    /// <summary>How loud a layer of a recipe may still be where the recipe ends it.</summary>
+    public const double MaxLayerCutDb = -40.0;
+
     /// <summary>A wrap may step no further than a few typical sample-to-sample steps.</summary>
     public const double MaxSeamJump = 4.0;
 

@@ -24,6 +24,31 @@ public class SoundCheckTests
         Assert.Equal(name, clip.Name);
     }
 
+    [Theory]
+    [MemberData(nameof(SoundLibraryTests.AllNames), MemberType = typeof(SoundLibraryTests))]
+    public void NoLayerOfARecipeIsCutOffWhileItStillSounds(string name)
+    {
+        Assert.True(SoundLibrary.LoudestCutDb(name) <= SoundReport.MaxLayerCutDb,
+            $"{name} ends a layer {SoundLibrary.LoudestCutDb(name):F0} dB under its peak");
+    }
+
+    [Fact]
+    public void ALayerEndedEarlyIsCaughtAndALoopsRunningLayersAreNot()
+    {
+        var cut = new SoundBuffer(0.5f);
+        cut.Strike(0f, 0.1f, 440f, 440f, 1f, Envelopes.Hit(0.001f, 1f), new Partial(1f, 1f, 0f));
+        Assert.True(cut.LoudestCutDb > -3f);
+
+        var rung = new SoundBuffer(0.5f);
+        rung.Strike(0f, 0.3f, 440f, 440f, 1f, Envelopes.Hit(0.001f, 0.05f), new Partial(1f, 1f, 0f));
+        Assert.True(rung.LoudestCutDb < -50f);
+
+        var bed = new SoundBuffer(2f);
+        bed.Noise(0f, 2f, 1f, Envelopes.Flat, 500f, FilterKind.LowPass, 1);
+        bed.MakeLoop(0.5f);
+        Assert.True(bed.LoudestCutDb < -100f);
+    }
+
     [Fact]
     public void BedsAreStereoFromTwoSeedsAndQuieterThanTheOneShots()
     {

@@ -50,7 +50,7 @@ public static class Program
         }
 
         int faults = 0;
-        Console.WriteLine($"{"clip",-22} {"kind",-7} {"s",5} {"peak dBFS",9} {"LUFS",6} {"DC",8} {"<30 Hz",7} {"<60 Hz",7} {"tail dB",7} {"seam",5}");
+        Console.WriteLine($"{"clip",-22} {"kind",-7} {"s",5} {"peak dBFS",9} {"LUFS",6} {"DC",8} {"<30 Hz",7} {"<60 Hz",7} {"tail dB",7} {"seam",5} {"cut dB",7}");
         foreach (var name in SoundLibrary.Names)
         {
             var clip = SoundLibrary.Get(name);
@@ -59,7 +59,7 @@ public static class Program
             {
                 var take = clip.Takes[t];
                 string label = clip.Takes.Count == 1 ? name : $"{name}#{t + 1}";
-                faults += Report(SoundReport.Of(take, kind), label);
+                faults += Report(SoundReport.Of(take, kind), label, SoundLibrary.LoudestCutDb(name));
                 Write(take, Path.Combine(output, label.Replace('#', '-') + ".wav"));
             }
             if (pictures is not null && Pictured.Contains(name))
@@ -83,10 +83,11 @@ public static class Program
         return faults == 0 ? 0 : 1;
     }
 
-    private static int Report(SoundReport r, string label)
+    private static int Report(SoundReport r, string label, float cutDb)
     {
-        Console.WriteLine($"{label,-22} {(r.Kind == SoundKind.Bed ? "bed" : "one-shot"),-7} {r.Seconds,5:F2} {r.PeakDb,9:F1} {r.Lufs,6:F1} {r.DcOffset,8:F5} {r.BelowThirtyHz,7:P2} {r.BelowSixtyHz,7:P1} {r.TailDb,7:F0} {r.SeamJump,5:F1}");
-        var faults = r.Faults();
+        Console.WriteLine($"{label,-22} {(r.Kind == SoundKind.Bed ? "bed" : "one-shot"),-7} {r.Seconds,5:F2} {r.PeakDb,9:F1} {r.Lufs,6:F1} {r.DcOffset,8:F5} {r.BelowThirtyHz,7:P2} {r.BelowSixtyHz,7:P1} {r.TailDb,7:F0} {r.SeamJump,5:F1} {cutDb,7:F0}");
+        var faults = r.Faults().ToList();
+        if (cutDb > SoundReport.MaxLayerCutDb) faults.Add($"has a layer cut off {cutDb:F0} dB under its peak");
         foreach (var f in faults) Console.WriteLine($"    FAULT: {label} {f}");
         return faults.Count;
     }
