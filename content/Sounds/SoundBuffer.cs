@@ -196,7 +196,7 @@ public sealed class SoundBuffer
             float t = (float)(i - from) / Rate;
             float f = f0 * (1f + 0.05f * damping * t);
             phase += 2.0 * Math.PI * f / Rate;
-            float env = MathF.Min(1f, t / 0.0006f) * MathF.Exp(-damping * t) * Release(t, life);
+            float env = MathF.Min(1f, t / 0.001f) * MathF.Exp(-damping * t) * Release(t, life);
             Samples[i] += loud * env * (float)Math.Sin(phase);
         }
     }

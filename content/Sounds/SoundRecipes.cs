@@ -184,9 +184,9 @@ internal static class SoundRecipes
         b.Noise(0.01f, 0.72f, 0.9f, Envelopes.Hit(0.02f, 0.15f), t => 2800f * MathF.Exp(-t * 4f) + 350f, FilterKind.BandPass, Seed(28, take), q: 0.9f);
         // Twang: the line snapping taut, a string whose upper harmonics die first, bending flat.
         var twang = new Partial[8];
-        for (int h = 0; h < twang.Length; h++) twang[h] = new Partial(h + 1, 1f / (h + 1), 0.25f / (1f + 0.6f * h));
-        b.Strike(0.05f, 0.8f, 196f, 186f, 0.45f, Envelopes.Hit(0.001f, 0.5f), twang);
-        b.Strike(0.05f, 0.8f, 197.5f, 187f, 0.25f, Envelopes.Hit(0.001f, 0.5f), twang);
+        for (int h = 0; h < twang.Length; h++) twang[h] = new Partial(h + 1, 1f / (h + 1), 0.16f / (1f + 0.6f * h));
+        b.Strike(0.05f, 0.8f, 196f, 186f, 0.35f, Envelopes.Hit(0.001f, 0.5f), twang);
+        b.Strike(0.05f, 0.8f, 197.5f, 187f, 0.2f, Envelopes.Hit(0.001f, 0.5f), twang);
         b.BubbleCloud(0.06f, 0.9f, 40, 1.2f, 6f, 0.35f, Seed(29, take), u => MathF.Exp(-3f * u));
         return Mono(b);
     }
@@ -247,7 +247,7 @@ internal static class SoundRecipes
             b.BubbleCloud(t, t + length, (int)(14 * length / 0.2f), 2.5f, 9f, 0.8f * strength, Seed(60 + burst, take));
             t += length + rng.Range(0.02f, 0.1f);
         }
-        b.Noise(0f, 1.5f, 0.25f, Envelopes.Swell(0.05f, 1f), 500f, FilterKind.LowPass, Seed(80, take), NoiseColor.Brown);
+        b.Noise(0f, 1.5f, 0.12f, Envelopes.Swell(0.05f, 1f), 320f, FilterKind.BandPass, Seed(80, take), NoiseColor.Brown, 0.8f);
         return Mono(b);
     }
 

@@ -9,14 +9,14 @@ namespace Apnea.SoundCheck;
 /// <summary>A clip's spectrogram as a PNG: time across, frequency up on a log scale, level in dB as colour.</summary>
 internal static class Spectrogram
 {
-    private const int Window = 1024;
-    private const int Rows = 160;
-    private const float LowHz = 20f;
+    private const int Window = 2048;
+    private const int Rows = 200;
+    private const float LowHz = 40f;
 
     public static void Draw(AudioClip clip, string path)
     {
         var mono = SoundReport.Mono(clip);
-        var stft = new Stft(Window, Window / 4, WindowType.Hann);
+        var stft = new Stft(Window, Window / 8, WindowType.Hann);
         var frames = stft.Spectrogram(mono);
         int columns = frames.Count;
         double top = clip.SampleRate / 2.0;
@@ -29,7 +29,8 @@ internal static class Spectrogram
             for (int r = 0; r < Rows; r++)
             {
                 double hz = LowHz * Math.Pow(top / LowHz, (double)r / (Rows - 1));
-                int bin = Math.Clamp((int)Math.Round(hz * Window / clip.SampleRate), 0, spectrum.Length - 1);
+                // Never the offset's bin: the lowest rows show the first real band.
+                int bin = Math.Clamp((int)Math.Round(hz * Window / clip.SampleRate), 1, spectrum.Length - 1);
                 double db = 10 * Math.Log10(spectrum[bin] + 1e-12);
                 image[Rows - 1 - r, c] = db;
                 max = Math.Max(max, db);
@@ -48,7 +49,7 @@ internal static class Spectrogram
         plot.XLabel("seconds");
         plot.YLabel("Hz (log scale)");
         var ticks = new ScottPlot.TickGenerators.NumericManual();
-        foreach (double hz in new[] { 20, 50, 100, 200, 500, 1000, 2000, 5000, 10000, 20000 })
+        foreach (double hz in new[] { 50, 100, 200, 500, 1000, 2000, 5000, 10000, 20000 })
         {
             if (hz > top) break;
             ticks.AddMajor((Rows - 1) * Math.Log(hz / LowHz) / Math.Log(top / LowHz), hz >= 1000 ? $"{hz / 1000}k" : $"{hz}");
