@@ -77,7 +77,7 @@ public class SoundLibraryTests
     public void EffectsAreShortAndCleanAmbiencesLoopWithoutASeam(string name)
     {
         var clip = SoundLibrary.Get(name);
-        var s = clip.Samples;
+        var s = SoundReport.Mono(clip);
         if (SoundLibrary.Loops.Contains(name))
         {
             Assert.True(clip.Length >= 6f);
