@@ -15,6 +15,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>Frames in each of the stream's two buffers: about 46 ms, enough to ride out a slow frame.</summary>
     public const int StreamFrames = 2048;
 
+    /// <summary>
+    /// raylib's pan law takes a centred stereo stream down to 0.6875 on each side; the
+    /// stream's volume gives that back, so the mixer's limiter ceiling is what reaches the card.
+    /// </summary>
+    private const float CentrePanCompensation = 1f / 0.6875f;
+
     private readonly AudioMixer _mixer = new();
     private AudioStream _stream;
     private float* _feed;
@@ -23,6 +29,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         _stream = Raylib.LoadAudioStream(AudioMixer.Rate, 32, 2);
+        Raylib.SetAudioStreamVolume(_stream, CentrePanCompensation);
         _feed = (float*)NativeMemory.Alloc(StreamFrames * 2, sizeof(float));
         Feed();
         Raylib.PlayAudioStream(_stream);
