@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Apnea.Engine;
 using Raylib_cs;
@@ -7,13 +8,14 @@ namespace Apnea.Backend;
 /// <summary>
 /// The sound card, through raylib. The game's own mixer makes the whole stereo sum (pitch,
 /// fades, pan, the volumes and the limiter on the master) and raylib only plays it: one
-/// stream, refilled at the end of every frame with whatever buffers it has used up.
-/// Steady-state frames allocate nothing: the mixer's voices and the feed are pooled.
+/// stream whose buffers the audio thread fills from the mixer as it needs them, so a slow
+/// frame does not starve the card. The game's thread and the audio thread take turns on
+/// the mixer under one lock. Steady-state frames allocate nothing.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
-    /// <summary>Frames in each of the stream's two buffers: about 46 ms, enough to ride out a slow frame.</summary>
-    public const int StreamFrames = 2048;
+    /// <summary>Frames in each of the stream's two buffers: about 23 ms.</summary>
+    public const int StreamFrames = 1024;
 
     /// <summary>
     /// raylib's pan law takes a centred stereo stream down to 0.6875 on each side; the
@@ -21,17 +23,21 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// </summary>
     private const float CentrePanCompensation = 1f / 0.6875f;
 
+    // raylib's stream callback carries no context: the one open device is kept here.
+    private static RaylibAudioDevice? _open;
+
     private readonly AudioMixer _mixer = new();
+    private readonly Lock _gate = new();
     private AudioStream _stream;
-    private float* _feed;
+    private bool _disposed;
 
     private RaylibAudioDevice()
     {
+        _open = this;
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         _stream = Raylib.LoadAudioStream(AudioMixer.Rate, 32, 2);
         Raylib.SetAudioStreamVolume(_stream, CentrePanCompensation);
-        _feed = (float*)NativeMemory.Alloc(StreamFrames * 2, sizeof(float));
-        Feed();
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
     }
 
@@ -53,37 +59,70 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public bool IsAudible => true;
 
-    public int Start(in AudioVoiceStart start) => _mixer.Start(start);
-
-    public void Change(int voice, float volume, float pitch, float pan) => _mixer.Change(voice, volume, pitch, pan);
-
-    public void Stop(int voice, float fadeSeconds) => _mixer.Stop(voice, fadeSeconds);
-
-    public void SetMix(in AudioMix mix) => _mixer.SetMix(mix);
-
-    public void EndFrame()
+    public int Start(in AudioVoiceStart start)
     {
-        if (_feed is null) return;
-        while (Raylib.IsAudioStreamProcessed(_stream)) Feed();
+        lock (_gate) return _mixer.Start(start);
     }
+
+    public void Change(int voice, float volume, float pitch, float pan)
+    {
+        lock (_gate) _mixer.Change(voice, volume, pitch, pan);
+    }
+
+    public void Stop(int voice, float fadeSeconds)
+    {
+        lock (_gate) _mixer.Stop(voice, fadeSeconds);
+    }
+
+    public void SetMix(in AudioMix mix)
+    {
+        lock (_gate) _mixer.SetMix(mix);
+    }
+
+    // The audio thread pulls the sound itself.
+    public void EndFrame() { }
 
     // The mixer holds clips only while they sound; there is nothing loaded to let go of.
     public void ReleaseClips() { }
 
     public void Dispose()
     {
-        if (_feed is null) return;
-        _mixer.Clear();
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _mixer.Clear();
+        }
+        // raylib's own lock is taken here: never while holding ours, which the audio thread takes inside it.
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
-        NativeMemory.Free(_feed);
-        _feed = null;
         Raylib.CloseAudioDevice();
+        if (ReferenceEquals(_open, this)) _open = null;
     }
 
-    private void Feed()
+    /// <summary>On the audio thread: the next frames of the mix, silence once the device is closed.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        _mixer.Render(new Span<float>(_feed, StreamFrames * 2));
-        Raylib.UpdateAudioStream(_stream, _feed, StreamFrames);
+        var output = new Span<float>(buffer, (int)frames * 2);
+        var device = _open;
+        if (device is null)
+        {
+            output.Clear();
+            return;
+        }
+        try
+        {
+            lock (device._gate)
+            {
+                if (device._disposed) output.Clear();
+                else device._mixer.Render(output);
+            }
+        }
+        catch (Exception)
+        {
+            // An exception may not cross into raylib's thread: it would end the process. A gap in the sound is the lesser harm.
+            output.Clear();
+        }
     }
 }
