@@ -22,7 +22,7 @@ internal static class SoundRecipes
     /// <summary>A struck coin: the modes of a thin metal disc, each with its own ring.</summary>
     private static readonly Partial[] Disc =
     {
-        new(1f, 1f, 0.22f), new(2.14f, 0.6f, 0.12f), new(3.9f, 0.35f, 0.07f), new(5.98f, 0.2f, 0.04f), new(8.4f, 0.12f, 0.025f),
+        new(1f, 1f, 0.14f), new(2.14f, 0.6f, 0.08f), new(3.9f, 0.35f, 0.05f), new(5.98f, 0.2f, 0.03f), new(8.4f, 0.12f, 0.02f),
     };
 
     /// <summary>A tiny metal ping: a few inharmonic modes gone within a quarter of a second.</summary>
@@ -131,13 +131,13 @@ internal static class SoundRecipes
     /// </summary>
     public static SoundBuffer[] Coin(int take)
     {
-        var b = new SoundBuffer(1f);
+        var b = new SoundBuffer(0.7f);
         var rng = new Noise.Stream(Seed(22, take));
         float f = B5 * rng.Range(0.98f, 1.02f);
         b.Noise(0f, 0.008f, 0.7f, Envelopes.Hit(0.0002f, 0.0012f), 5000f, FilterKind.HighPass, Seed(23, take));
-        b.Strike(0f, 0.95f, f, f, 0.9f, Envelopes.Hit(0.0008f, 1f), Disc);
+        b.Strike(0f, 0.65f, f, f, 0.9f, Envelopes.Hit(0.0008f, 1f), Disc);
         b.Noise(0.065f, 0.006f, 0.35f, Envelopes.Hit(0.0002f, 0.001f), 6000f, FilterKind.HighPass, Seed(24, take));
-        b.Strike(0.065f, 0.93f, E6, E6, 0.6f, Envelopes.Hit(0.0008f, 1f), Disc);
+        b.Strike(0.065f, 0.63f, E6, E6, 0.6f, Envelopes.Hit(0.0008f, 1f), Disc);
         return Mono(b);
     }
 
