@@ -3,7 +3,9 @@ namespace Apnea.Engine;
 /// <summary>
 /// Mixes the voices into interleaved stereo at 44100 frames a second: each voice read at
 /// its pitch, faded in and out without clicks, scaled by its volume and its bus, placed by
-/// its pan; the sum scaled by the master and held under the ceiling by a limiter. A device
+/// its pan; the sum scaled by the master and held under the ceiling by a limiter. A mono
+/// sound is placed with constant power (−3 dB a side in the middle), so it is as loud in
+/// stereo as it measured alone; a stereo sound's pan only balances its sides. A device
 /// that owns one hands it the audio system's starts, changes and stops and pulls frames
 /// from it. Allocates only when more voices sound at once than ever before.
 /// </summary>
@@ -120,6 +122,8 @@ public sealed class AudioMixer
         bool stereoClip = clip.Channels == 2;
         double step = (double)clip.SampleRate / Rate * v.Pitch;
         float gainTo = v.Volume, panTo = v.Pan;
+        var (leftFrom, rightFrom) = SideGains(v.PanNow, stereoClip);
+        var (leftTo, rightTo) = SideGains(panTo, stereoClip);
         for (int f = 0; f < frames; f++)
         {
             if (v.Position >= length)
@@ -148,11 +152,10 @@ public sealed class AudioMixer
             // Volume, pan and bus glide over the first frames of the block.
             float k = f < GlideFrames ? (float)f / GlideFrames : 1f;
             float gain = v.Gain + (gainTo - v.Gain) * k;
-            float pan = v.PanNow + (panTo - v.PanNow) * k;
             float bus = busFrom + (busTo - busFrom) * k;
             float g = gain * bus * v.Fade;
-            stereo[2 * f] += l * g * MathF.Min(1f, 1f - pan);
-            stereo[2 * f + 1] += r * g * MathF.Min(1f, 1f + pan);
+            stereo[2 * f] += l * g * (leftFrom + (leftTo - leftFrom) * k);
+            stereo[2 * f + 1] += r * g * (rightFrom + (rightTo - rightFrom) * k);
 
             if (v.FadeStep != 0f)
             {
@@ -172,6 +175,14 @@ public sealed class AudioMixer
         }
         v.Gain = gainTo;
         v.PanNow = panTo;
+    }
+
+    /// <summary>How much of a voice goes to each side at a pan of −1 (left) .. 1 (right).</summary>
+    private static (float Left, float Right) SideGains(float pan, bool stereoClip)
+    {
+        if (stereoClip) return (MathF.Min(1f, 1f - pan), MathF.Min(1f, 1f + pan));
+        float angle = (pan + 1f) * MathF.PI / 4f;
+        return (MathF.Cos(angle), MathF.Sin(angle));
     }
 
     private int FreeSlot()

@@ -75,7 +75,8 @@ public class AudioMixerTests
         mixdown.RenderFor(0.1f);
         var f = mixdown.Frames;
         int fade = (int)(AudioSystem.FadeSeconds * AudioMixer.Rate) * 2;
-        // Still sounding in the first half of the fade, dying in the second, silent after.
+        // Still sounding in the first half of the fade, dying in the second, silent after
+        // (the 0.5 hum sits in the middle at −3 dB a side).
         Assert.True(Peak(f, stopAt, stopAt + fade / 4) > 0.3f);
         Assert.True(Peak(f, stopAt + 3 * fade / 4, stopAt + fade) < 0.15f);
         Assert.Equal(0f, Peak(f, stopAt + fade + 2, f.Count));
@@ -189,6 +190,28 @@ public class AudioMixerTests
         Assert.Equal(3, starts.Clips.Distinct().Count());
         Assert.All(starts.Clips, c => Assert.Contains(c, takes.Takes));
         Assert.Throws<ArgumentException>(() => AudioClip.WithTakes([new AudioClip("a", new float[1]), new AudioClip("b", new float[1])]));
+    }
+
+    [Theory]
+    [InlineData(0f, 0.7071f, 0.7071f)]
+    [InlineData(-1f, 1f, 0f)]
+    [InlineData(1f, 0f, 1f)]
+    public void AMonoSoundIsPlacedWithConstantPowerSoItIsAsLoudInStereoAsAlone(float pan, float left, float right)
+    {
+        var mixer = new AudioMixer();
+        var tone = Sine("tone", 1f, 1000f, 0.25f);
+        mixer.Start(new AudioVoiceStart(tone, Loop: true, OneShot: false, 0f, 1f, 1f, pan));
+        var output = new float[2 * AudioMixer.Rate];
+        mixer.Render(output);
+        float peakLeft = 0f, peakRight = 0f;
+        for (int i = 0; i < output.Length; i += 2)
+        {
+            peakLeft = MathF.Max(peakLeft, MathF.Abs(output[i]));
+            peakRight = MathF.Max(peakRight, MathF.Abs(output[i + 1]));
+        }
+        Assert.Equal(0.25f * left, peakLeft, 0.002f);
+        Assert.Equal(0.25f * right, peakRight, 0.002f);
+        Assert.Equal(Apnea.Content.Loudness.Integrated(tone.Samples, 1, AudioMixer.Rate), Apnea.Content.Loudness.Integrated(output, 2, AudioMixer.Rate), 0.1);
     }
 
     /// <summary>A device that keeps the very clips it is asked to start.</summary>
