@@ -55,6 +55,7 @@ public static class GameCanvas
         ShopWindow(root);
         LevelEndWindow(root);
         Dialogs(root);
+        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", "SettingsWindow", "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
         return root;
     }
 
@@ -195,6 +196,18 @@ public static class GameCanvas
         BindKeys(root.World, (Key.Enter, "SaveButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
             (Key.V, "VibrationToggle"), (Key.U, "SoundsToggle"), (Key.L, "MouseLookToggle"), (Key.B, "ThumbButtonsToggle"),
             (Key.Digit1, "SimulationToggle"), (Key.Digit2, "ArcadeToggle"), (Key.Digit3, "RealisticToggle"));
+        VolumeSliders(window);
+    }
+
+    /// <summary>The player's three volumes, in the left column below the look sensitivity.</summary>
+    private static void VolumeSliders(GameObject window)
+    {
+        string[] captions = { "Volume", "Effects", "Ambience" };
+        for (int i = 0; i < GameManager.VolumeSliders.Length; i++)
+        {
+            var slider = Slider(window, GameManager.VolumeSliders[i].Slider, Top, new Vector2(-235, -262 - 80 * i), 300f, 0f, 1f);
+            Text(slider.GameObject, "Text", captions[i], Top, new Vector2(0, 32), new Vector2(300, 30), 20f);
+        }
     }
 
     private static void ShopWindow(GameObject root)

@@ -37,6 +37,8 @@ public static class DiverBuilder
             c.CullingMask = ~(1u << Speargun.HeldLayer);
         });
         head.AddComponent<AudioSource>();
+        // The diver's head is where the player hears from.
+        world.Audio.Listener = head.Transform;
         head.AddComponent<UnderwaterEffect>(u =>
         {
             u.detectionMode = WaterDetectionMode.HeightOfWaterSurface;

@@ -87,6 +87,7 @@ public sealed partial class GameManager
         Settings.Save();
 
         showLevelEndWindow();
+        PlayEffect(s => s.levelCompletedSound);
         Log.Info("Level Completed");
     }
 
@@ -136,6 +137,7 @@ public sealed partial class GameManager
         levelEndWindow.Find("NoCatch")?.SetActive(false);
         levelEndWindow.Find("RewardedButton")?.SetActive(false);
         showLevelEndWindow();
+        PlayEffect(s => s.levelFailedSound);
         Log.Info("Level Failed");
     }
 
@@ -195,6 +197,7 @@ public sealed partial class GameManager
         coins += 2 * e;
         earnedCoins = 3 * e;
         saveCoins();
+        PlayEffect(s => s.rewardSound);
         updateCoinsTextAnimated();
         updateEarnedTextAnimated();
     }

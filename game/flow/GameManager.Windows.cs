@@ -54,6 +54,7 @@ public sealed partial class GameManager
         SensitivityLabel().Text = SensitivityText(v);
         ToggleOf("VibrationToggle").IsOn = vibration == 1;
         ToggleOf("SoundsToggle").IsOn = sounds == 1;
+        ShowVolumeSliders();
         foreach (var (name, mode) in GameModeToggles) ToggleOf("GameModeToggleGroup/" + name).IsOn = gameMode == mode;
         if (settingsWindow.Find("MouseLookToggle") != null)
             ToggleOf("MouseLookToggle").IsOn = Settings.GetInt(SettingsKeys.MouseLook, SettingsKeys.MouseLookDefault) == 1;
@@ -84,7 +85,9 @@ public sealed partial class GameManager
         Settings.SetFloat(SettingsKeys.ControlSensitivity, v);
         Settings.SetInt(SettingsKeys.GameMode, gameMode);
         saveDesktopSettings();
+        StoreVolumeSliders();
         Settings.Save();
+        ApplySoundSettings();
 
         if (Game.ins != null) Game.ins.onControlSensitivityChanged(v);
         if (FishManager.ins != null) FishManager.ins.OnGameModeChanged();
@@ -183,6 +186,7 @@ public sealed partial class GameManager
         ButtonOf(confirmationDialog, "Image/YesButton").OnClick.AddListener(yesCallback);
         ButtonOf(confirmationDialog, "Image/NoButton").OnClick.AddListener(noCallback);
         confirmationDialog.SetActive(true);
+        PlayEffect(s => s.popSound);
     }
 
     public void closeConfirmationDialog()
@@ -197,6 +201,7 @@ public sealed partial class GameManager
     {
         LabelOf(messageDialog, "Image/Text").Text = message;
         messageDialog.SetActive(true);
+        PlayEffect(s => s.popSound);
     }
 
     public void closeMessageDialog()
@@ -211,6 +216,7 @@ public sealed partial class GameManager
     public void showFeedbackMessage(string msg, float dur, bool anim)
     {
         feedbackText.Text = msg;
+        PlayEffect(s => s.hintSound);
         var fader = feedbackText.GameObject.GetComponent<TextAnimation>()
             ?? throw new InvalidOperationException("'FeedbackText' needs a TextAnimation to time its messages.");
         fader.setDuration(dur, anim);

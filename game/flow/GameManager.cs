@@ -97,6 +97,7 @@ public sealed partial class GameManager : Behaviour, IStateReporter
 
         vibration = Settings.GetInt(SettingsKeys.Vibration, SettingsKeys.VibrationDefault);
         sounds = Settings.GetInt(SettingsKeys.Sounds, SettingsKeys.SoundsDefault);
+        ApplySoundSettings();
         controlSensitivity = Settings.GetFloat(SettingsKeys.ControlSensitivity, SettingsKeys.ControlSensitivityDefault);
         levelsPlayed = Settings.GetInt(SettingsKeys.LevelsPlayed, SettingsKeys.LevelsPlayedDefault);
 

@@ -27,9 +27,15 @@ public static class SettingsKeys
     public const string Vibration = "Vibration";
     public const int VibrationDefault = 1;
 
-    /// <summary>Integer, 1 on, 0 off; silences spawned effects.</summary>
+    /// <summary>Integer, 1 on, 0 off; off silences every sound of the game.</summary>
     public const string Sounds = "Sounds";
     public const int SoundsDefault = 1;
+
+    /// <summary>Floats 0..1: the player's volumes for everything, the effects and the ambience.</summary>
+    public const string MasterVolume = "MasterVolume";
+    public const string EffectsVolume = "EffectsVolume";
+    public const string AmbienceVolume = "AmbienceVolume";
+    public const float VolumeDefault = 1.0f;
 
     /// <summary>Float multiplier of the look speed.</summary>
     public const string ControlSensitivity = "ControlSensitivity";
