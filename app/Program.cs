@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Apnea.Engine;
 
 namespace Apnea.App;
 
@@ -18,7 +19,17 @@ public static class Program
             return ExitCodes.CannotStart;
         }
 
-        commandLine.Root.SetAction(result => GameLauncher.Run(commandLine.Read(result), stderr));
+        commandLine.Root.SetAction(result =>
+        {
+            var options = commandLine.Read(result);
+            // Checked before anything is made, so progress never lands wherever the game was started.
+            if (SettingsLocation.SettingsFolderProblem(options.SettingsFolder) is { } noFolder)
+            {
+                stderr.WriteLine(noFolder);
+                return ExitCodes.CannotStart;
+            }
+            return GameLauncher.Run(options, stderr);
+        });
         return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
     }
 }

@@ -1,19 +1,25 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Apnea.Engine;
 
 /// <summary>
 /// Keeps a second copy of the game from using the same settings folder and overwriting the
 /// first one's progress. The lock is <c>apnea.lock</c> in the folder, held open with no sharing,
 /// which the runtime turns into an exclusive advisory lock the system drops when the process ends.
+/// The folder itself is locked too: a lock file deleted while the game runs would otherwise let
+/// a second copy make a new one and start.
 /// </summary>
 public sealed class InstanceLock : IDisposable
 {
     public const string FileName = "apnea.lock";
 
     private FileStream? _stream;
+    private SafeFileHandle? _folder;
 
-    private InstanceLock(FileStream? stream)
+    private InstanceLock(FileStream? stream, SafeFileHandle? folder)
     {
         _stream = stream;
+        _folder = folder;
     }
 
     /// <summary>False when the folder could not hold a lock file (see <see cref="TryAcquire"/>).</summary>
@@ -32,18 +38,37 @@ public sealed class InstanceLock : IDisposable
         {
             Directory.CreateDirectory(folder);
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            SafeFileHandle? folderLock = null;
+            try
+            {
+                folderLock = PosixFile.OpenFolder(folder);
+                if (!PosixFile.TryLock(folderLock, wait: false))
+                {
+                    folderLock.Dispose();
+                    stream.Dispose();
+                    message = AlreadyRunning(folder);
+                    return null;
+                }
+            }
+            catch
+            {
+                folderLock?.Dispose();
+                stream.Dispose();
+                throw;
+            }
+
             message = "";
-            return new InstanceLock(stream);
+            return new InstanceLock(stream, folderLock);
         }
         catch (IOException e) when (IsSharingViolation(e))
         {
-            message = $"Apnea is already running with the settings in {folder}; close the other copy first so it does not overwrite your progress.";
+            message = AlreadyRunning(folder);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             message = $"No lock file can be made in {folder} ({e.Message}); going on without one.";
-            return new InstanceLock(null);
+            return new InstanceLock(null, null);
         }
     }
 
@@ -52,7 +77,12 @@ public sealed class InstanceLock : IDisposable
         // The file stays: deleting it could race a copy that is opening it right now.
         _stream?.Dispose();
         _stream = null;
+        _folder?.Dispose();
+        _folder = null;
     }
+
+    private static string AlreadyRunning(string folder) =>
+        $"Apnea is already running with the settings in {folder}; close the other copy first so it does not overwrite your progress.";
 
     // The runtime reports a lock held elsewhere with the system's own code: the "would block"
     // error number on Unix systems, the sharing violation on Windows.
