@@ -16,15 +16,17 @@ public static class BoundedFile
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         using SafeFileHandle handle = PosixFile.OpenForReading(path);
         using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
-        using var bytes = new MemoryStream();
-        byte[] chunk = new byte[64 * 1024];
+        // Grows by doubling up to one byte past the bound: reading that byte means too large.
+        byte[] buffer = new byte[Math.Min(maxBytes + 1, 64 * 1024)];
+        int length = 0;
         int read;
-        while ((read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1L - bytes.Length))) > 0)
+        while ((read = stream.Read(buffer, length, buffer.Length - length)) > 0)
         {
-            bytes.Write(chunk, 0, read);
-            if (bytes.Length > maxBytes) throw new FileTooLargeException(path, maxBytes);
+            length += read;
+            if (length > maxBytes) throw new FileTooLargeException(path, maxBytes);
+            if (length == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(2L * buffer.Length, maxBytes + 1L));
         }
-        return bytes.ToArray();
+        return buffer.AsSpan(0, length).ToArray();
     }
 
     /// <summary>The file's text as UTF-8 (a leading byte-order mark is dropped), at most <paramref name="maxBytes"/> bytes of it.</summary>

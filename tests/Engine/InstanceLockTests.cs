@@ -62,4 +62,16 @@ public sealed class InstanceLockTests : IDisposable
         Assert.False(held.IsHeld);
         Assert.Contains("blocker", message);
     }
+
+    [Fact]
+    public void Deleting_the_lock_file_does_not_let_a_second_copy_in()
+    {
+        using InstanceLock? first = InstanceLock.TryAcquire(_temp.Path, out _);
+        Assert.True(first?.IsHeld);
+
+        File.Delete(_temp.File(InstanceLock.FileName));
+
+        Assert.Null(InstanceLock.TryAcquire(_temp.Path, out string message));
+        Assert.Contains("already running", message);
+    }
 }
