@@ -5,16 +5,17 @@ namespace Apnea.Engine;
 
 /// <summary>
 /// Reads a file from outside the game with a bound on its size, so a link to an endless device
-/// or a huge file is refused rather than filling memory, and a named pipe is read without
-/// waiting for a writer. Every refusal is an <see cref="IOException"/> whose message says why.
+/// or a huge file is refused rather than filling memory. A named pipe is read as it stands, or,
+/// where the player asked for it by name (a script given as <c>&lt;(command)</c>), waited on.
+/// Every refusal is an <see cref="IOException"/> whose message says why.
 /// </summary>
 public static class BoundedFile
 {
     /// <summary>The file's bytes, at most <paramref name="maxBytes"/> of them.</summary>
-    public static byte[] ReadAllBytes(string path, int maxBytes)
+    public static byte[] ReadAllBytes(string path, int maxBytes, bool waitForWriter = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
-        using SafeFileHandle handle = PosixFile.OpenForReading(path);
+        using SafeFileHandle handle = PosixFile.OpenForReading(path, waitForWriter);
         using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
         // Grows by doubling up to one byte past the bound: reading that byte means too large.
         byte[] buffer = new byte[Math.Min(maxBytes + 1, 64 * 1024)];
@@ -30,9 +31,9 @@ public static class BoundedFile
     }
 
     /// <summary>The file's text as UTF-8 (a leading byte-order mark is dropped), at most <paramref name="maxBytes"/> bytes of it.</summary>
-    public static string ReadAllText(string path, int maxBytes)
+    public static string ReadAllText(string path, int maxBytes, bool waitForWriter = false)
     {
-        byte[] bytes = ReadAllBytes(path, maxBytes);
+        byte[] bytes = ReadAllBytes(path, maxBytes, waitForWriter);
         ReadOnlySpan<byte> text = bytes;
         if (text.StartsWith("\uFEFF"u8)) text = text[3..];
         return Encoding.UTF8.GetString(text);

@@ -22,8 +22,9 @@ internal static partial class PosixFile
     private const int Unlock = 8;
     private const int Interrupted = 4;
 
-    /// <summary>Opens a file for reading without waiting for a writer when it is a named pipe.</summary>
-    public static SafeFileHandle OpenForReading(string path) => Open(path, ReadOnly | NonBlocking | CloseOnExec, 0);
+    /// <summary>Opens a file for reading; unless <paramref name="waitForWriter"/>, a named pipe is not waited on.</summary>
+    public static SafeFileHandle OpenForReading(string path, bool waitForWriter) =>
+        Open(path, ReadOnly | CloseOnExec | (waitForWriter ? 0 : NonBlocking), 0);
 
     /// <summary>Opens (creating it) a file every write of which lands at its current end.</summary>
     public static SafeFileHandle OpenForAppending(string path) =>
