@@ -6,28 +6,8 @@ using Apnea.Engine;
 namespace Apnea.Tests;
 
 /// <summary>The command line, scripts and signals as a careless user or an attacker hands them over.</summary>
-public sealed class BadInputTests : IDisposable
+public sealed partial class AppRunTests
 {
-    private readonly TempFolder _temp = new();
-    private readonly string? _stateHomeBefore = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-    private readonly StringWriter _out = new();
-    private readonly StringWriter _err = new();
-
-    public BadInputTests()
-    {
-        Environment.SetEnvironmentVariable("XDG_STATE_HOME", _temp.File("state"));
-    }
-
-    public void Dispose()
-    {
-        Environment.SetEnvironmentVariable("XDG_STATE_HOME", _stateHomeBefore);
-        _temp.Dispose();
-    }
-
-    private string Settings => _temp.File("settings");
-
-    private int Run(params string[] args) => Program.Run(args, _out, _err);
-
     [Theory]
     [InlineData("--width|abc", "--width takes a number of pixels")]
     [InlineData("--height|abc", "--height takes a number of pixels")]
