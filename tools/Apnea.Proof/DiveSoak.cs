@@ -7,7 +7,7 @@ namespace Apnea.Proof;
 
 /// <summary>
 /// The real game headless on the file store, with the demo diver playing dive after dive:
-/// counts exceptions and error lines, samples managed memory after each dive once warmed up,
+/// counts exceptions and error lines, samples managed memory as each dive starts,
 /// and checks that the coins and XP stored at the end are what the dives' level ends add up
 /// to (coins: the start plus each completed dive's earnings; XP: each dive starts where the
 /// last one ended, and the file read afresh holds the last level end's figure).
@@ -17,6 +17,9 @@ internal static class DiveSoak
     private const double FrameSeconds = 1.0 / 60.0;
     private const double MaxDiveSeconds = 15 * 60;
     private const double MemoryBound = 0.05;
+
+    /// <summary>Pools, caches and the silent device's bounded history fill over the first fifty or so dives, then hold.</summary>
+    private const int WarmUpDives = 50;
 
     public static int Run(int dives, int seed)
     {
@@ -40,6 +43,7 @@ internal static class DiveSoak
         var settings = new JsonFileSettingsStore(folder, log);
         var clock = new SimulatedClock();
         var session = new GameSession(new LaunchOptions { Headless = true, Autopilot = true, Seed = seed }, null, log, settings, clock, device: null, new FakePlatform());
+        session.World.Scenes.Loaded += _ => ProofShoal.StockIfEmpty(session.World);
         session.Start(_ => { });
         int startCoins = settings.GetInt(SettingsKeys.Coins, SettingsKeys.CoinsDefault);
 
@@ -90,6 +94,8 @@ internal static class DiveSoak
                 diveEnded = false;
                 diveStarted = clock.Seconds;
                 if (lastXp is { } xp && diver.getXp() != xp) xpBreaks++;
+                // Sampled where every dive looks alike: a fresh scene, no fish spawned yet.
+                samples.Add(ManagedMemory());
             }
             else if (lastState is GameState.LevelCompleted or GameState.LevelFailed && !diveEnded)
             {
@@ -101,7 +107,6 @@ internal static class DiveSoak
                 }
                 else failed++;
                 lastXp = diver.getXp();
-                samples.Add(ManagedMemory());
             }
         }
         double seconds = watch.Elapsed.TotalSeconds;
@@ -110,10 +115,15 @@ internal static class DiveSoak
         long storedCoins = reread.GetInt(SettingsKeys.Coins, SettingsKeys.CoinsDefault);
         float storedXp = reread.GetFloat(SettingsKeys.XP, SettingsKeys.XPDefault);
 
-        int warmUp = Math.Max(3, samples.Count / 10);
-        long baseline = samples.Count > warmUp ? samples[warmUp] : 0;
-        long highest = samples.Count > warmUp ? samples.Skip(warmUp).Max() : 0;
-        double growth = baseline > 0 ? (highest - baseline) / (double)baseline : double.NaN;
+        // Memory is compared as averages of a tenth of the dives, so a leak shows as a trend and
+        // a list that doubles its capacity once does not read as one.
+        int warmUp = Math.Min(Math.Max(WarmUpDives, samples.Count / 10), samples.Count / 2);
+        int window = Math.Max(1, (samples.Count - warmUp) / 10);
+        var settled = samples.Skip(warmUp).ToList();
+        double baseline = settled.Count > 0 ? settled.Take(window).Average() : 0;
+        double end = settled.Count > 0 ? settled.TakeLast(window).Average() : 0;
+        long highest = settled.Count > 0 ? settled.Max() : 0;
+        double growth = baseline > 0 ? (end - baseline) / baseline : double.NaN;
 
         foreach (var (text, count) in errors.Distinct.Take(10)) figures.Note($"error line x{count}: {text}");
         figures.Report("dives (completed + blacked out)", completed + failed, completed + failed == dives, $"= {dives}");
@@ -122,9 +132,11 @@ internal static class DiveSoak
         figures.Report("dives that made no progress", stuck, stuck == 0, "= 0");
         figures.Report("exceptions", exceptions, exceptions == 0, "= 0");
         figures.Report("error lines", errors.Count, errors.Count == 0, "= 0");
-        figures.Report("managed memory after warm-up (KB)", baseline / 1024, true);
-        figures.Report("highest managed memory after it (KB)", highest / 1024, true);
-        figures.Report("growth after warm-up (%)", Math.Round(growth * 100, 2), growth <= MemoryBound, "<= 5");
+        figures.Report($"warm-up (dives)", warmUp, settled.Count >= 2, "leaves 2 or more");
+        figures.Report($"managed memory, first {window} dives after it (KB)", (long)(baseline / 1024), true);
+        figures.Report($"managed memory, last {window} dives (KB)", (long)(end / 1024), true);
+        figures.Report("highest single sample after warm-up (KB)", highest / 1024, true);
+        figures.Report("growth from the first to the last (%)", Math.Round(growth * 100, 2), growth <= MemoryBound, "<= 5");
         figures.Report("coins stored at the end", storedCoins, storedCoins == startCoins + earned, $"= {startCoins} + {earned} earned");
         figures.Report("XP stored at the end", storedXp, lastXp is { } last && storedXp == last, $"= {lastXp:F4} at the last level end");
         figures.Report("dives that did not start at the last XP", xpBreaks, xpBreaks == 0, "= 0");
