@@ -41,8 +41,8 @@ public sealed class InstanceLock : IDisposable
             SafeFileHandle? folderLock = null;
             try
             {
-                folderLock = PosixFile.OpenFolder(folder);
-                if (!PosixFile.TryLock(folderLock, wait: false))
+                folderLock = PosixFile.IsNative ? PosixFile.OpenFolder(folder) : null;
+                if (folderLock != null && !PosixFile.TryLock(folderLock, wait: false))
                 {
                     folderLock.Dispose();
                     stream.Dispose();

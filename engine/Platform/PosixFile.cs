@@ -7,7 +7,8 @@ namespace Apnea.Engine;
 /// The few system calls the runtime's file classes do not offer: opening without blocking on a
 /// named pipe, appending with O_APPEND so two processes never write over each other, advisory
 /// locks on folders, and flushing a folder after a rename. The flag values are the same on every
-/// Linux architecture the game ships for.
+/// Linux architecture the game ships for; elsewhere the runtime's own calls stand in, without
+/// the locks and the folder flush.
 /// </summary>
 internal static partial class PosixFile
 {
@@ -23,12 +24,17 @@ internal static partial class PosixFile
     private const int Interrupted = 4;
 
     /// <summary>Opens a file for reading; unless <paramref name="waitForWriter"/>, a named pipe is not waited on.</summary>
-    public static SafeFileHandle OpenForReading(string path, bool waitForWriter) =>
-        Open(path, ReadOnly | CloseOnExec | (waitForWriter ? 0 : NonBlocking), 0);
+    public static SafeFileHandle OpenForReading(string path, bool waitForWriter) => IsNative
+        ? Open(path, ReadOnly | CloseOnExec | (waitForWriter ? 0 : NonBlocking), 0)
+        : File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
 
     /// <summary>Opens (creating it) a file every write of which lands at its current end.</summary>
-    public static SafeFileHandle OpenForAppending(string path) =>
-        Open(path, WriteOnly | Create | Append | CloseOnExec, Convert.ToInt32("644", 8));
+    public static SafeFileHandle OpenForAppending(string path) => IsNative
+        ? Open(path, WriteOnly | Create | Append | CloseOnExec, Convert.ToInt32("644", 8))
+        : File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
+
+    /// <summary>Whether the system calls below are the real ones (Linux) or stand-ins.</summary>
+    public static bool IsNative => OperatingSystem.IsLinux();
 
     /// <summary>Opens a folder (or any file) only to lock or flush it.</summary>
     public static SafeFileHandle OpenFolder(string path) => Open(path, ReadOnly | CloseOnExec, 0);
@@ -36,6 +42,7 @@ internal static partial class PosixFile
     /// <summary>Takes an exclusive advisory lock; false when another open file holds it and <paramref name="wait"/> is false.</summary>
     public static bool TryLock(SafeFileHandle handle, bool wait)
     {
+        if (!IsNative) return true;
         while (flock(handle, wait ? LockExclusive : LockExclusive | LockNonBlocking) != 0)
         {
             int error = Marshal.GetLastPInvokeError();
@@ -46,11 +53,15 @@ internal static partial class PosixFile
         return true;
     }
 
-    public static void ReleaseLock(SafeFileHandle handle) => _ = flock(handle, Unlock);
+    public static void ReleaseLock(SafeFileHandle handle)
+    {
+        if (IsNative) _ = flock(handle, Unlock);
+    }
 
     /// <summary>The size of an appending file, found by seeking to its end.</summary>
     public static long SizeOf(SafeFileHandle handle)
     {
+        if (!IsNative) return RandomAccess.GetLength(handle);
         long end = lseek(handle, 0, 2);
         if (end < 0) throw Failure("measure", Marshal.GetLastPInvokeError());
         return end;
@@ -59,6 +70,12 @@ internal static partial class PosixFile
     /// <summary>Writes all of <paramref name="bytes"/>; on an appending file one call puts them down as one piece.</summary>
     public static unsafe void WriteAll(SafeFileHandle handle, ReadOnlySpan<byte> bytes)
     {
+        if (!IsNative)
+        {
+            RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
+            return;
+        }
+
         fixed (byte* start = bytes)
         {
             int done = 0;
@@ -79,6 +96,7 @@ internal static partial class PosixFile
     /// <summary>Flushes a folder's entries to the disk, so a rename inside it survives a power cut.</summary>
     public static void FlushFolder(string folder)
     {
+        if (!IsNative) return;
         using SafeFileHandle handle = OpenFolder(folder);
         if (fsync(handle) != 0) throw Failure("flush", Marshal.GetLastPInvokeError());
     }
