@@ -10,6 +10,7 @@ public static class Program
     /// <summary>Runs the game as its process would, writing to the given outputs; returns the exit code.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        stderr = new TerminalSafeWriter(stderr);
         var commandLine = new AppCommandLine();
         var parsed = commandLine.Root.Parse(args);
         if (parsed.Errors.Count > 0)

@@ -14,10 +14,15 @@ public static class LogText
 {
     public const string Continuation = "    ";
 
-    public static string Clean(string text)
+    public static string Clean(string text) => Escape(text, indentNewlines: true);
+
+    /// <summary>Escapes control and direction characters but leaves newlines as they are: for text already cleaned line by line.</summary>
+    public static string EscapeControls(string text) => Escape(text, indentNewlines: false);
+
+    private static string Escape(string text, bool indentNewlines)
     {
         int first = 0;
-        while (first < text.Length && !NeedsEscape(text[first])) first++;
+        while (first < text.Length && !NeedsEscape(text[first], indentNewlines)) first++;
         if (first == text.Length) return text;
 
         var clean = new StringBuilder(text.Length + 16);
@@ -25,13 +30,13 @@ public static class LogText
         for (int i = first; i < text.Length; i++)
         {
             char c = text[i];
-            if (c == '\n') clean.Append('\n').Append(Continuation);
-            else if (NeedsEscape(c)) clean.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+            if (c == '\n') clean.Append('\n').Append(indentNewlines ? Continuation : "");
+            else if (NeedsEscape(c, indentNewlines)) clean.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
             else clean.Append(c);
         }
         return clean.ToString();
     }
 
-    private static bool NeedsEscape(char c) =>
-        (char.IsControl(c) && c != '\t') || c is '\u2028' or '\u2029' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
+    private static bool NeedsEscape(char c, bool newlineToo) =>
+        (char.IsControl(c) && c != '\t' && (newlineToo || c != '\n')) || c is '\u2028' or '\u2029' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069');
 }

@@ -32,6 +32,19 @@ public sealed partial class AppRunTests
         Assert.False(Directory.Exists(Settings));
     }
 
+    [Fact]
+    public void Text_quoted_from_outside_reaches_standard_error_without_escape_codes()
+    {
+        string script = _temp.File("script.txt");
+        File.WriteAllText(script, "wait 1\n\u001b]0;owned\u0007\u001b[2Jbogus\n");
+
+        Assert.Equal(ExitCodes.CannotStart, Run("--headless", "--settings-dir", Settings, "--script", script));
+
+        string said = _err.ToString();
+        Assert.Contains("\\u001B[2Jbogus", said);
+        Assert.DoesNotContain(said, c => c is '\u001b' or '\u0007');
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
