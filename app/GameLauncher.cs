@@ -1,5 +1,5 @@
-using Apnea.App.Automation;
 using System.Runtime.InteropServices;
+using Apnea.App.Automation;
 using Apnea.Engine;
 
 namespace Apnea.App;
