@@ -79,7 +79,7 @@ public static partial class SettingsLocation
     }
 
     /// <summary>The home folder in the account's entry, read from the system rather than the environment.</summary>
-    private static string? AccountHome()
+    internal static string? AccountHome()
     {
         if (!OperatingSystem.IsLinux())
         {

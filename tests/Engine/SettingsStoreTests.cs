@@ -228,6 +228,18 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("/given", SettingsLocation.ResolveSettingsFolder("/given", _ => null, null));
     }
 
+    [SkippableFact]
+    public void The_account_home_is_read_from_the_system_not_the_environment()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/getent"), "The account entry is read this way on Linux only.");
+        var getent = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("getent", ["passwd", Environment.UserName]) { RedirectStandardOutput = true })!;
+        string entry = getent.StandardOutput.ReadToEnd().Trim();
+        getent.WaitForExit();
+        Skip.If(entry.Length == 0, "This account has no passwd entry to compare with.");
+
+        Assert.Equal(entry.Split(':')[5], SettingsLocation.AccountHome());
+    }
+
     private sealed class SimulatedCrash : Exception;
 
     /// <summary>Passes writes through until its budget is spent, then dies the way a killed process would.</summary>
