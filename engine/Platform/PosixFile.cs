@@ -28,9 +28,9 @@ internal static partial class PosixFile
         ? Open(path, ReadOnly | CloseOnExec | (waitForWriter ? 0 : NonBlocking), 0)
         : File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
 
-    /// <summary>Opens (creating it) a file every write of which lands at its current end.</summary>
+    /// <summary>Opens (creating it) a file every write of which lands at its current end; a named pipe there fails rather than waits.</summary>
     public static SafeFileHandle OpenForAppending(string path) => IsNative
-        ? Open(path, WriteOnly | Create | Append | CloseOnExec, Convert.ToInt32("644", 8))
+        ? Open(path, WriteOnly | Create | Append | NonBlocking | CloseOnExec, Convert.ToInt32("644", 8))
         : File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
 
     /// <summary>Whether the system calls below are the real ones (Linux) or stand-ins.</summary>

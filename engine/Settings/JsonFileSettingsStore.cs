@@ -341,6 +341,8 @@ public sealed class JsonFileSettingsStore : SettingsStore
 
     private void WriteTemporaryFile(byte[] bytes)
     {
+        // Whatever is left at the temporary name is ours and never read; a named pipe there would block the open.
+        File.Delete(TempPath);
         using var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
         Stream target = TempStreamWrapper?.Invoke(file) ?? file;
         target.Write(bytes);

@@ -106,6 +106,19 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public async Task A_named_pipe_in_place_of_the_log_file_turns_the_sink_off_rather_than_waiting()
+    {
+        System.Diagnostics.Process.Start("mkfifo", [_temp.File(RotatingFileSink.FileName)]).WaitForExit();
+        var stderr = new StringWriter();
+
+        // A sink that waited for a reader of the pipe would time out here.
+        using var sink = await Task.Run(() => new RotatingFileSink(_temp.Path, failureWriter: stderr)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.False(sink.IsWriting);
+        Assert.Contains(RotatingFileSink.FileName, stderr.ToString());
+    }
+
+    [Fact]
     public void A_relative_log_folder_is_refused_rather_than_used_from_wherever_the_game_started()
     {
         var stderr = new StringWriter();

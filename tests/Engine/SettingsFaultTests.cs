@@ -82,6 +82,20 @@ public sealed class SettingsFaultTests : IDisposable
     }
 
     [Fact]
+    public async Task A_named_pipe_at_the_temporary_name_does_not_hold_up_a_save()
+    {
+        RunTool("mkfifo", Path.Combine(Folder, JsonFileSettingsStore.FileName + ".tmp"));
+        var store = new JsonFileSettingsStore(Folder, _log);
+        store.SetInt("Coins", 4);
+
+        // A save that waited on the pipe would time out here.
+        await Task.Run(store.Save).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(4, new JsonFileSettingsStore(Folder, _log).GetInt("Coins", 0));
+        Assert.Equal(0, _lines.ErrorCount);
+    }
+
+    [Fact]
     public void A_file_that_cannot_be_read_is_left_in_place_and_never_saved_over()
     {
         File.WriteAllText(SettingsFile, """{"version":1,"ints":{"Coins":500},"floats":{}}""");
