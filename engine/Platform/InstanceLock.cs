@@ -22,53 +22,46 @@ public sealed class InstanceLock : IDisposable
         _folder = folder;
     }
 
-    /// <summary>False when the folder could not hold a lock file (see <see cref="TryAcquire"/>).</summary>
-    public bool IsHeld => _stream != null;
+    /// <summary>False when the folder could hold no lock at all (see <see cref="TryAcquire"/>).</summary>
+    public bool IsHeld => _stream != null || _folder != null;
 
     /// <summary>
-    /// Returns null, with a message for the player, when another copy holds the folder. When no
-    /// lock file can be made there (a folder that cannot be created or written) the lock is not
-    /// held but nothing is refused: such a folder cannot be saved into, so no copy can overwrite
-    /// another's progress; <paramref name="message"/> then says why.
+    /// Returns null, with a message for the player, when another copy holds the folder. The
+    /// folder's own lock is taken first, so a lock file that is missing, replaced or not a file
+    /// at all still keeps a second copy out. When no lock can be taken there (a folder that
+    /// cannot be created or written) nothing is refused: such a folder cannot be saved into, so
+    /// no copy can overwrite another's progress; <paramref name="message"/> then says why.
     /// </summary>
     public static InstanceLock? TryAcquire(string folder, out string message)
     {
-        string path = Path.Combine(folder, FileName);
+        SafeFileHandle? folderLock = null;
         try
         {
             Directory.CreateDirectory(folder);
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            SafeFileHandle? folderLock = null;
-            try
+            folderLock = PosixFile.IsNative ? PosixFile.OpenFolder(folder) : null;
+            if (folderLock != null && !PosixFile.TryLock(folderLock, wait: false))
             {
-                folderLock = PosixFile.IsNative ? PosixFile.OpenFolder(folder) : null;
-                if (folderLock != null && !PosixFile.TryLock(folderLock, wait: false))
-                {
-                    folderLock.Dispose();
-                    stream.Dispose();
-                    message = AlreadyRunning(folder);
-                    return null;
-                }
-            }
-            catch
-            {
-                folderLock?.Dispose();
-                stream.Dispose();
-                throw;
+                folderLock.Dispose();
+                message = AlreadyRunning(folder);
+                return null;
             }
 
+            var stream = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             message = "";
             return new InstanceLock(stream, folderLock);
         }
         catch (IOException e) when (IsSharingViolation(e))
         {
+            folderLock?.Dispose();
             message = AlreadyRunning(folder);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            message = $"No lock file can be made in {folder} ({e.Message}); going on without one.";
-            return new InstanceLock(null, null);
+            message = folderLock != null
+                ? $"No lock file can be made in {folder} ({e.Message}); the folder itself is locked instead."
+                : $"No lock file can be made in {folder} ({e.Message}); going on without one.";
+            return new InstanceLock(null, folderLock);
         }
     }
 
