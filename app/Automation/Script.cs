@@ -40,7 +40,7 @@ public sealed class Script
     public static Script Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = AutomationFile.ReadScript(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ScriptException($"{path}: the script cannot be read ({e.Message}).");

@@ -22,7 +22,7 @@ public sealed partial class GameManager
     {
         var diver = PlayerController.ins;
         if (diver == null || diver.getBottomTime() < 15f) return;
-        int c = Settings.GetInt(SettingsKeys.AdsCounter, SettingsKeys.AdsCounterDefault) + 1;
+        int c = (int)Math.Min(Settings.GetInt(SettingsKeys.AdsCounter, SettingsKeys.AdsCounterDefault) + 1L, int.MaxValue);
         if (c >= 1)
         {
             requestInterstitial();
@@ -82,7 +82,7 @@ public sealed partial class GameManager
         xpBox.SetActive(true);
         LabelOf(xpBox, "AmountText").Text = "+" + levelXp.ToString("F2", Numbers) + " (" + xp.ToString("F2", Numbers) + ")";
 
-        levelsPlayed += 1;
+        levelsPlayed = (int)Math.Min(levelsPlayed + 1L, int.MaxValue);
         Settings.SetInt(SettingsKeys.LevelsPlayed, levelsPlayed);
         Settings.Save();
 

@@ -6,7 +6,7 @@ using Apnea.Engine;
 namespace Apnea.Tests;
 
 /// <summary>The game's process as automation sees it: options, exit codes, standard error and the state dump.</summary>
-public sealed class AppRunTests : IDisposable
+public sealed partial class AppRunTests : IDisposable
 {
     private readonly TempFolder _temp = new();
     private readonly string? _stateHomeBefore = Environment.GetEnvironmentVariable("XDG_STATE_HOME");

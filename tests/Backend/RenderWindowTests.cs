@@ -445,6 +445,25 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
     }
 
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_says_so_and_makes_no_folders()
+    {
+        var world = NewWorld();
+        AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Red);
+        Render(world);
+        string root = Path.Combine(RenderWindowFixture.ScreenshotDirectory, "unwritable");
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, "file"), "");
+        if (Directory.Exists(Path.Combine(root, "missing"))) Directory.Delete(Path.Combine(root, "missing"), recursive: true);
+
+        Assert.False(fixture.Window!.TakeScreenshot(Path.Combine(root, "file", "shot.png")));
+        Assert.False(fixture.Window.TakeScreenshot(Path.Combine(root, "missing", "deeper", "shot.png")));
+        Assert.False(fixture.Window.TakeScreenshot(Path.Combine(root, "bad\0name.png")));
+
+        Assert.False(Directory.Exists(Path.Combine(root, "missing")));
+        Assert.Equal(3, fixture.Lines.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("The screenshot could not be written", StringComparison.Ordinal)));
+    }
+
     // ---- scene building -------------------------------------------------------------
 
     private World NewWorld()

@@ -93,6 +93,24 @@ public class LevelEndTests
         Assert.Equal(3, GameManager.ins.getCurrentLevel());
         Assert.Equal(2, h.World.Scenes.LoadCount);
     }
+
+    [Fact]
+    public void CountersAtTheirLargestStayThereAfterADive()
+    {
+        var h = GameScene.Load(("LevelsPlayed", int.MaxValue), ("AdsCounter", int.MaxValue));
+        h.Step();
+        var diver = PlayerController.ins;
+        // A dive long enough to ask for an advert.
+        typeof(PlayerController).GetField("bottomTime", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(diver, 20f);
+
+        GameManager.ins.OnLevelCompletedAnimation();
+        h.RunFor(1.05f);
+
+        Assert.Equal(GameState.LevelCompleted, GameManager.ins.gameState);
+        Assert.Equal(int.MaxValue, h.Settings.GetInt("LevelsPlayed", 0));
+        Assert.InRange(h.Settings.GetInt("AdsCounter", -1), 0, int.MaxValue);
+        Assert.Equal(1, GameManager.ins.AdvertRequests);
+    }
 }
 
 public class InterstitialPacingTests
