@@ -15,6 +15,10 @@ public static class GameCanvas
     private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Top = new(0.5f, 1);
     private static readonly Vector2 Centre = new(0.5f), BottomRight = new(1, 0), BottomLeft = new(0, 0);
 
+    // What the level end's rewarded button asks the advert for; the flow triples the coins whatever it says.
+    private const string RewardKind = "coins";
+    private const int RewardNumber = 3;
+
     public static GameObject Build(World world)
     {
         var root = world.CreateObject("Canvas");
@@ -203,7 +207,11 @@ public static class GameCanvas
         Button(window, "NextLevelButton", "DIVE AGAIN", new Vector2(0.5f, 0), new Vector2(-180, 70), new Vector2(280, 70), new ColorRGBA(0.20f, 0.66f, 0.40f, 0.95f), 26f);
         Button(window, "RateButton", "RATE US", new Vector2(0.5f, 0), new Vector2(180, 70), new Vector2(280, 70), ButtonBlue, 26f);
         var rewarded = Button(window, "RewardedButton", "TRIPLE COINS", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(300, 56), Accent, 24f);
-        rewarded.OnClick.AddPersistentListener(() => GameManager.ins.OnRewardedButtonClicked());
+        rewarded.OnClick.AddPersistentListener(() =>
+        {
+            if (AdMobAds.ins != null) AdMobAds.ins.UserChoseToWatchAd(RewardKind, RewardNumber);
+            GameManager.ins.OnRewardedButtonClicked();
+        });
         rewarded.GameObject.SetActive(false);
     }
 }

@@ -296,6 +296,9 @@ public sealed partial class World
         Input.BeginFrame();
         _inputSource?.Poll(Input, dt);
         foreach (var s in _systems) s.AfterInput(this);
+        // The platform's services answer here, on the frame loop, whatever thread they came from.
+        Platform.Adverts?.Pump();
+        Platform.Consent?.Pump();
 
         RunPendingStarts();
 

@@ -15,6 +15,8 @@ public sealed partial class GameManager
         canvas.Require("RestartButton").SetActive(false);
         gameState = GameState.LevelCompletedAnimation;
         showAds();
+        // A dive with coins to triple: ask for a rewarded advert for the level-end window.
+        if (AdMobAds.ins != null) AdMobAds.ins.LoadRewardedAd();
         Invoke(nameof(OnLevelCompleted), 1f);
     }
 
@@ -26,7 +28,7 @@ public sealed partial class GameManager
         if (c >= 1)
         {
             AdvertRequests++;
-            Log.Info("Interstitial advert requested");
+            if (AdMobAds.ins != null) AdMobAds.ins.ShowInterstitial();
             Settings.SetInt(SettingsKeys.AdsCounter, 0);
         }
         else Settings.SetInt(SettingsKeys.AdsCounter, c);
@@ -46,6 +48,7 @@ public sealed partial class GameManager
         float levelXp = diver != null ? diver.getLevelXp() : 0f;
 
         levelEndWindow.Require("RateButton").SetActive(xp > 2f && userRatedGame == 0);
+        levelEndWindow.Require("RewardedButton").SetActive(AdMobAds.ins != null && AdMobAds.ins.isRewardedAdLoaded());
         LabelOf(levelEndWindow, "TitleText").Text = "DIVE COMPLETED";
         LabelOf(levelEndWindow, "SubText").Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
         levelEndWindow.Require("RestartButton").SetActive(false);
