@@ -47,6 +47,7 @@ public static class GameCanvas
 
         DiveControls(root);
         TutorialHand(root);
+        FrameRate(root);
 
         PauseMenu(root);
         SettingsWindow(root);
@@ -120,8 +121,21 @@ public static class GameCanvas
         var hand = Rect(root, "TutorialHand", BottomRight, new Vector2(-250, 120), new Vector2(90, 90));
         var img = Image(hand, new ColorRGBA(1f, 0.92f, 0.78f, 0.9f), 45f, raycast: false);
         img.Sprite = Sprites.Hand;
+        hand.AddComponent<HandMove>();
         var tutorial = root.World.CreateObject("Tutorial");
         tutorial.AddComponent<Tutorial>(t => t.handPrefabs = new[] { hand });
+    }
+
+    /// <summary>The frame-rate label under the top panel, behind its stored setting; F3 flips it.</summary>
+    private static void FrameRate(GameObject root)
+    {
+        var button = Button(root, "FpsButton", "", TopRight, new Vector2(-80, -100), new Vector2(120, 32), ColorRGBA.Clear, 18f);
+        var label = Text(button.GameObject, "FpsText", "", Centre, Vector2.Zero, new Vector2(120, 32), 18f, bold: true);
+        label.RaycastTarget = false;
+        label.GameObject.AddComponent<FPSCounter>();
+        var toggle = button.GameObject.AddComponent<FpsToggle>(t => t.label = label.GameObject);
+        button.OnClick.AddPersistentListener(toggle.toggle);
+        root.World.UI.Controls.Bind(Key.F3, "FpsButton");
     }
 
     private static void PauseMenu(GameObject root)

@@ -59,6 +59,10 @@ public static class SettingsKeys
     public const string SwimUpMessage = "SwimUpMessage";
     public const int SwimUpMessageDefault = 0;
 
+    /// <summary>Integer, 1 shows the frame-rate label; flipped with its key.</summary>
+    public const string ShowFps = "ShowFps";
+    public const int ShowFpsDefault = 0;
+
     // Keys with a suffix: the decimal level number, the category name or the item code, no separator.
     public const string LevelUnlockedPrefix = "LevelUnlocked_";
     public const string CategoryUnlockedPrefix = "CategoryUnlocked_";
