@@ -88,7 +88,7 @@ public static class LevelTemplates
             for (int s = 0; s < strands; s++)
             {
                 float x = cx + rng.Range(-0.8f, 0.8f), z = cz + rng.Range(-0.8f, 0.8f);
-                float h = rng.Range(0.5f, 1.8f) * (d.Weeds > 100 ? 2.2f : 1f);
+                float h = rng.Range(0.5f, 1.8f) * (d.Weeds > 200 ? 2.2f : 1f);
                 var strand = Shapes.WeedStrand(h, rng.Range(0.06f, 0.16f), 6, ColorRGBA.Lerp(green, new ColorRGBA(0.40f, 0.46f, 0.12f), rng.Next()), d.Seed + i * 31 + s);
                 float y = d.WaterBottomLevel + Shapes.SeaFloorHeight(x, z, d.Relief, d.Seed) - 0.05f;
                 weedShape.Append(strand, Matrix4x4.CreateRotationY(rng.Range(0f, 6.28f)) * Matrix4x4.CreateTranslation(x, y, z));
@@ -155,7 +155,7 @@ public static class LevelTemplates
             c.causticScale = CausticScale;
             c.depth = d.CausticDepth;
             c.intensity = d.CausticIntensity;
-            c.diffraction = 0.6f;
+            c.diffraction = 0.25f;
             c.causticMaterial = new Material("Apnea/Caustics") { MainTexture = WaterTextures.Caustics };
         });
     }

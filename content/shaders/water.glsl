@@ -71,7 +71,7 @@ void main()
         // wobbling with the ripples; outside it the surface mirrors the water below.
         float window = smoothstep(0.62, 0.74, up + (crest - 0.5) * 0.10);
         vec3 sky = mix(skyHorizon, skyTop, clamp((up - 0.66) * 3.0, 0.0, 1.0));
-        vec3 light = mix(sky, vec3(1.0), 0.35) * (0.85 + 0.5 * crest);
+        vec3 light = mix(sky, vec3(1.0), 0.45) * (1.05 + 0.6 * crest);
         vec3 mirror = mix(fogColor * 0.7, _Color.rgb, 0.25 + 0.25 * crest);
         color = mix(mirror, light, window);
         color += lightColor * pow(max(dot(-v, sun), 0.0), 40.0) * 1.5 * window;

@@ -38,14 +38,21 @@ float causticPattern(vec2 p, float t)
     return pow(ra, 6.0) * 0.6 + pow(rb, 6.0) * 0.6;
 }
 
-// The surface's light net: two copies of the pattern drifting across each other, bright
-// where their lines meet, so the net wanders and shimmers rather than sliding.
-float causticAt(vec2 p, float t)
+// The surface's light net: the pattern bent about by a slow, larger-scale warp of itself so
+// its lines wander and wriggle, with a second copy drifting across it for the shimmer.
+vec2 causticWarp(vec2 p, float t)
+{
+    if (causticOptics.y < 0.5) return vec2(0.0);
+    return vec2(texture(causticTexture, p * 0.31 + vec2(0.021, 0.013) * t).r,
+                texture(causticTexture, p * 0.27 - vec2(0.017, 0.023) * t + 0.5).r) - 0.4;
+}
+
+float causticAt(vec2 p, vec2 warp, float t)
 {
     if (causticOptics.y < 0.5) return causticPattern(p, t * 0.6);
-    float a = texture(causticTexture, p + vec2(0.031, 0.017) * t).r;
+    float a = texture(causticTexture, p + warp * 0.09 + vec2(0.011, 0.007) * t).r;
     float b = texture(causticTexture, mat2(0.8, -0.6, 0.6, 0.8) * p * 0.83 - vec2(0.023, 0.029) * t).r;
-    return min(a, b) * 1.6 + a * b * 0.8;
+    return a * 1.2 + min(a, b) * 0.7;
 }
 
 vec3 causticLight(vec3 n)
@@ -63,7 +70,8 @@ vec3 causticLight(vec3 n)
     vec2 uv = (rel * 0.5 + 0.5) * causticTexture_ST.xy + causticTexture_ST.zw;
     float t = causticShape.w;
     vec2 split = vec2(causticOptics.x * 0.01);
-    vec3 c = vec3(causticAt(uv - split, t), causticAt(uv, t), causticAt(uv + split, t));
+    vec2 warp = causticWarp(uv, t);
+    vec3 c = vec3(causticAt(uv - split, warp, t), causticAt(uv, warp, t), causticAt(uv + split, warp, t));
     // Out of focus just under the surface; far off the fine net blends into its mean
     // rather than shimmering in coloured moire.
     float sharp = focus * exp(-length(fragWorldPos - cameraPosition) / 14.0);
