@@ -97,6 +97,8 @@ public static class LevelTemplates
         var weed = world.CreateObject("Weed", root);
         weed.AddComponent<MeshRenderer>(r => { r.Mesh = weedShape.ToMesh("Weed"); r.Material = new Material(ShaderNames.Lit) { DoubleSided = true }; });
         weed.AddComponent<AnimationPlayer>(a => { a.Speed = 0.6f; a.Amplitude = 0.12f; a.Frequency = 0.8f; });
+        // The surge rocks the whole bed a hand's width to and fro on top of the strands' own bend.
+        weed.AddComponent<Swing>(w => { w.axis = "x"; w.speed = 0.04f; w.duration = 2.5f; });
 
         Caustics(root, d);
         BoatBuilder.Build(root, d.WaterSurfaceLevel, d.WaterBottomLevel, new Vector3(-6f, 0f, 9f), 35f);
