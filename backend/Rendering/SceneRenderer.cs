@@ -161,6 +161,11 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4.Invert(model, out var inverse);
         program.Set(StandardUniform.NormalMatrix, Matrix4x4.Transpose(inverse));
         SetSwim(program, r, model);
+        if (program.Uses(StandardUniform.CausticReceive))
+        {
+            var projectors = _world.RenderScene.Projectors;
+            program.Set(StandardUniform.CausticReceive, projectors.Count > 0 && projectors[0].Reaches(r.GameObject.Layer) ? 1f : 0f);
+        }
         _materials.Bind(program, material, _frame);
 
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -212,21 +217,34 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(StandardUniform.LightColor, Vector3.Zero);
         }
 
+        SetCausticUniforms(program);
+    }
+
+    /// <summary>
+    /// The first projector's light, thrown straight down inside its square (see
+    /// <see cref="Projector"/> for what each material property means).
+    /// </summary>
+    private void SetCausticUniforms(GlProgram program)
+    {
         var projectors = _world.RenderScene.Projectors;
-        if (projectors.Count > 0)
-        {
-            var p = projectors[0];
-            var position = p.Transform.Position;
-            var c = p.Color;
-            program.Set(StandardUniform.CausticColor, new Vector4(c.R * c.A * p.Intensity, c.G * c.A * p.Intensity, c.B * c.A * p.Intensity, 1f));
-            program.Set(StandardUniform.CausticShape, new Vector4(p.Height, p.Scale, _world.Time.Now * p.Speed, p.Depth));
-            program.Set(StandardUniform.CausticArea, new Vector4(position.X, position.Z, p.Size, p.Texture is null ? 0f : 1f));
-            GlProgram.SetTexture(program[StandardUniform.CausticTexture], MaterialUniforms.CausticUnit, _materials.TextureId(p.Texture, _frame));
-        }
-        else
+        if (projectors.Count == 0 || projectors[0].Material is not { } m)
         {
             program.Set(StandardUniform.CausticColor, Vector4.Zero);
+            return;
         }
+        var p = projectors[0];
+        var position = p.Transform.Position;
+        var c = m.Color;
+        float multiply = m.GetFloat("_Multiply");
+        var texture = m.MainTexture;
+        program.Set(StandardUniform.CausticColor, new Vector4(c.R * c.A * multiply, c.G * c.A * multiply, c.B * c.A * multiply, 1f));
+        program.Set(StandardUniform.CausticShape, new Vector4(m.GetFloat("_Height"), m.GetFloat("_DepthFade"), m.GetFloat("_DepthBlend"), _world.Time.Now));
+        program.Set(StandardUniform.CausticArea, new Vector4(position.X, position.Z, p.OrthographicSize, m.GetFloat("_EdgeBlend")));
+        var scale = m.MainTextureScale;
+        var offset = m.MainTextureOffset;
+        program.Set(StandardUniform.CausticTextureST, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        program.Set(StandardUniform.CausticOptics, new Vector4(m.GetFloat("_Diffraction"), texture is null ? 0f : 1f, p.FarClip, position.Y));
+        GlProgram.SetTexture(program[StandardUniform.CausticTexture], MaterialUniforms.CausticUnit, _materials.TextureId(texture, _frame));
     }
 
     /// <summary>Copies what is drawn so far for a shader that distorts what lies behind it.</summary>

@@ -19,6 +19,10 @@ public static class GameCanvas
     private static readonly ColorRGBA Go = new(0.20f, 0.66f, 0.40f, 0.95f);
     private static readonly ColorRGBA Card = new(0.02f, 0.10f, 0.15f, 0.55f);
 
+    // What the level end's rewarded button asks the advert for; the flow triples the coins whatever it says.
+    private const string RewardKind = "coins";
+    private const int RewardNumber = 3;
+
     public static GameObject Build(World world)
     {
         var root = world.CreateObject("Canvas");
@@ -49,6 +53,7 @@ public static class GameCanvas
         Crosshair(root);
         var hand = TutorialHand(root);
         DiveControls(root, hand);
+        FrameRate(root);
 
         PauseMenu(root);
         SettingsWindow(root);
@@ -147,10 +152,23 @@ public static class GameCanvas
         var hand = Rect(root, "TutorialHand", BottomRight, new Vector2(-225, 110), new Vector2(80, 80));
         var img = Image(hand, new ColorRGBA(1f, 0.92f, 0.78f, 0.9f), 40f, raycast: false);
         img.Sprite = Sprites.Hand;
+        hand.AddComponent<HandMove>();
         var tutorial = root.World.CreateObject("Tutorial");
         // The hand teaches the first levels only; later levels start without it.
         tutorial.AddComponent<Tutorial>(t => { t.handPrefabs = new[] { hand }; t.lastHandLevel = 3; });
         return hand;
+    }
+
+    /// <summary>The frame-rate label under the top panel, behind its stored setting; F3 flips it.</summary>
+    private static void FrameRate(GameObject root)
+    {
+        var button = Button(root, "FpsButton", "", TopRight, new Vector2(-80, -100), new Vector2(120, 32), ColorRGBA.Clear, 18f);
+        var label = Text(button.GameObject, "FpsText", "", Centre, Vector2.Zero, new Vector2(120, 32), 18f, bold: true);
+        label.RaycastTarget = false;
+        label.GameObject.AddComponent<FPSCounter>();
+        var toggle = button.GameObject.AddComponent<FpsToggle>(t => t.label = label.GameObject);
+        button.OnClick.AddPersistentListener(toggle.toggle);
+        root.World.UI.Controls.Bind(Key.F3, "FpsButton");
     }
 
     private static void PauseMenu(GameObject root)
@@ -288,7 +306,11 @@ public static class GameCanvas
         Text(xp, "Label", "XP", Top, new Vector2(0, -10), new Vector2(280, 24), 17f);
         Text(xp, "AmountText", "0", Centre, new Vector2(0, -10), new Vector2(280, 40), 30f, bold: true);
         var rewarded = KeyButton(window, "RewardedButton", "TRIPLE COINS", "T", Centre, Vector2.Zero, new Vector2(260, 56), Accent, 22f);
-        rewarded.OnClick.AddPersistentListener(() => GameManager.ins.OnRewardedButtonClicked());
+        rewarded.OnClick.AddPersistentListener(() =>
+        {
+            if (AdMobAds.ins != null) AdMobAds.ins.UserChoseToWatchAd(RewardKind, RewardNumber);
+            GameManager.ins.OnRewardedButtonClicked();
+        });
         rewarded.GameObject.SetActive(false);
         Stack(window, "RewardRow", Centre, new Vector2(0, -142), 30f, false, earned, xp, rewarded.GameObject);
 

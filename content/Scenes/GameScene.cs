@@ -33,6 +33,7 @@ public static class GameScene
         ambiance.AddComponent<AudioSource>(a => { a.Clip = SoundLibrary.Get(SoundLibrary.SurfaceAmbiance); a.Loop = true; a.Bus = AudioBus.Ambience; });
 
         PresentationServices.Build(world);
+        world.CreateObject("AdMobAds").AddComponent<AdMobAds>();
         DiverBuilder.Build(world);
     }
 }

@@ -4,7 +4,8 @@ using Apnea.Game;
 namespace Apnea.Content;
 
 /// <summary>
-/// The scene the game opens in: it readies the advertising service and opens the menu. It
+/// The scene the game opens in: it readies the advertising service, asks for consent where the platform has a consent
+/// component, and opens the menu. It
 /// shows the menu's loading picture for the frame or two it lasts.
 /// </summary>
 public static class StartupScene
@@ -17,7 +18,7 @@ public static class StartupScene
         MenuCanvas.LoadingImage(canvas).SetActive(true);
 
         world.CreateObject("AdMobAdsInitializer").AddComponent<AdMobAdsInitializer>();
-        // The consent flow runs beside the initializer, unwaited: its behaviour goes on an
-        // object of its own here ("UmpManager"), next to the one above.
+        // The consent flow runs beside the initializer, unwaited.
+        world.CreateObject("UmpManager").AddComponent<UmpManager>();
     }
 }

@@ -23,7 +23,6 @@ public sealed class HeadlessWorld
             Log = Log,
             Input = Input,
             Platform = Platform,
-            Adverts = Adverts,
             Seed = seed,
             RethrowBehaviourErrors = rethrow,
         });
@@ -38,7 +37,6 @@ public sealed class HeadlessWorld
     public ScriptedInput Input { get; } = new();
     public SimulatedClock Clock { get; } = new();
     public FakePlatform Platform { get; } = new();
-    public FakeAdvertService Adverts { get; } = new();
 
     /// <summary>Builds a scene at once, as the game's start-up does.</summary>
     public void Load(string scene) => World.Scenes.LoadNow(scene);

@@ -10,7 +10,6 @@ public sealed class WorldOptions
     public Log? Log { get; init; }
     public IInputSource? Input { get; init; }
     public IPlatformServices? Platform { get; init; }
-    public IAdvertService? Adverts { get; init; }
     /// <summary>A seed to pin for the whole run; without one the game seeds as it likes.</summary>
     public int? Seed { get; init; }
 
@@ -59,7 +58,6 @@ public sealed partial class World
         Log = options.Log ?? new Log();
         Settings = options.Settings ?? new MemorySettingsStore(Log);
         Platform = options.Platform ?? new FakePlatform();
-        Adverts = options.Adverts ?? new FakeAdvertService();
         Random = new GameRandom();
         if (options.Seed is { } seed) Random.Pin(seed);
         Scenes = new SceneManager(this);
@@ -75,8 +73,6 @@ public sealed partial class World
     public GameRandom Random { get; }
     public IPlatformServices Platform { get; }
 
-    /// <summary>The advertising service; its answers reach the game right after input, each frame.</summary>
-    public IAdvertService Adverts { get; }
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
     public RenderSettings Render { get; } = new();
@@ -301,7 +297,9 @@ public sealed partial class World
         Input.BeginFrame();
         _inputSource?.Poll(Input, dt);
         foreach (var s in _systems) s.AfterInput(this);
-        Adverts.Pump();
+        // The platform's services answer here, on the frame loop, whatever thread they came from.
+        Platform.Adverts?.Pump();
+        Platform.Consent?.Pump();
 
         RunPendingStarts();
 

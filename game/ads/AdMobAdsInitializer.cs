@@ -21,12 +21,13 @@ public sealed class AdMobAdsInitializer : Behaviour
 
     public void InitializeAds()
     {
-        if (isWindows())
+        var service = World.Platform.Adverts;
+        if (isWindows() || service is null)
         {
             World.Scenes.Load(MenuSceneName);
             return;
         }
-        World.Adverts.Initialize(HandleInitCompleteAction);
+        service.Initialize(_ => HandleInitCompleteAction());
     }
 
     /// <summary>

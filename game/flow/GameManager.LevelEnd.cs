@@ -15,6 +15,8 @@ public sealed partial class GameManager
         canvas.Require("RestartButton").SetActive(false);
         gameState = GameState.LevelCompletedAnimation;
         showAds();
+        // A dive with coins to triple: ask for a rewarded advert for the level-end window.
+        if (AdMobAds.ins != null) AdMobAds.ins.LoadRewardedAd();
         Invoke(nameof(OnLevelCompleted), 1f);
     }
 
@@ -39,7 +41,7 @@ public sealed partial class GameManager
     private void requestInterstitial()
     {
         AdvertRequests++;
-        Log.Info("Interstitial advert requested");
+        if (AdMobAds.ins != null) AdMobAds.ins.ShowInterstitial();
     }
 
     public void OnLevelCompleted()
@@ -52,6 +54,7 @@ public sealed partial class GameManager
         float levelXp = diver != null ? diver.getLevelXp() : 0f;
 
         levelEndWindow.Require("RateButton").SetActive(xp > 2f && userRatedGame == 0);
+        levelEndWindow.Require("RewardedButton").SetActive(AdMobAds.ins != null && AdMobAds.ins.isRewardedAdLoaded());
         LabelOf(levelEndWindow, "TitleText").Text = "DIVE COMPLETED";
         LabelOf(levelEndWindow, "SubText").Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
         levelEndWindow.Require("RestartButton").SetActive(false);

@@ -73,6 +73,10 @@ public static class SettingsKeys
     public const string ThumbButtons = "ThumbButtons";
     public const int ThumbButtonsDefault = 1;
 
+    /// <summary>Integer, 1 shows the frame-rate label; flipped with its key.</summary>
+    public const string ShowFps = "ShowFps";
+    public const int ShowFpsDefault = 0;
+
     // Keys with a suffix: the decimal level number, the category name or the item code, no separator.
     public const string LevelUnlockedPrefix = "LevelUnlocked_";
     public const string CategoryUnlockedPrefix = "CategoryUnlocked_";

@@ -339,12 +339,19 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
         AddCamera(world, new Vector3(0f, 1f, 0f), new Vector3(60f, 0f, 0f), CameraClearMode.SolidColor, Black);
         AddSun(world, new Vector3(80f, 0f, 0f));
         AddBox(world, new Vector3(0f, -4f, 6f), new Vector3(40f, 0.2f, 40f), new ColorRGBA(0.6f, 0.55f, 0.4f), Vector3.Zero);
-        var projector = world.CreateObject("Caustics").AddComponent<CausticProjector>(p =>
+        var light = new Material("Caustics") { Color = new ColorRGBA(0.8f, 0.8f, 0.8f, 0.4f) };
+        light.SetFloat("_Height", height);
+        light.SetFloat("_EdgeBlend", 0.9f);
+        light.SetFloat("_DepthBlend", 50f * 30f);
+        light.SetFloat("_DepthFade", 5f);
+        light.SetFloat("_Multiply", 2f);
+        var caustics = world.CreateObject("Caustics");
+        caustics.Transform.Position = new Vector3(0f, height, 0f);
+        var projector = caustics.AddComponent<Projector>(p =>
         {
-            p.Height = height;
-            p.Intensity = 2f;
-            p.Size = 100f;
-            p.Depth = 50f;
+            p.OrthographicSize = 100f;
+            p.FarClip = 50f;
+            p.Material = light;
         });
 
         projector.Enabled = false;

@@ -17,7 +17,6 @@ public class StartupTests
             h.Step();
             Assert.Equal(999, settings.GetInt(SettingsKeys.AdsCounter, 0));
             Assert.Equal(MenuScene.Name, h.World.Scenes.ActiveScene);
-            Assert.False(h.Adverts.IsInitialized);
             settings.SetInt(SettingsKeys.AdsCounter, 1);
         }
     }
@@ -26,13 +25,17 @@ public class StartupTests
     public void WhereThereIsAnAdvertServiceTheMenuOpensOnceTheServiceIsReady()
     {
         var h = new HeadlessWorld(GameContent.RegisterScenes);
+        var service = new FakeAdvertService();
         h.Platform.Kind = PlatformKind.Android;
+        h.Platform.Adverts = service;
         h.Load(StartupScene.Name);
         h.Step();
         Assert.Equal(999, h.Settings.GetInt(SettingsKeys.AdsCounter, 0));
-        Assert.Equal(StartupScene.Name, h.World.Scenes.ActiveScene);
+        Assert.Equal(1, service.InitializeCount);
+        h.Step(3);
+        Assert.Equal(StartupScene.Name, h.World.Scenes.ActiveScene); // nothing answered yet
+        service.CompleteInitialization();
         h.Step();
-        Assert.True(h.Adverts.IsInitialized);
         Assert.True(h.LogLines.Contains("Initialization complete."));
         Assert.Equal(MenuScene.Name, h.World.Scenes.ActiveScene);
     }
