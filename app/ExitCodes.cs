@@ -13,4 +13,7 @@ public static class ExitCodes
 
     /// <summary>Another copy is running with the same settings folder.</summary>
     public const int AlreadyRunning = 3;
+
+    /// <summary>The run went to its end, but a line of its script failed (a missing or hidden object, a control that did not answer).</summary>
+    public const int ScriptFailed = 4;
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Apnea.App.Automation;
 using Apnea.Engine;
 
@@ -65,6 +66,8 @@ internal static class GameLauncher
 
         _interrupted = false;
         Console.CancelKeyPress += OnInterrupt;
+        // SIGTERM (a session ending, a service stopping) ends the run the way Ctrl+C does.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate);
         try
         {
             return window is null
@@ -99,7 +102,14 @@ internal static class GameLauncher
             session.World.Frame((float)HeadlessFrameSeconds);
             session.Runner?.Advance(HeadlessFrameSeconds);
         }
-        return session.Finish() ? ExitCodes.Ok : ExitCodes.Failed;
+        return session.Finish();
+    }
+
+    private static void OnTerminate(PosixSignalContext context)
+    {
+        if (_interrupted) return;
+        context.Cancel = true;
+        _interrupted = true;
     }
 
     private static void OnInterrupt(object? sender, ConsoleCancelEventArgs e)

@@ -45,7 +45,7 @@ internal sealed class GameSession
     {
         GameContent.RegisterScenes(World);
         if (_options.Autopilot) World.Scenes.Loaded += AddAutopilot;
-        World.Scenes.LoadNow(GameContent.FirstScene);
+        World.Scenes.LoadNow(_options.Scene ?? GameContent.FirstScene);
         if (_script is not null)
         {
             Runner = new ScriptRunner(_script, World, Input, screenshot);
@@ -53,20 +53,46 @@ internal sealed class GameSession
         }
     }
 
-    /// <summary>Every dive scene gets a demo diver; other scenes play without one.</summary>
+    /// <summary>
+    /// Every dive scene gets a demo diver and the menu a demo player. A run that starts in a
+    /// dive stays in dives; one that starts before the menu goes back to it after each dive.
+    /// </summary>
     private void AddAutopilot(string scene)
     {
+        if (World.FindObjectOfType<ItemManager>() is not null)
+        {
+            World.CreateObject("MenuPilot").AddComponent<MenuPilot>();
+            World.Log.Info("Autopilot in the menu");
+            return;
+        }
         if (World.FindObjectOfType<PlayerController>() is null)
         {
             World.Log.Info($"No autopilot is available in the scene '{scene}'.");
             return;
         }
-        World.CreateObject("Autopilot").AddComponent<Autopilot>().SetStick = stick => Input.Stick = stick;
+        var pilot = World.CreateObject("Autopilot").AddComponent<Autopilot>();
+        pilot.SetStick = stick => Input.Stick = stick;
+        pilot.ReturnToMenu = _options.Scene != GameScene.Name;
         World.Log.Info("Autopilot diving");
     }
 
-    /// <summary>Writes the state dump if one was asked for; false when it could not be written.</summary>
-    public bool Finish()
+    /// <summary>
+    /// Writes the state dump if one was asked for and gives the process's exit code: a dump that
+    /// could not be written is a failure, and so is a script line that failed, so a check cannot
+    /// pass by accident.
+    /// </summary>
+    public int Finish()
+    {
+        if (!WriteDump()) return ExitCodes.Failed;
+        if (Runner is { FailedLines: > 0 } runner)
+        {
+            World.Log.Error($"{runner.FailedLines} line(s) of the script failed.");
+            return ExitCodes.ScriptFailed;
+        }
+        return ExitCodes.Ok;
+    }
+
+    private bool WriteDump()
     {
         if (_options.DumpStatePath is not { } path) return true;
         try

@@ -19,4 +19,7 @@ public sealed record LaunchOptions
 
     public string? DumpStatePath { get; init; }
     public bool Autopilot { get; init; }
+
+    /// <summary>The scene to open first instead of the start-up scene.</summary>
+    public string? Scene { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Apnea.Engine;
 
 namespace Apnea.App;
 
@@ -9,6 +10,7 @@ public static class Program
     /// <summary>Runs the game as its process would, writing to the given outputs; returns the exit code.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
+        stderr = new TerminalSafeWriter(stderr);
         var commandLine = new AppCommandLine();
         var parsed = commandLine.Root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -18,7 +20,17 @@ public static class Program
             return ExitCodes.CannotStart;
         }
 
-        commandLine.Root.SetAction(result => GameLauncher.Run(commandLine.Read(result), stderr));
+        commandLine.Root.SetAction(result =>
+        {
+            var options = commandLine.Read(result);
+            // Checked before anything is made, so progress never lands wherever the game was started.
+            if (SettingsLocation.SettingsFolderProblem(options.SettingsFolder) is { } noFolder)
+            {
+                stderr.WriteLine(noFolder);
+                return ExitCodes.CannotStart;
+            }
+            return GameLauncher.Run(options, stderr);
+        });
         return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
     }
 }

@@ -50,6 +50,6 @@ internal static class WindowRun
 
         // The sound goes before the window, and the world keeps a silent device for anything after.
         world.Audio.UseDevice(new SilentAudioDevice());
-        return session.Finish() ? ExitCodes.Ok : ExitCodes.Failed;
+        return session.Finish();
     }
 }

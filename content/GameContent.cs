@@ -6,11 +6,16 @@ namespace Apnea.Content;
 public static class GameContent
 {
     /// <summary>The scene the game opens in.</summary>
-    public const string FirstScene = GameScene.Name;
+    public const string FirstScene = StartupScene.Name;
+
+    /// <summary>The scenes' names in build order.</summary>
+    public static readonly string[] SceneNames = [StartupScene.Name, MenuScene.Name, GameScene.Name];
 
     public static void RegisterScenes(World world)
     {
         ShaderNames.Register(world);
+        world.Scenes.Register(StartupScene.Name, StartupScene.Build);
+        world.Scenes.Register(MenuScene.Name, MenuScene.Build);
         world.Scenes.Register(GameScene.Name, GameScene.Build);
     }
 }

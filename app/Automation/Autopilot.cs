@@ -33,6 +33,9 @@ public sealed class Autopilot : Behaviour
     /// <summary>Holds the stick at a value, or gives it back to the devices with null.</summary>
     public Action<Vector2?> SetStick { get; set; } = _ => { };
 
+    /// <summary>After each dive, go back to the menu (where the menu's pilot shops and picks a site) rather than dive again.</summary>
+    public bool ReturnToMenu { get; set; }
+
     protected override void Start() => Enter(Phase.Surface);
 
     private void Enter(Phase phase)
@@ -94,6 +97,10 @@ public sealed class Autopilot : Behaviour
                 // A body-shot fish pulls the follow camera up by itself; otherwise swim up once it settles.
                 if (ShouldAscend(diver) || InPhase > GiveUpAfterShot && !diver.isSwimmingUp()) Ascend();
                 else if (diver.isSwimmingUp()) Enter(Phase.Ascending);
+                break;
+            case Phase.Ended when InPhase > NextDiveDelay && ReturnToMenu:
+                gm.loadMainMenu();
+                _phaseStarted = Time.Now;
                 break;
             case Phase.Ended when InPhase > NextDiveDelay:
                 // Whichever of the window's dive buttons is shown starts the next dive.

@@ -8,20 +8,21 @@ namespace Apnea.App.Automation;
 /// <code>
 /// wait SECONDS            hold PATH SECONDS       screenshot FILE
 /// click PATH              stick X Y SECONDS       log TEXT
-/// press PATH              key NAME                # a comment
+/// press PATH              key NAME                watch PATH
 /// release PATH            fish SPECIES METRES     flock SPECIES COUNT METRES
-/// look PITCH HEADING
+/// look PITCH HEADING      # a comment
 /// </code>
-/// PATH is an object's path from the top level, such as Canvas/DiveButton. SPECIES is a fish's
-/// name as the player reads it, such as Sea Bass: <c>fish</c> holds one still, side-on, that
-/// far in front of the camera, for a close look; <c>flock</c> has the fish manager make a
-/// flock of it (COUNT fish for the species, 1 to 50) and moves it that far ahead, where it
-/// swims on. <c>look</c> turns the diver's view to a pitch (degrees, positive down, −80 to 80)
-/// and heading (0 to 360). The whole script is checked before any of it runs.
+/// PATH is an object's path from the top level, such as Canvas/DiveButton. <c>watch</c> touches
+/// nothing: it only adds the object to the state dump. SPECIES is a fish's name as the player
+/// reads it, such as Sea Bass: <c>fish</c> holds one still, side-on, that far in front of the
+/// camera, for a close look; <c>flock</c> has the fish manager make a flock of it (COUNT fish
+/// for the species, 1 to 50) and moves it that far ahead, where it swims on. <c>look</c> turns
+/// the diver's view to a pitch (degrees, positive down, −80 to 80) and heading (0 to 360). The
+/// whole script is checked before any of it runs.
 /// </summary>
 public sealed class Script
 {
-    private const string Verbs = "wait, click, press, release, hold, stick, key, screenshot, log, fish, flock or look";
+    private const string Verbs = "wait, click, press, release, hold, stick, key, watch, screenshot, log, fish, flock or look";
 
     private const string Seconds = " with SECONDS a number of 0 or more";
     private const string ObjectPath = " with PATH an object's path such as Canvas/DiveButton";
@@ -44,7 +45,7 @@ public sealed class Script
     public static Script Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = AutomationFile.ReadScript(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ScriptException($"{path}: the script cannot be read ({e.Message}).");
@@ -82,7 +83,7 @@ public sealed class Script
                 if (words.Length != 1 || !TryDuration(words[0], out float wait)) throw Expected("wait SECONDS");
                 return new ScriptCommand(number, ScriptVerb.Wait, Seconds: wait);
 
-            case "click" or "press" or "release":
+            case "click" or "press" or "release" or "watch":
                 if (rest.Length == 0) throw Expected($"{verb} PATH", ObjectPath);
                 return new ScriptCommand(number, Enum.Parse<ScriptVerb>(verb, ignoreCase: true), rest);
 

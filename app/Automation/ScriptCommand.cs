@@ -11,6 +11,7 @@ public enum ScriptVerb
     Hold,
     Stick,
     Key,
+    Watch,
     Screenshot,
     Log,
     Fish,
@@ -26,5 +27,5 @@ public enum ScriptVerb
 public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Text = "", float Seconds = 0f, float X = 0f, float Y = 0f, Key Key = Key.None)
 {
     /// <summary>Whether <see cref="Text"/> is the path of an object.</summary>
-    public bool NamesObject => Verb is ScriptVerb.Click or ScriptVerb.Press or ScriptVerb.Release or ScriptVerb.Hold;
+    public bool NamesObject => Verb is ScriptVerb.Click or ScriptVerb.Press or ScriptVerb.Release or ScriptVerb.Hold or ScriptVerb.Watch;
 }

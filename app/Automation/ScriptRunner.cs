@@ -7,7 +7,8 @@ namespace Apnea.App.Automation;
 /// <summary>
 /// Plays a script against a running world, between its frames. Waits count the frame time the
 /// host hands in: simulated seconds headless, real seconds in the window. A line that names a
-/// missing or hidden object, or one that does not answer, logs an error and the script goes on.
+/// missing or hidden object, or one that does not answer, logs an error and the script goes on;
+/// the run counts it, so the process can end with a failure once the script is done.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -33,6 +34,9 @@ public sealed class ScriptRunner
         _screenshot = screenshot;
         _fish = new FishStage(world);
     }
+
+    /// <summary>Lines that could not do what they say (a missing or hidden object, a control that did not answer).</summary>
+    public int FailedLines { get; private set; }
 
     /// <summary>Every line has run, and the last wait, hold or stick has ended.</summary>
     public bool IsFinished => _next >= _script.Commands.Count && _ending is null && _now + 1e-6 >= _resumeAt;
@@ -82,6 +86,9 @@ public sealed class ScriptRunner
             case ScriptVerb.Key:
                 _input.Tap(c.Key);
                 break;
+            case ScriptVerb.Watch:
+                // Only named for the dump; the object need not exist yet.
+                break;
             case ScriptVerb.Screenshot:
                 _screenshot(c.Text);
                 break;
@@ -117,7 +124,9 @@ public sealed class ScriptRunner
 
     private void Report(ScriptCommand c, string? problem)
     {
-        if (problem is not null) _world.Log.Error($"{_script.Source}:{c.Line}: {c.Verb.ToString().ToLowerInvariant()} {c.Text}: {problem}.");
+        if (problem is null) return;
+        FailedLines++;
+        _world.Log.Error($"{_script.Source}:{c.Line}: {c.Verb.ToString().ToLowerInvariant()} {c.Text}: {problem}.");
     }
 
     private bool Use(ScriptCommand c, Func<EventSystem, GameObject, bool> act, string refused)

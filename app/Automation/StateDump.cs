@@ -6,12 +6,14 @@ namespace Apnea.App.Automation;
 
 /// <summary>
 /// What an automated run leaves behind: the active scene, the game's own report of its state,
-/// every stored setting, and where the objects a script names are and whether they are shown.
+/// every stored setting, and where the objects a script names are, whether they are shown and,
+/// for a label, what it reads.
 /// <code>
 /// { "scene": "Game", "time": 2.0, "frames": 120,
 ///   "state": { "gameState": "Running", … },
 ///   "settings": { "ints": { "Coins": 5 }, "floats": { "XP": 1.5 } },
-///   "objects": { "Canvas/DiveButton": { "found": true, "active": true, "position": { "x": 0, "y": 0, "z": 0 } } } }
+///   "objects": { "Canvas/TopPanel/DepthBar/DepthText": { "found": true, "active": true, "position": { "x": 0, "y": 0, "z": 0 },
+///                "text": "7.1 m / 23.3 ft" } } }
 /// </code>
 /// </summary>
 public static class StateDump
@@ -87,6 +89,7 @@ public static class StateDump
                 WriteCoordinate(json, "y", p.Y);
                 WriteCoordinate(json, "z", p.Z);
                 json.WriteEndObject();
+                if (go.GetComponent<Label>() is { } label) json.WriteString("text", label.Text);
             }
             json.WriteEndObject();
         }

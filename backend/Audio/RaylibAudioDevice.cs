@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Apnea.Engine;
 using Raylib_cs;
@@ -5,26 +6,39 @@ using Raylib_cs;
 namespace Apnea.Backend;
 
 /// <summary>
-/// The sound card, through raylib. A clip is taken in once as a sound; a voice that plays a
-/// clip once from its start plays that sound, or another alias of it when the clip is
-/// already sounding, so one-shots overlap. A voice that loops or starts part-way through a
-/// clip streams the clip's samples itself, a buffer at a time, wrapping at the end.
-/// Steady-state frames allocate nothing: sounds, aliases and streams are pooled.
+/// The sound card, through raylib. The game's own mixer makes the whole stereo sum (pitch,
+/// fades, pan, the volumes and the limiter on the master) and raylib only plays it: one
+/// stream whose buffers the audio thread fills from the mixer as it needs them, so a slow
+/// frame does not starve the card. The game's thread and the audio thread take turns on
+/// the mixer under one lock. Steady-state frames allocate nothing.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
-    /// <summary>Frames in each of a stream's two buffers: about 93 ms at 44100 a second.</summary>
-    public const int StreamFrames = 4096;
+    /// <summary>Frames in each of the stream's two buffers: about 23 ms.</summary>
+    public const int StreamFrames = 1024;
 
-    private readonly Dictionary<AudioClip, ClipSounds> _clips = new();
-    private readonly List<Voice> _voices = new();
-    private readonly List<PooledStream> _streams = new();
-    private float* _feed;
+    /// <summary>
+    /// raylib's pan law takes a centred stereo stream down to 0.6875 on each side; the
+    /// stream's volume gives that back, so the mixer's limiter ceiling is what reaches the card.
+    /// </summary>
+    private const float CentrePanCompensation = 1f / 0.6875f;
+
+    // raylib's stream callback carries no context: the one open device is kept here.
+    private static RaylibAudioDevice? _open;
+
+    private readonly AudioMixer _mixer = new();
+    private readonly Lock _gate = new();
+    private AudioStream _stream;
+    private bool _disposed;
 
     private RaylibAudioDevice()
     {
+        _open = this;
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
-        _feed = (float*)NativeMemory.Alloc(StreamFrames, sizeof(float));
+        _stream = Raylib.LoadAudioStream(AudioMixer.Rate, 32, 2);
+        Raylib.SetAudioStreamVolume(_stream, CentrePanCompensation);
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
     }
 
     /// <summary>Opens the sound card; without one, says so in one line of the log and gives a silent device.</summary>
@@ -47,211 +61,68 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public int Start(in AudioVoiceStart start)
     {
-        var clip = start.Clip;
-        var voice = new Voice { InUse = true, Clip = clip, Loop = start.Loop, Stream = -1, Slot = -1 };
-        if (!start.Loop && start.FromSeconds <= 0f)
-        {
-            var sounds = SoundsOf(clip);
-            if (sounds is null) return -1;
-            voice.Sounds = sounds;
-            voice.Slot = FreeSlot(sounds);
-            var sound = sounds.Slots[voice.Slot].Sound;
-            Raylib.SetSoundVolume(sound, start.Volume);
-            Raylib.SetSoundPitch(sound, start.Pitch);
-            Raylib.PlaySound(sound);
-        }
-        else
-        {
-            voice.Stream = FreeStream(clip.SampleRate);
-            voice.Cursor = Math.Clamp((int)(start.FromSeconds * clip.SampleRate), 0, Math.Max(0, clip.FrameCount - 1));
-            var stream = _streams[voice.Stream].Stream;
-            Raylib.SetAudioStreamVolume(stream, start.Volume);
-            Raylib.SetAudioStreamPitch(stream, start.Pitch);
-            while (Raylib.IsAudioStreamProcessed(stream)) Feed(ref voice, stream);
-            Raylib.PlayAudioStream(stream);
-        }
-        return Place(voice);
+        lock (_gate) return _mixer.Start(start);
     }
 
-    public void Change(int handle, float volume, float pitch)
+    public void Change(int voice, float volume, float pitch, float pan)
     {
-        if (!IsInUse(handle)) return;
-        var v = _voices[handle];
-        if (v.Stream >= 0)
-        {
-            var stream = _streams[v.Stream].Stream;
-            Raylib.SetAudioStreamVolume(stream, volume);
-            Raylib.SetAudioStreamPitch(stream, pitch);
-        }
-        else
-        {
-            var sound = v.Sounds!.Slots[v.Slot].Sound;
-            Raylib.SetSoundVolume(sound, volume);
-            Raylib.SetSoundPitch(sound, pitch);
-        }
+        lock (_gate) _mixer.Change(voice, volume, pitch, pan);
     }
 
-    public void Stop(int handle)
+    public void Stop(int voice, float fadeSeconds)
     {
-        if (!IsInUse(handle)) return;
-        var v = _voices[handle];
-        if (v.Stream >= 0)
-        {
-            var pooled = _streams[v.Stream];
-            Raylib.StopAudioStream(pooled.Stream);
-            _streams[v.Stream] = pooled with { Busy = false };
-        }
-        else
-        {
-            var slot = v.Sounds!.Slots[v.Slot];
-            Raylib.StopSound(slot.Sound);
-            v.Sounds.Slots[v.Slot] = slot with { Busy = false };
-        }
-        _voices[handle] = default;
+        lock (_gate) _mixer.Stop(voice, fadeSeconds);
     }
 
-    public void EndFrame()
+    public void SetMix(in AudioMix mix)
     {
-        for (int i = 0; i < _voices.Count; i++)
-        {
-            var v = _voices[i];
-            if (!v.InUse || v.Stream < 0) continue;
-            var stream = _streams[v.Stream].Stream;
-            bool fed = false;
-            while (Raylib.IsAudioStreamProcessed(stream))
-            {
-                Feed(ref v, stream);
-                fed = true;
-            }
-            if (fed) _voices[i] = v;
-        }
+        lock (_gate) _mixer.SetMix(mix);
     }
 
-    public void ReleaseClips()
-    {
-        for (int i = 0; i < _voices.Count; i++)
-            if (_voices[i].InUse && _voices[i].Stream < 0) Stop(i);
-        foreach (var sounds in _clips.Values)
-        {
-            for (int i = sounds.Slots.Count - 1; i >= 1; i--) Raylib.UnloadSoundAlias(sounds.Slots[i].Sound);
-            Raylib.UnloadSound(sounds.Slots[0].Sound);
-        }
-        _clips.Clear();
-    }
+    // The audio thread pulls the sound itself.
+    public void EndFrame() { }
+
+    // The mixer holds clips only while they sound; there is nothing loaded to let go of.
+    public void ReleaseClips() { }
 
     public void Dispose()
     {
-        if (_feed is null) return;
-        for (int i = 0; i < _voices.Count; i++) Stop(i);
-        ReleaseClips();
-        foreach (var pooled in _streams) Raylib.UnloadAudioStream(pooled.Stream);
-        _streams.Clear();
-        NativeMemory.Free(_feed);
-        _feed = null;
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _mixer.Clear();
+        }
+        // raylib's own lock is taken here: never while holding ours, which the audio thread takes inside it.
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
+        if (ReferenceEquals(_open, this)) _open = null;
     }
 
-    /// <summary>Copies the next buffer of the clip into the stream: wrapping when it loops, silence after the end when it does not.</summary>
-    private void Feed(ref Voice v, AudioStream stream)
+    /// <summary>On the audio thread: the next frames of the mix, silence once the device is closed.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        var samples = v.Clip!.Samples;
-        var feed = new Span<float>(_feed, StreamFrames);
-        int filled = 0;
-        while (filled < StreamFrames)
+        var output = new Span<float>(buffer, (int)frames * 2);
+        var device = _open;
+        if (device is null)
         {
-            int left = samples.Length - v.Cursor;
-            if (left <= 0)
+            output.Clear();
+            return;
+        }
+        try
+        {
+            lock (device._gate)
             {
-                if (!v.Loop || samples.Length == 0)
-                {
-                    feed[filled..].Clear();
-                    break;
-                }
-                v.Cursor = 0;
-                continue;
+                if (device._disposed) output.Clear();
+                else device._mixer.Render(output);
             }
-            int n = Math.Min(left, StreamFrames - filled);
-            samples.Slice(v.Cursor, n).CopyTo(feed[filled..]);
-            v.Cursor += n;
-            filled += n;
         }
-        Raylib.UpdateAudioStream(stream, _feed, StreamFrames);
-    }
-
-    private ClipSounds? SoundsOf(AudioClip clip)
-    {
-        if (_clips.TryGetValue(clip, out var known)) return known;
-        Sound sound;
-        fixed (float* samples = clip.Samples)
+        catch (Exception)
         {
-            var wave = new Wave { SampleCount = (uint)clip.FrameCount, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = 1, Data = samples };
-            sound = Raylib.LoadSoundFromWave(wave);
+            // An exception may not cross into raylib's thread: it would end the process. A gap in the sound is the lesser harm.
+            output.Clear();
         }
-        if (!Raylib.IsSoundValid(sound)) return null;
-        var made = new ClipSounds();
-        made.Slots.Add(new Slot(sound, false));
-        _clips.Add(clip, made);
-        return made;
-    }
-
-    private static int FreeSlot(ClipSounds sounds)
-    {
-        var slots = sounds.Slots;
-        for (int i = 0; i < slots.Count; i++)
-        {
-            if (slots[i].Busy) continue;
-            slots[i] = slots[i] with { Busy = true };
-            return i;
-        }
-        slots.Add(new Slot(Raylib.LoadSoundAlias(slots[0].Sound), true));
-        return slots.Count - 1;
-    }
-
-    private int FreeStream(int sampleRate)
-    {
-        for (int i = 0; i < _streams.Count; i++)
-        {
-            var pooled = _streams[i];
-            if (pooled.Busy || pooled.Rate != sampleRate) continue;
-            _streams[i] = pooled with { Busy = true };
-            return i;
-        }
-        _streams.Add(new PooledStream(Raylib.LoadAudioStream((uint)sampleRate, 32, 1), sampleRate, true));
-        return _streams.Count - 1;
-    }
-
-    private int Place(Voice voice)
-    {
-        for (int i = 0; i < _voices.Count; i++)
-        {
-            if (_voices[i].InUse) continue;
-            _voices[i] = voice;
-            return i;
-        }
-        _voices.Add(voice);
-        return _voices.Count - 1;
-    }
-
-    private bool IsInUse(int handle) => (uint)handle < (uint)_voices.Count && _voices[handle].InUse;
-
-    private sealed class ClipSounds
-    {
-        /// <summary>The sound itself first, then its aliases.</summary>
-        public readonly List<Slot> Slots = new();
-    }
-
-    private readonly record struct Slot(Sound Sound, bool Busy);
-
-    private readonly record struct PooledStream(AudioStream Stream, int Rate, bool Busy);
-
-    private struct Voice
-    {
-        public bool InUse;
-        public AudioClip? Clip;
-        public ClipSounds? Sounds;
-        public int Slot;
-        public int Stream;
-        public int Cursor;
-        public bool Loop;
     }
 }

@@ -14,6 +14,8 @@ public sealed class RaylibInput : IInputSource
     private const int Gamepad = 0;
     private const float StickDeadZone = 0.15f;
 
+    private bool _captured;
+
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
 
     private static readonly (Key Key, GamepadButton Button)[] PadButtons =
@@ -42,8 +44,18 @@ public sealed class RaylibInput : IInputSource
 
         foreach (var (key, raylibKey) in Keys) state.SetKey(key, Raylib.IsKeyDown(raylibKey));
 
+        if (state.CursorCaptured != _captured)
+        {
+            _captured = state.CursorCaptured;
+            if (_captured) Raylib.DisableCursor();
+            else Raylib.EnableCursor();
+        }
+
         Vector2 mouse = Raylib.GetMousePosition();
         state.SetPointer(ToBottomLeft(mouse, height), Raylib.IsMouseButtonDown(MouseButton.Left));
+        state.LookButtonHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
+        Vector2 delta = Raylib.GetMouseDelta();
+        state.MouseDelta = new Vector2(delta.X, -delta.Y);
 
         bool pad = Raylib.IsGamepadAvailable(Gamepad);
         foreach (var (key, button) in PadButtons) state.SetKey(key, pad && Raylib.IsGamepadButtonDown(Gamepad, button));

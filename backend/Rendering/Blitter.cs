@@ -27,13 +27,15 @@ internal sealed class Blitter
     public Vector4 Time { get; set; }
     public long Frame { get; set; }
 
-    public void Blit(GlRenderTarget source, GlRenderTarget destination, GlProgram program, Material? material)
+    /// <summary>Runs a program over the whole destination; blended, the source's alpha lets the destination show through.</summary>
+    public void Blit(GlRenderTarget source, GlRenderTarget destination, GlProgram program, Material? material, bool blend = false)
     {
         if (ReferenceEquals(source, destination))
             throw new ArgumentException("A blit cannot read and write the same target.", nameof(destination));
         Raylib.BeginTextureMode(destination.Texture);
         Rlgl.DisableDepthTest();
-        Rlgl.DisableColorBlend();
+        if (blend) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         program.Use();
         GlProgram.SetTexture(program[StandardUniform.Texture0], 0, source.ColorId);

@@ -44,6 +44,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Func<int, int, GlRenderTarget> _grabTarget;
     private long _pass;
     private CameraMatrices _view;
+    private Camera _camera = null!;
     private World _world = null!;
     private GlRenderTarget _target = null!;
     private long _frame;
@@ -82,11 +83,17 @@ internal sealed class SceneRenderer : IDisposable
         _pass++;
         _view = new CameraMatrices(camera, target.Width, target.Height);
 
+        _camera = camera;
         Gather(world.RenderScene);
 
         Raylib.BeginTextureMode(target.Texture);
-        var clear = camera.ClearMode == CameraClearMode.SolidColor ? camera.BackgroundColor : world.Render.SkyHorizonColor;
-        Rlgl.ClearColor(Byte(clear.R), Byte(clear.G), Byte(clear.B), 255);
+        // A camera drawn over others starts clear, so only what it drew covers them.
+        if (camera.ClearMode == CameraClearMode.DepthOnly) Rlgl.ClearColor(0, 0, 0, 0);
+        else
+        {
+            var clear = camera.ClearMode == CameraClearMode.SolidColor ? camera.BackgroundColor : world.Render.SkyHorizonColor;
+            Rlgl.ClearColor(Byte(clear.R), Byte(clear.G), Byte(clear.B), 255);
+        }
         Rlgl.ClearScreenBuffers();
         if (camera.ClearMode == CameraClearMode.Sky) DrawSky(world.Render);
 
@@ -123,6 +130,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             if (!r.Visible || r.Material is not { } material || r.Mesh is not { } mesh || mesh.Vertices.Length == 0) continue;
+            if (!_camera.Sees(r.GameObject.Layer)) continue;
 
             var model = r.Transform.LocalToWorld;
             var bounds = mesh.Bounds;
@@ -185,6 +193,11 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4.Invert(model, out var inverse);
         program.Set(StandardUniform.NormalMatrix, Matrix4x4.Transpose(inverse));
         SetSwim(program, r, model);
+        if (program.Uses(StandardUniform.CausticReceive))
+        {
+            var projectors = _world.RenderScene.Projectors;
+            program.Set(StandardUniform.CausticReceive, projectors.Count > 0 && projectors[0].Reaches(r.GameObject.Layer) ? 1f : 0f);
+        }
         _materials.Bind(program, material, _frame);
 
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -253,21 +266,34 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(StandardUniform.LightColor, Vector3.Zero);
         }
 
+        SetCausticUniforms(program);
+    }
+
+    /// <summary>
+    /// The first projector's light, thrown straight down inside its square (see
+    /// <see cref="Projector"/> for what each material property means).
+    /// </summary>
+    private void SetCausticUniforms(GlProgram program)
+    {
         var projectors = _world.RenderScene.Projectors;
-        if (projectors.Count > 0)
-        {
-            var p = projectors[0];
-            var position = p.Transform.Position;
-            var c = p.Color;
-            program.Set(StandardUniform.CausticColor, new Vector4(c.R * c.A * p.Intensity, c.G * c.A * p.Intensity, c.B * c.A * p.Intensity, 1f));
-            program.Set(StandardUniform.CausticShape, new Vector4(p.Height, p.Scale, _world.Time.Now * p.Speed, p.Depth));
-            program.Set(StandardUniform.CausticArea, new Vector4(position.X, position.Z, p.Size, p.Texture is null ? 0f : 1f));
-            GlProgram.SetTexture(program[StandardUniform.CausticTexture], MaterialUniforms.CausticUnit, _materials.TextureId(p.Texture, _frame));
-        }
-        else
+        if (projectors.Count == 0 || projectors[0].Material is not { } m)
         {
             program.Set(StandardUniform.CausticColor, Vector4.Zero);
+            return;
         }
+        var p = projectors[0];
+        var position = p.Transform.Position;
+        var c = m.Color;
+        float multiply = m.GetFloat("_Multiply");
+        var texture = m.MainTexture;
+        program.Set(StandardUniform.CausticColor, new Vector4(c.R * c.A * multiply, c.G * c.A * multiply, c.B * c.A * multiply, 1f));
+        program.Set(StandardUniform.CausticShape, new Vector4(m.GetFloat("_Height"), m.GetFloat("_DepthFade"), m.GetFloat("_DepthBlend"), _world.Time.Now));
+        program.Set(StandardUniform.CausticArea, new Vector4(position.X, position.Z, p.OrthographicSize, m.GetFloat("_EdgeBlend")));
+        var scale = m.MainTextureScale;
+        var offset = m.MainTextureOffset;
+        program.Set(StandardUniform.CausticTextureST, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+        program.Set(StandardUniform.CausticOptics, new Vector4(m.GetFloat("_Diffraction"), texture is null ? 0f : 1f, p.FarClip, position.Y));
+        GlProgram.SetTexture(program[StandardUniform.CausticTexture], MaterialUniforms.CausticUnit, _materials.TextureId(texture, _frame));
     }
 
     /// <summary>Copies what is drawn so far for a shader that distorts what lies behind it.</summary>
@@ -311,12 +337,28 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
+            if (!_camera.Sees(l.GameObject.Layer)) continue;
             var (start, end) = l.WorldPoints;
-            _billboards.AddLine(start, end, l.StartWidth, l.EndWidth, l.StartColor, l.EndColor, _view.Position);
+            if (l.Sag <= 0f || l.Segments < 2)
+            {
+                _billboards.AddLine(start, end, l.StartWidth, l.EndWidth, l.StartColor, l.EndColor, _view.Position);
+                continue;
+            }
+            // A slack rope: straight pieces along its curve, width and colour running along it.
+            Vector3 from = start;
+            for (int s = 1; s <= l.Segments; s++)
+            {
+                float t0 = (s - 1) / (float)l.Segments, t1 = s / (float)l.Segments;
+                Vector3 to = l.WorldPointAt(t1);
+                _billboards.AddLine(from, to, VectorMath.Lerp(l.StartWidth, l.EndWidth, t0), VectorMath.Lerp(l.StartWidth, l.EndWidth, t1),
+                    ColorRGBA.Lerp(l.StartColor, l.EndColor, t0), ColorRGBA.Lerp(l.StartColor, l.EndColor, t1), _view.Position);
+                from = to;
+            }
         }
         var systems = scene.ParticleSystems;
         Vector3 right = _view.Right, up = _view.Up;
-        for (int i = 0; i < systems.Count; i++) _billboards.AddParticles(systems[i], right, up);
+        for (int i = 0; i < systems.Count; i++)
+            if (_camera.Sees(systems[i].GameObject.Layer)) _billboards.AddParticles(systems[i], right, up);
         if (_billboards.VertexCount == 0) return;
 
         var program = _shaders.Billboard;

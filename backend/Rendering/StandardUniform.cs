@@ -26,6 +26,9 @@ internal enum StandardUniform
     CausticShape,
     CausticArea,
     CausticTexture,
+    CausticTextureST,
+    CausticOptics,
+    CausticReceive,
     SwimToBody,
     SwimFromBody,
     SwimWave,
@@ -45,6 +48,7 @@ internal static class StandardUniforms
         "matViewProj", "matModel", "matNormal", "mvp", "_Color", "_MainTex", "_MainTex_ST", "_MainTex_TexelSize", "texture0",
         "_Time", "cameraPosition", "cameraClip", "_CameraDepthTexture", "_GrabTexture", "lightDirection", "lightColor",
         "ambientColor", "fogColor", "fogDensity", "causticColor", "causticShape", "causticArea", "causticTexture",
+        "causticTexture_ST", "causticOptics", "causticReceive",
         "swimToBody", "swimFromBody", "swimWave", "swimBody", "skyForward", "skyRight", "skyUp", "skyTop", "skyHorizon",
         "skyBelow",
     ];

@@ -96,7 +96,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _blitter.DepthTextureId = scene.DepthId;
             _blitter.Clip = new Vector2(camera.NearClip, camera.FarClip);
             var result = _effects!.Run(world, camera, scene);
-            _blitter.Blit((GlRenderTarget)result, frame, _shaders.Copy, null);
+            _blitter.Blit((GlRenderTarget)result, frame, _shaders.Copy, null, blend: camera.ClearMode == CameraClearMode.DepthOnly);
             if (!ReferenceEquals(result, scene)) _pool!.Release(result);
         }
         _blitter.DepthTextureId = 0;
@@ -160,8 +160,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _log.Error($"No screenshot at '{path}': nothing has been drawn yet.");
             return false;
         }
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        if (ScreenshotFolderProblem(path) is { } problem)
+        {
+            _log.Error($"The screenshot could not be written to '{path}': {problem}.");
+            return false;
+        }
         bool ok;
         fixed (byte* data = frame.Rgba)
         {
@@ -170,6 +173,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         if (!ok) _log.Error($"The screenshot could not be written to '{path}'.");
         return ok;
+    }
+
+    /// <summary>
+    /// Why the screenshot's folder cannot take the file, or null. Only the file's own folder is
+    /// made, and only inside one that exists: a mistyped path should not leave a trail of folders.
+    /// </summary>
+    internal static string? ScreenshotFolderProblem(string path)
+    {
+        if (path.Length == 0 || path.Contains('\0')) return "that is not a usable file name";
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (string.IsNullOrEmpty(folder) || Directory.Exists(folder)) return null;
+            string? parent = Path.GetDirectoryName(folder);
+            if (parent is null || !Directory.Exists(parent)) return $"the folder {parent} does not exist";
+            Directory.CreateDirectory(folder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"its folder cannot be made ({e.Message})";
+        }
     }
 
     private GlRenderTarget Grab(int width, int height)

@@ -13,9 +13,18 @@ namespace Apnea.Content;
 public static class EquipmentModels
 {
     /// <summary>Where the gun is held when aimed, below and right of the eyes.</summary>
-    public static readonly Vector3 AimingPosition = new(0.13f, -0.14f, 0.22f);
+    public static readonly Vector3 AimingPosition = new(0.1f, -0.1f, 0.36f);
 
-    public static readonly ColorRGBA RubberColor = new(0.55f, 0.12f, 0.08f);
+    /// <summary>
+    /// Fired shafts leave from just below the eyes, along the view: the gun is drawn over the
+    /// view, but the shaft flies in the world, and at the diver's own height it clears the
+    /// sand he lies on. It crosses the middle of the view, where the crosshair sits, this far ahead.
+    /// </summary>
+    public const float ConvergenceDistance = 4f;
+    public const float LaunchDrop = 0.035f;
+
+    /// <summary>How far ahead of the eyes a fired shaft's tail is.</summary>
+    public const float LaunchReach = 0.1f;
 
     private static readonly ColorRGBA Steel = new(0.74f, 0.76f, 0.8f);
     private static readonly ColorRGBA DarkRubber = new(0.07f, 0.07f, 0.08f);
@@ -41,7 +50,7 @@ public static class EquipmentModels
         model.AddComponent<ItemInfo>(item.ApplyTo);
         switch (item.Kind)
         {
-            case EquipmentKind.Speargun: SpeargunModel(model, item); model.AddComponent<Speargun>(); break;
+            case EquipmentKind.Speargun: SpeargunModel(model, item); break;
             case EquipmentKind.Wetsuit: Part(model, "Suit", WetsuitShape(item)); model.AddComponent<Wetsuit>(); break;
             case EquipmentKind.Fins: Part(model, "Blades", FinsShape(item)); model.AddComponent<Fins>(); break;
             case EquipmentKind.Mask: Part(model, "Frame", MaskShape(item)); model.AddComponent<Mask>(); break;
@@ -63,7 +72,7 @@ public static class EquipmentModels
         return part;
     }
 
-    private static Mesh CachedMesh(string key, Func<MeshBuilder> shape)
+    internal static Mesh CachedMesh(string key, Func<MeshBuilder> shape)
     {
         lock (MeshLock)
         {
@@ -85,21 +94,40 @@ public static class EquipmentModels
 
     // ---- spearguns ------------------------------------------------------------------
 
+    /// <summary>A gun's wood or metal and the rubbers that go with it; stronger guns are stiffer stock.</summary>
+    private static (ColorRGBA barrel, ColorRGBA rubber) Finish(EquipmentItem gun) => gun.Power switch
+    {
+        < 18f => (new ColorRGBA(0.45f, 0.28f, 0.14f), new ColorRGBA(0.62f, 0.2f, 0.08f)),   // teak, amber latex
+        < 25f => (new ColorRGBA(0.24f, 0.26f, 0.28f), new ColorRGBA(0.1f, 0.32f, 0.62f)),   // aluminium, blue
+        _ => (new ColorRGBA(0.08f, 0.08f, 0.09f), new ColorRGBA(0.7f, 0.08f, 0.1f)),        // carbon, red
+    };
+
+    /// <summary>How many rubbers each gun shoots with: the short gun has one.</summary>
+    public static int RubberCount(EquipmentItem gun) => gun.Length < 0.75f ? 1 : 2;
+
+    /// <summary>The point on the gun, in its own space, where a fired shaft's middle appears.</summary>
+    public static Vector3 ShaftRootPosition(EquipmentItem gun)
+    {
+        var launch = new Vector3(0f, -LaunchDrop, LaunchReach + SpearShafts.Length(gun) / 2f);
+        return Vector3.Transform(launch - AimingPosition, Quaternion.Inverse(AimingRotation(gun)));
+    }
+
+    /// <summary>Aimed along the view, a little up, so the shot meets the crosshair a few metres out.</summary>
+    public static Quaternion AimingRotation(EquipmentItem gun) =>
+        Rotation.LookRotation(Vector3.Normalize(new Vector3(0f, LaunchDrop, ConvergenceDistance)), Vector3.UnitY);
+
     /// <summary>
     /// A gun along +z: barrel and grip, the muzzle at the tip, the shaft lying on top, two
     /// stretched rubbers (with wishbones) for a loaded gun and two slack ones for a fired gun.
+    /// A one-rubber gun keeps its first pair hidden.
     /// </summary>
     private static void SpeargunModel(GameObject gun, EquipmentItem item)
     {
         gun.Transform.LocalPosition = AimingPosition;
+        gun.Transform.LocalRotation = AimingRotation(item);
         float l = item.Length;
         var world = gun.World;
-        var barrelColor = item.Power switch
-        {
-            < 18f => new ColorRGBA(0.45f, 0.28f, 0.14f), // teak
-            < 25f => new ColorRGBA(0.24f, 0.26f, 0.28f), // aluminium
-            _ => new ColorRGBA(0.08f, 0.08f, 0.09f),     // carbon
-        };
+        var (barrelColor, rubberColor) = Finish(item);
 
         Part(gun, "Barrel", () =>
         {
@@ -110,36 +138,34 @@ public static class EquipmentModels
             return m;
         }, key: item.Code + "/Barrel");
 
-        var muzzle = world.CreateObject("Muzzle", gun);
+        var muzzle = world.CreateObject(Speargun.MuzzleName, gun);
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, l);
         Part(muzzle, "Head", () => GearShapes.Tube(0.05f, 0.024f, 0.019f, 12, DarkRubber), key: "Speargun/MuzzleHead");
 
-        var shaftRoot = world.CreateObject("ShaftRoot", gun);
-        shaftRoot.Transform.LocalPosition = new Vector3(0f, 0.024f, 0.03f);
+        var shaftRoot = world.CreateObject(Speargun.ShaftRootName, gun);
+        shaftRoot.Transform.LocalPosition = ShaftRootPosition(item);
 
+        // The shaft lying on the loaded gun, its middle over the barrel's.
         var dummy = world.CreateObject("DummySpearShaft", gun);
-        dummy.Transform.LocalPosition = shaftRoot.Transform.LocalPosition;
-        Part(dummy, "Shaft", () =>
-        {
-            var m = GearShapes.Tube(l + 0.28f, 0.0035f, 0.0035f, 6, Steel);
-            m.Append(GearShapes.Tube(0.05f, 0.0035f, 0f, 6, Steel), Matrix4x4.CreateTranslation(0f, 0f, l + 0.28f));
-            return m;
-        }, key: item.Code + "/DummyShaft");
+        dummy.Transform.LocalPosition = new Vector3(0f, 0.024f, 0.03f + SpearShafts.Length(item) / 2f);
+        var shaftMesh = CachedMesh(item.Code + "/Shaft", () => SpearShafts.Shape(item));
+        dummy.AddComponent<MeshRenderer>(r => { r.Mesh = shaftMesh; r.Material = new Material(ShaderNames.Lit) { Color = ColorRGBA.White }; });
 
         // Loaded: bands stretched from the muzzle back to a notch on the shaft.
         var loaded = world.CreateObject("LoadedRubbers", gun);
         float notch = 0.35f * l;
+        var loadedRubbers = new GameObject[2];
         for (int i = 0; i < 2; i++)
         {
             float lift = 0.006f * i;
-            var rubber = world.CreateObject("Rubber" + (i + 1), loaded);
+            var rubber = loadedRubbers[i] = world.CreateObject("Rubber" + (i + 1), loaded);
             Part(rubber, "Band", () =>
             {
                 var m = new MeshBuilder();
                 Rod(m, new Vector3(-0.022f, lift, l + 0.02f), new Vector3(-0.007f, 0.03f + lift, notch), 0.004f, ColorRGBA.White);
                 Rod(m, new Vector3(0.022f, lift, l + 0.02f), new Vector3(0.007f, 0.03f + lift, notch), 0.004f, ColorRGBA.White);
                 return m;
-            }, RubberColor, key: $"{item.Code}/Loaded{i}");
+            }, key: $"{item.Code}/Loaded{i}");
             Part(rubber, "Wishbone", () =>
             {
                 var m = new MeshBuilder();
@@ -148,32 +174,43 @@ public static class EquipmentModels
             }, key: $"{item.Code}/LoadedWishbone{i}");
         }
 
-        // Fired: bands hanging slack below the muzzle.
+        // Fired: bands hanging slack from the muzzle, swinging in the water.
         var slack = world.CreateObject("Rubbers", gun);
+        var slackRubbers = new GameObject[2];
         for (int i = 0; i < 2; i++)
         {
             float back = 0.01f * i;
-            var rubber = world.CreateObject("Rubber" + (i + 1), slack);
+            var rubber = slackRubbers[i] = world.CreateObject("Rubber" + (i + 1), slack);
+            // Hinged at the muzzle, so the swing is about the bands' fixed end.
+            rubber.Transform.LocalPosition = new Vector3(0f, 0f, l + 0.02f);
             Part(rubber, "Band", () =>
             {
                 var m = new MeshBuilder();
-                Rod(m, new Vector3(-0.022f, 0f, l + 0.02f), new Vector3(-0.01f, -0.07f, l - 0.1f - back), 0.005f, ColorRGBA.White);
-                Rod(m, new Vector3(0.022f, 0f, l + 0.02f), new Vector3(0.01f, -0.07f, l - 0.1f - back), 0.005f, ColorRGBA.White);
+                Rod(m, new Vector3(-0.022f, 0f, 0f), new Vector3(-0.01f, -0.07f, -0.12f - back), 0.005f, ColorRGBA.White);
+                Rod(m, new Vector3(0.022f, 0f, 0f), new Vector3(0.01f, -0.07f, -0.12f - back), 0.005f, ColorRGBA.White);
                 return m;
-            }, RubberColor, key: $"{item.Code}/Slack{i}");
+            }, key: $"{item.Code}/Slack{i}");
             Part(rubber, "Wishbone", () =>
             {
                 var m = new MeshBuilder();
-                Rod(m, new Vector3(-0.01f, -0.07f, l - 0.1f - back), new Vector3(0.01f, -0.07f, l - 0.1f - back), 0.002f, Steel);
+                Rod(m, new Vector3(-0.01f, -0.07f, -0.12f - back), new Vector3(0.01f, -0.07f, -0.12f - back), 0.002f, Steel);
                 return m;
             }, key: $"{item.Code}/SlackWishbone{i}");
+            rubber.AddComponent<RubberAnimation>();
             // The gun starts loaded; the speargun swaps the two sets when it fires.
             rubber.SetActive(false);
         }
-    }
 
-    /// <summary>How many rubbers each gun shoots with: the short gun has one.</summary>
-    public static int RubberCount(EquipmentItem gun) => gun.Length < 0.75f ? 1 : 2;
+        gun.AddComponent<Speargun>(s =>
+        {
+            s.spearShaftPrefab = SpearShafts.For(item);
+            s.loadedRubbers = loadedRubbers;
+            s.rubbers = slackRubbers;
+            s.rubberColor = rubberColor;
+            s.rubberCount = RubberCount(item);
+            s.dummySpearShaft = dummy;
+        });
+    }
 
     // ---- what the diver wears -------------------------------------------------------
 

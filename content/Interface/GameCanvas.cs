@@ -9,46 +9,58 @@ namespace Apnea.Content;
 /// <summary>
 /// The game scene's interface: the heads-up panel, the dive's thumb controls and joystick,
 /// the hints, and the windows the manager opens (pause, settings, shop, dialogs, level end).
+/// Laid out for 1280×720 reference units; the canvas scales so that area always fits, so a
+/// 4:3 or 16:10 screen gets spare height and nothing runs off an edge.
 /// </summary>
 public static class GameCanvas
 {
-    private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Top = new(0.5f, 1);
+    private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Top = new(0.5f, 1), Bottom = new(0.5f, 0);
     private static readonly Vector2 Centre = new(0.5f), BottomRight = new(1, 0), BottomLeft = new(0, 0);
+    private static readonly ColorRGBA Go = new(0.20f, 0.66f, 0.40f, 0.95f);
+    private static readonly ColorRGBA Card = new(0.02f, 0.10f, 0.15f, 0.55f);
+
+    // What the level end's rewarded button asks the advert for; the flow triples the coins whatever it says.
+    private const string RewardKind = "coins";
+    private const int RewardNumber = 3;
 
     public static GameObject Build(World world)
     {
         var root = world.CreateObject("Canvas");
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280, 720);
-        canvas.MatchWidthOrHeight = 0.5f;
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         RectTransform.Of(root);
+        root.AddComponent<DiveProfile>();
 
         Joystick(root);
         TopPanel(root);
-        Text(root, "LevelText", "L: 1", TopLeft, new Vector2(70, -100), new Vector2(120, 40), 28f, TextAlignment.MiddleLeft, bold: true);
-        var start = Text(root, "StartText", "Press DIVE to go under. Drag on the left, or use WASD, to look around.",
-            Centre, new Vector2(0, 140), new Vector2(900, 80), 30f, bold: true);
+        Text(root, "LevelText", "Level 1", TopLeft, new Vector2(90, -98), new Vector2(150, 34), 24f, TextAlignment.MiddleLeft, bold: true);
+        var start = Text(root, "StartText", "Press SPACE (or DIVE) to go under. Hold the right mouse button, drag on the left, or use WASD to look around.",
+            Centre, new Vector2(0, 140), new Vector2(960, 90), 28f, bold: true);
         start.Color = new ColorRGBA(1, 1, 1, 0.92f);
 
-        var feedback = Text(root, "FeedbackText", "", Centre, new Vector2(0, 210), new Vector2(1000, 70), 34f, bold: true);
+        var feedback = Text(root, "FeedbackText", "", Centre, new Vector2(0, 210), new Vector2(1000, 70), 32f, bold: true);
         feedback.Color = Accent;
         feedback.GameObject.AddComponent<TextAnimation>(t => { t.animationEnabled = true; t.length = 0f; });
 
-        var targetMessage = PanelRect(root, "TargetFishMessage", Top, new Vector2(0, -150), new Vector2(520, 60), PanelLight);
-        FillText(targetMessage, "Text", "", 26f);
+        var targetMessage = PanelRect(root, "TargetFishMessage", Top, new Vector2(0, -130), new Vector2(520, 56), PanelLight);
+        FillText(targetMessage, "Text", "", 24f);
 
-        Button(root, "RestartButton", "RESTART", TopRight, new Vector2(-230, -40), new Vector2(150, 50), Danger, 22f);
-        Button(root, "PauseButton", "II", TopRight, new Vector2(-60, -40), new Vector2(64, 56), PanelLight, 26f,
+        Button(root, "RestartButton", "RESTART", TopRight, new Vector2(-250, -110), new Vector2(150, 48), Danger, 22f);
+        KeyButton(root, "PauseButton", "II", "Esc", TopRight, new Vector2(-78, -40), new Vector2(104, 48), PanelLight, 24f,
             () => GameManager.ins.showPauseMenu());
 
-        DiveControls(root);
-        TutorialHand(root);
+        Crosshair(root);
+        var hand = TutorialHand(root);
+        DiveControls(root, hand);
+        FrameRate(root);
 
         PauseMenu(root);
         SettingsWindow(root);
         ShopWindow(root);
-        Dialogs(root);
         LevelEndWindow(root);
+        Dialogs(root);
+        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", "SettingsWindow", "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
         return root;
     }
 
@@ -67,110 +79,182 @@ public static class GameCanvas
 
     private static void TopPanel(GameObject root)
     {
-        var panel = PanelRect(root, "TopPanel", Top, new Vector2(0, -40), new Vector2(1240, 64), Panel, 18f);
+        // Stretched along the top edge, so it spans any screen's width.
+        var panel = root.World.CreateObject("TopPanel", root);
+        var prt = panel.AddComponent<RectTransform>();
+        prt.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        prt.OffsetMin = new Vector2(20, -72);
+        prt.OffsetMax = new Vector2(-20, -8);
+        Image(panel, Panel, 18f);
 
         var coins = Rect(panel, "Coins", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(190, 52));
         Image(Rect(coins, "Icon", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(34, 34)), Accent, 17f, raycast: false);
         Text(coins, "Text", "0", new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(130, 48), 28f, TextAlignment.MiddleLeft, bold: true);
 
-        var oxygen = Rect(panel, "OxygenBar", Centre, new Vector2(-150, 0), new Vector2(380, 30));
-        Image(oxygen, new ColorRGBA(1, 1, 1, 0.15f), 15f, raycast: false);
+        var oxygen = Rect(panel, "OxygenBar", Centre, new Vector2(-170, 0), new Vector2(340, 28));
+        Image(oxygen, new ColorRGBA(1, 1, 1, 0.15f), 14f, raycast: false);
         var fill = Fill(oxygen, "Fill", 3f);
-        var fillImage = Image(fill, new ColorRGBA(0.35f, 0.85f, 1f, 0.95f), 12f, raycast: false);
+        var fillImage = Image(fill, new ColorRGBA(0.35f, 0.85f, 1f, 0.95f), 11f, raycast: false);
         fillImage.Type = ImageType.Filled;
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 1f;
         Text(oxygen, "Label", "O2", new Vector2(0, 0.5f), new Vector2(-28, 0), new Vector2(50, 30), 22f, bold: true);
 
-        var time = Rect(panel, "TimeBar", Centre, new Vector2(100, 0), new Vector2(110, 48));
+        var time = Rect(panel, "TimeBar", Centre, new Vector2(80, 0), new Vector2(110, 48));
         Text(time, "BottomTimeText", "0:00", Centre, Vector2.Zero, new Vector2(110, 48), 28f, bold: true);
 
-        var depth = Rect(panel, "DepthBar", new Vector2(1, 0.5f), new Vector2(-310, 0), new Vector2(280, 48));
-        Text(depth, "DepthText", "0.0 m / 0.0 ft", Centre, Vector2.Zero, new Vector2(260, 48), 26f, bold: true);
+        var depth = Rect(panel, "DepthBar", new Vector2(1, 0.5f), new Vector2(-290, 0), new Vector2(250, 48));
+        Text(depth, "DepthText", "0.0 m / 0.0 ft", Centre, Vector2.Zero, new Vector2(250, 48), 25f, bold: true);
 
-        var xp = Rect(panel, "XPBar", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(130, 40));
+        var xp = Rect(panel, "XPBar", new Vector2(1, 0.5f), new Vector2(-470, 0), new Vector2(110, 36));
         Image(xp, new ColorRGBA(1, 1, 1, 0.15f), 12f, raycast: false);
         var xpFill = Image(Fill(xp, "Fill", 3f), Accent, 10f, raycast: false);
         xpFill.Type = ImageType.Filled;
         xpFill.FillMethod = FillMethod.Horizontal;
-        Text(xp, "AmountText", "1", Centre, Vector2.Zero, new Vector2(130, 40), 22f, bold: true);
+        Text(xp, "AmountText", "1", Centre, Vector2.Zero, new Vector2(110, 36), 20f, bold: true);
     }
 
-    private static void DiveControls(GameObject root)
+    private static void DiveControls(GameObject root, GameObject hand)
     {
-        var dive = RoundButton(root, "DiveButton", "DIVE", BottomRight, new Vector2(-130, 150), 170f, new ColorRGBA(0.12f, 0.55f, 0.78f, 0.9f));
+        var dive = RoundButton(root, "DiveButton", "DIVE", "Space", BottomRight, new Vector2(-110, 120), 150f, new ColorRGBA(0.12f, 0.55f, 0.78f, 0.9f));
         dive.OnClick.AddPersistentListener(() => Dive.ins.OnStartDive());
         dive.OnClick.AddPersistentListener(() => Tutorial.ins.nextStep());
-        RoundButton(root, "UpButton", "UP", BottomRight, new Vector2(-110, 320), 130f, new ColorRGBA(0.20f, 0.70f, 0.50f, 0.9f))
-            .OnClick.AddPersistentListener(() => Dive.ins.OnStartSwimUp());
-        RoundButton(root, "FireButton", "FIRE", BottomRight, new Vector2(-140, 130), 160f, new ColorRGBA(0.85f, 0.30f, 0.22f, 0.9f))
-            .OnClick.AddPersistentListener(() => Dive.ins.fireSpeargun());
-        var crawl = RoundButton(root, "CrawlButton", "CRAWL", BottomRight, new Vector2(-300, 90), 120f, new ColorRGBA(0.55f, 0.45f, 0.25f, 0.9f));
+        var up = RoundButton(root, "UpButton", "UP", "E", BottomRight, new Vector2(-105, 280), 110f, new ColorRGBA(0.20f, 0.70f, 0.50f, 0.9f));
+        up.OnClick.AddPersistentListener(() => Dive.ins.OnStartSwimUp());
+        var fire = RoundButton(root, "FireButton", "FIRE", "F", BottomRight, new Vector2(-110, 110), 136f, new ColorRGBA(0.85f, 0.30f, 0.22f, 0.9f));
+        fire.OnClick.AddPersistentListener(() => Dive.ins.fireSpeargun());
+        var crawl = RoundButton(root, "CrawlButton", "CRAWL", "Shift", BottomRight, new Vector2(-255, 75), 104f, new ColorRGBA(0.55f, 0.45f, 0.25f, 0.9f));
         var held = crawl.GameObject.AddComponent<PressEvents>();
         held.Pressed.AddPersistentListener(() => PlayerController.ins.OnStartCrawl());
         held.Released.AddPersistentListener(() => PlayerController.ins.stopCrawl());
+
+        // Keyboard players can put the thumb buttons away (Tab or the settings); the keys still work, this line says which.
+        var legend = PanelRect(root, "KeyLegend", Bottom, new Vector2(0, 30), new Vector2(780, 38), Panel.WithAlpha(0.6f), 12f);
+        legend.GetComponent<Image>()!.RaycastTarget = false;
+        FillText(legend, "Text", "Space dive    Shift crawl    F fire    E up    Right mouse look    Tab buttons", 19f, bold: true);
+        root.AddComponent<ThumbControls>(t =>
+        {
+            t.buttons = new[] { dive.GameObject, up.GameObject, fire.GameObject, crawl.GameObject, hand };
+            t.keyLegend = legend;
+        });
     }
 
-    private static void TutorialHand(GameObject root)
+    /// <summary>The aiming mark in the middle of the view; the speargun shows it once raised.</summary>
+    private static void Crosshair(GameObject root)
     {
-        var hand = Rect(root, "TutorialHand", BottomRight, new Vector2(-250, 120), new Vector2(90, 90));
-        var img = Image(hand, new ColorRGBA(1f, 0.92f, 0.78f, 0.9f), 45f, raycast: false);
+        var mark = Rect(root, "Crosshair", Centre, Vector2.Zero, new Vector2(56, 56));
+        Image(mark, new ColorRGBA(1f, 1f, 1f, 0.85f), raycast: false).Sprite = Sprites.Crosshair;
+        mark.SetActive(false);
+    }
+
+    private static GameObject TutorialHand(GameObject root)
+    {
+        var hand = Rect(root, "TutorialHand", BottomRight, new Vector2(-225, 110), new Vector2(80, 80));
+        var img = Image(hand, new ColorRGBA(1f, 0.92f, 0.78f, 0.9f), 40f, raycast: false);
         img.Sprite = Sprites.Hand;
+        hand.AddComponent<HandMove>();
         var tutorial = root.World.CreateObject("Tutorial");
-        tutorial.AddComponent<Tutorial>(t => t.handPrefabs = new[] { hand });
+        // The hand teaches the first levels only; later levels start without it.
+        tutorial.AddComponent<Tutorial>(t => { t.handPrefabs = new[] { hand }; t.lastHandLevel = 3; });
+        return hand;
+    }
+
+    /// <summary>The frame-rate label under the top panel, behind its stored setting; F3 flips it.</summary>
+    private static void FrameRate(GameObject root)
+    {
+        var button = Button(root, "FpsButton", "", TopRight, new Vector2(-80, -100), new Vector2(120, 32), ColorRGBA.Clear, 18f);
+        var label = Text(button.GameObject, "FpsText", "", Centre, Vector2.Zero, new Vector2(120, 32), 18f, bold: true);
+        label.RaycastTarget = false;
+        label.GameObject.AddComponent<FPSCounter>();
+        var toggle = button.GameObject.AddComponent<FpsToggle>(t => t.label = label.GameObject);
+        button.OnClick.AddPersistentListener(toggle.toggle);
+        root.World.UI.Controls.Bind(Key.F3, "FpsButton");
     }
 
     private static void PauseMenu(GameObject root)
     {
-        var menu = PanelRect(root, "PauseMenu", Centre, Vector2.Zero, new Vector2(460, 420));
+        var menu = Window(root, "PauseMenu", Vector2.Zero, new Vector2(460, 440));
         Text(menu, "Title", "PAUSED", Top, new Vector2(0, -50), new Vector2(400, 60), 40f, bold: true);
-        Button(menu, "ResumeButton", "RESUME", Centre, new Vector2(0, 60), new Vector2(320, 64), onClick: () => GameManager.ins.closePauseMenu());
-        Button(menu, "SettingsButton", "SETTINGS", Centre, new Vector2(0, -20), new Vector2(320, 64), onClick: () => GameManager.ins.showSettingsWindow());
-        Button(menu, "RestartButton", "RESTART DIVE", Centre, new Vector2(0, -100), new Vector2(320, 64), Danger, onClick: () => GameManager.ins.restartLevel());
+        var resume = KeyButton(menu, "ResumeButton", "RESUME", "Esc", Centre, Vector2.Zero, new Vector2(340, 62), Go, onClick: () => GameManager.ins.closePauseMenu());
+        var settings = KeyButton(menu, "SettingsButton", "SETTINGS", "S", Centre, Vector2.Zero, new Vector2(340, 62), onClick: () => GameManager.ins.showSettingsWindow());
+        var restart = KeyButton(menu, "RestartDiveButton", "RESTART DIVE", "R", Centre, Vector2.Zero, new Vector2(340, 62), Danger, onClick: () => GameManager.ins.restartLevel());
+        var mainMenu = KeyButton(menu, "MenuButton", "MAIN MENU", "M", Centre, Vector2.Zero, new Vector2(340, 62), PanelLight, onClick: () => GameManager.ins.loadMainMenu());
+        Stack(menu, "Buttons", Centre, new Vector2(0, -40), 16f, true, resume.GameObject, settings.GameObject, restart.GameObject, mainMenu.GameObject);
+        BindKeys(root.World, (Key.S, "SettingsButton"), (Key.R, "RestartDiveButton"), (Key.M, "MenuButton"));
     }
 
     private static void SettingsWindow(GameObject root)
     {
-        var window = PanelRect(root, "SettingsWindow", Centre, Vector2.Zero, new Vector2(700, 560), PanelLight);
-        Text(window, "Title", "SETTINGS", Top, new Vector2(0, -44), new Vector2(600, 60), 38f, bold: true);
-        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(0, -170), 460f, 0.2f, 3f);
+        var window = Window(root, "SettingsWindow", new Vector2(0, -30), new Vector2(960, 600));
+        Text(window, "Title", "SETTINGS", Top, new Vector2(0, -46), new Vector2(600, 60), 38f, bold: true);
+
+        // Left column: the look sensitivity, with room below it for the volume sliders.
+        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(-235, -170), 300f, 0.2f, 3f);
         slider.OnValueChanged.AddPersistentListener(_ => GameManager.ins.OnSensivitySliderChanged());
-        Text(slider.GameObject, "Text", "Control sensitivity: 1.0", Top, new Vector2(0, 36), new Vector2(460, 40), 24f);
-        Toggle(window, "VibrationToggle", "Vibration", TopLeft, new Vector2(200, -250));
-        Toggle(window, "SoundsToggle", "Sounds", TopLeft, new Vector2(200, -310));
-        var modes = Rect(window, "GameModeToggleGroup", TopRight, new Vector2(-190, -310), new Vector2(320, 200));
+        Text(slider.GameObject, "Text", "Control sensitivity: 1.0", Top, new Vector2(0, 34), new Vector2(420, 36), 22f);
+        // Steps of a tenth for keyboard players, the slider's own rounding kept to one decimal.
+        void Step(float by) => slider.Value = MathF.Round((slider.Value + by) * 10f) / 10f;
+        KeyButton(window, "SensitivityDown", "\u2212", "\u2190", Top, new Vector2(-437, -170), new Vector2(80, 44), PanelLight, 26f, () => Step(-0.1f));
+        KeyButton(window, "SensitivityUp", "+", "\u2192", Top, new Vector2(-33, -170), new Vector2(80, 44), PanelLight, 26f, () => Step(0.1f));
+
+        // Right column: the switches, then the game mode.
+        Toggle(window, "VibrationToggle", "Vibration", Top, new Vector2(230, -120), key: "V");
+        Toggle(window, "SoundsToggle", "Sounds", Top, new Vector2(230, -172), key: "U");
+        Toggle(window, "MouseLookToggle", "Mouse look", Top, new Vector2(230, -224), key: "L");
+        Toggle(window, "ThumbButtonsToggle", "Thumb buttons", Top, new Vector2(230, -276), key: "B");
+        Text(window, "GameModeLabel", "GAME MODE", Top, new Vector2(230, -328), new Vector2(300, 32), 20f, bold: true);
+        var modes = Rect(window, "GameModeToggleGroup", Top, new Vector2(230, -420), new Vector2(300, 156));
         var group = modes.AddComponent<ToggleGroup>();
-        Toggle(modes, "SimulationToggle", "Simulation", Top, new Vector2(0, -30), group);
-        Toggle(modes, "ArcadeToggle", "Arcade", Top, new Vector2(0, -90), group);
-        Toggle(modes, "RealisticToggle", "Realistic", Top, new Vector2(0, -150), group);
-        Button(window, "SaveButton", "SAVE", new Vector2(0.5f, 0), new Vector2(130, 60), new Vector2(220, 64), new ColorRGBA(0.20f, 0.66f, 0.40f, 0.95f));
-        Button(window, "CancelButton", "CANCEL", new Vector2(0.5f, 0), new Vector2(-130, 60), new Vector2(220, 64), Danger);
+        Toggle(modes, "SimulationToggle", "Simulation", Top, new Vector2(0, -24), group, "1");
+        Toggle(modes, "ArcadeToggle", "Arcade", Top, new Vector2(0, -78), group, "2");
+        Toggle(modes, "RealisticToggle", "Realistic", Top, new Vector2(0, -132), group, "3");
+
+        KeyButton(window, "SaveButton", "SAVE", "Enter", Bottom, new Vector2(140, 56), new Vector2(240, 62), Go);
+        KeyButton(window, "CancelButton", "CANCEL", "Esc", Bottom, new Vector2(-140, 56), new Vector2(240, 62), Danger);
+        BindKeys(root.World, (Key.Enter, "SaveButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
+            (Key.V, "VibrationToggle"), (Key.U, "SoundsToggle"), (Key.L, "MouseLookToggle"), (Key.B, "ThumbButtonsToggle"),
+            (Key.Digit1, "SimulationToggle"), (Key.Digit2, "ArcadeToggle"), (Key.Digit3, "RealisticToggle"));
+        VolumeSliders(window);
+    }
+
+    /// <summary>The player's three volumes, in the left column below the look sensitivity.</summary>
+    private static void VolumeSliders(GameObject window)
+    {
+        string[] captions = { "Volume", "Effects", "Ambience" };
+        for (int i = 0; i < GameManager.VolumeSliders.Length; i++)
+        {
+            var slider = Slider(window, GameManager.VolumeSliders[i].Slider, Top, new Vector2(-235, -262 - 80 * i), 300f, 0f, 1f);
+            Text(slider.GameObject, "Text", captions[i], Top, new Vector2(0, 32), new Vector2(300, 30), 20f);
+        }
     }
 
     private static void ShopWindow(GameObject root)
     {
-        var window = PanelRect(root, "ShopWindow", Centre, Vector2.Zero, new Vector2(640, 420), PanelLight);
+        var window = Window(root, "ShopWindow", Vector2.Zero, new Vector2(640, 420));
         Text(window, "Title", "SHOP", Top, new Vector2(0, -44), new Vector2(600, 60), 38f, bold: true);
         var coins = Rect(window, "Coins", Centre, new Vector2(0, 40), new Vector2(300, 60));
         Text(coins, "Text", "0", Centre, Vector2.Zero, new Vector2(300, 60), 34f, bold: true);
         Text(window, "Hint", "Buy and equip gear from the map between dives.", Centre, new Vector2(0, -40), new Vector2(560, 60), 22f);
-        Button(window, "CloseButton", "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(220, 64), onClick: () => GameManager.ins.closeShopWindow());
+        KeyButton(window, "CloseButton", "CLOSE", "Esc", Bottom, new Vector2(0, 60), new Vector2(240, 62), onClick: () => GameManager.ins.closeShopWindow());
     }
 
     private static void Dialogs(GameObject root)
     {
         var confirm = Fill(root, "ConfirmationDialog");
+        confirm.AddComponent<Modal>();
         Image(confirm, new ColorRGBA(0, 0, 0, 0.45f));
-        var box = PanelRect(confirm, "Image", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight);
+        var box = PanelRect(confirm, "Image", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight, 22f);
         Text(box, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
-        Button(box, "YesButton", "YES", new Vector2(0.5f, 0), new Vector2(-120, 60), new Vector2(200, 64), new ColorRGBA(0.20f, 0.66f, 0.40f, 0.95f));
-        Button(box, "NoButton", "NO", new Vector2(0.5f, 0), new Vector2(120, 60), new Vector2(200, 64), Danger);
+        KeyButton(box, "YesButton", "YES", "Y", Bottom, new Vector2(-125, 60), new Vector2(210, 62), Go);
+        KeyButton(box, "NoButton", "NO", "N", Bottom, new Vector2(125, 60), new Vector2(210, 62), Danger);
 
         var message = Fill(root, "MessageDialog");
+        message.AddComponent<Modal>();
         Image(message, new ColorRGBA(0, 0, 0, 0.45f));
-        var mbox = PanelRect(message, "Image", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight);
+        var mbox = PanelRect(message, "Image", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight, 22f);
         Text(mbox, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
-        Button(mbox, "CloseButton", "OK", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(200, 64));
+        KeyButton(mbox, "CloseButton", "OK", "Enter", Bottom, new Vector2(0, 60), new Vector2(210, 62));
+        BindKeys(root.World, (Key.Y, "YesButton"), (Key.N, "NoButton"), (Key.Enter, "CloseButton"));
         // Both dialogs start closed; only a control or a later feature opens them.
         confirm.SetActive(false);
         message.SetActive(false);
@@ -178,32 +262,69 @@ public static class GameCanvas
 
     private static void LevelEndWindow(GameObject root)
     {
-        var window = PanelRect(root, "LevelEndWindow", Centre, Vector2.Zero, new Vector2(760, 600), PanelLight, 22f);
-        Text(window, "TitleText", "DIVE COMPLETED", Top, new Vector2(0, -50), new Vector2(700, 70), 46f, bold: true).Color = Accent;
-        Text(window, "SubText", "", Top, new Vector2(0, -120), new Vector2(680, 70), 22f);
+        var window = Window(root, "LevelEndWindow", new Vector2(0, -34), new Vector2(1000, 580));
+        Text(window, "TitleText", "DIVE COMPLETED", Top, new Vector2(0, -46), new Vector2(900, 64), 44f, bold: true).Color = Accent;
+        Text(window, "SubText", "", Top, new Vector2(0, -106), new Vector2(860, 56), 20f);
 
-        var fish = Rect(window, "FishInfo", Top, new Vector2(0, -230), new Vector2(680, 130));
-        var picture = Rect(fish, "Image", new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(180, 110));
+        // The middle: what was caught (or that nothing was) beside the dive's profile.
+        var fish = PanelRect(window, "FishInfo", Centre, Vector2.Zero, new Vector2(460, 230), Card, 16f);
+        Text(fish, "Caption", "YOUR CATCH", Top, new Vector2(0, -20), new Vector2(420, 28), 18f, bold: true).Color = Accent;
+        var picture = Rect(fish, "Image", new Vector2(0, 0.5f), new Vector2(105, -12), new Vector2(180, 130));
         Image(picture, ColorRGBA.White, 12f, raycast: false).PreserveAspect = true;
-        Text(fish, "NameText", "Name:", new Vector2(0, 0.5f), new Vector2(430, 26), new Vector2(440, 44), 28f, TextAlignment.MiddleLeft, bold: true);
-        Text(fish, "WeightText", "Weight:", new Vector2(0, 0.5f), new Vector2(430, -24), new Vector2(440, 44), 26f, TextAlignment.MiddleLeft);
+        Text(fish, "NameText", "Name:", new Vector2(0, 0.5f), new Vector2(335, 52), new Vector2(240, 34), 21f, TextAlignment.MiddleLeft, bold: true);
+        Text(fish, "WeightText", "Weight:", new Vector2(0, 0.5f), new Vector2(335, 18), new Vector2(240, 30), 17f, TextAlignment.MiddleLeft);
+        Text(fish, "ZoneText", "", new Vector2(0, 0.5f), new Vector2(335, -14), new Vector2(240, 30), 17f, TextAlignment.MiddleLeft);
+        Text(fish, "CoinsText", "", new Vector2(0, 0.5f), new Vector2(335, -46), new Vector2(240, 30), 17f, TextAlignment.MiddleLeft).Color = Accent;
+        Text(fish, "XPText", "", new Vector2(0, 0.5f), new Vector2(335, -78), new Vector2(240, 30), 17f, TextAlignment.MiddleLeft);
 
-        var coins = Rect(window, "Coins", Centre, new Vector2(0, -40), new Vector2(400, 50));
-        Text(coins, "AmountText", "", Centre, Vector2.Zero, new Vector2(400, 50), 28f);
+        var none = PanelRect(window, "NoCatch", Centre, Vector2.Zero, new Vector2(460, 230), Card, 16f);
+        Text(none, "Caption", "YOUR CATCH", Top, new Vector2(0, -20), new Vector2(420, 28), 18f, bold: true).Color = Accent;
+        Text(none, "Text", "No fish this dive", Centre, new Vector2(0, 10), new Vector2(420, 40), 26f, bold: true);
+        Text(none, "Hint", "Spear a fish and reel it in before you surface.", Centre, new Vector2(0, -34), new Vector2(400, 50), 17f);
 
-        var earned = Rect(window, "EarnedCoins", Centre, new Vector2(-170, -60), new Vector2(330, 60));
-        Text(earned, "Label", "COINS", new Vector2(0.5f, 1), new Vector2(0, 8), new Vector2(330, 30), 20f);
-        Text(earned, "AmountText", "0", Centre, new Vector2(0, -14), new Vector2(330, 50), 32f, bold: true).Color = Accent;
+        var profile = PanelRect(window, "DiveProfile", Centre, Vector2.Zero, new Vector2(460, 230), Card, 16f);
+        Text(profile, "Caption", "DIVE PROFILE", TopLeft, new Vector2(115, -20), new Vector2(200, 28), 18f, bold: true).Color = Accent;
+        // The key to the trace's colours, as a diver's computer would print it.
+        string[] legend = { "down", "floor", "up", "shot" };
+        for (int i = 0; i < legend.Length; i++)
+            Text(profile, "Legend" + i, legend[i], TopRight, new Vector2(-214 + 52 * i, -20), new Vector2(50, 26), 15f, bold: true).Color =
+                i < 3 ? DiveProfileChart.PhaseColours[i] : DiveProfileChart.ShotMark;
+        var chart = Image(Rect(profile, "Chart", Centre, new Vector2(0, -4), new Vector2(430, 142)), ColorRGBA.White, 0f, raycast: false);
+        Text(profile, "MaxDepthText", "", new Vector2(0, 0), new Vector2(120, 18), new Vector2(210, 26), 16f, TextAlignment.MiddleLeft);
+        Text(profile, "TimeText", "", new Vector2(1, 0), new Vector2(-120, 18), new Vector2(210, 26), 16f, TextAlignment.MiddleRight);
+        profile.AddComponent<DiveProfileChart>(c => c.chart = chart);
+        Stack(window, "MiddleRow", Centre, new Vector2(0, 16), 28f, false, fish, none, profile);
 
-        var xp = Rect(window, "XP", Centre, new Vector2(170, -60), new Vector2(330, 60));
-        Text(xp, "Label", "XP", new Vector2(0.5f, 1), new Vector2(0, 8), new Vector2(330, 30), 20f);
-        Text(xp, "AmountText", "0", Centre, new Vector2(0, -14), new Vector2(330, 50), 32f, bold: true);
-
-        Button(window, "RestartButton", "TRY AGAIN", new Vector2(0.5f, 0), new Vector2(-180, 70), new Vector2(280, 70), Danger, 26f);
-        Button(window, "NextLevelButton", "DIVE AGAIN", new Vector2(0.5f, 0), new Vector2(-180, 70), new Vector2(280, 70), new ColorRGBA(0.20f, 0.66f, 0.40f, 0.95f), 26f);
-        Button(window, "RateButton", "RATE US", new Vector2(0.5f, 0), new Vector2(180, 70), new Vector2(280, 70), ButtonBlue, 26f);
-        var rewarded = Button(window, "RewardedButton", "TRIPLE COINS", new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(300, 56), Accent, 24f);
-        rewarded.OnClick.AddPersistentListener(() => GameManager.ins.OnRewardedButtonClicked());
+        // The rewards: coins and XP, and the advert that triples the coins.
+        var coins = Rect(window, "Coins", Centre, new Vector2(0, -130), new Vector2(300, 50));
+        Text(coins, "AmountText", "", Centre, Vector2.Zero, new Vector2(300, 50), 26f);
+        coins.SetActive(false);
+        var earned = Rect(window, "EarnedCoins", Centre, Vector2.Zero, new Vector2(280, 66));
+        Text(earned, "Label", "COINS", Top, new Vector2(0, -10), new Vector2(280, 24), 17f);
+        Text(earned, "AmountText", "0", Centre, new Vector2(0, -10), new Vector2(280, 40), 30f, bold: true).Color = Accent;
+        var xp = Rect(window, "XP", Centre, Vector2.Zero, new Vector2(280, 66));
+        Text(xp, "Label", "XP", Top, new Vector2(0, -10), new Vector2(280, 24), 17f);
+        Text(xp, "AmountText", "0", Centre, new Vector2(0, -10), new Vector2(280, 40), 30f, bold: true);
+        var rewarded = KeyButton(window, "RewardedButton", "TRIPLE COINS", "T", Centre, Vector2.Zero, new Vector2(260, 56), Accent, 22f);
+        rewarded.OnClick.AddPersistentListener(() =>
+        {
+            if (AdMobAds.ins != null) AdMobAds.ins.UserChoseToWatchAd(RewardKind, RewardNumber);
+            GameManager.ins.OnRewardedButtonClicked();
+        });
         rewarded.GameObject.SetActive(false);
+        Stack(window, "RewardRow", Centre, new Vector2(0, -142), 30f, false, earned, xp, rewarded.GameObject);
+
+        var restart = KeyButton(window, "RestartButton", "TRY AGAIN", "Space", Bottom, Vector2.Zero, new Vector2(260, 64), Danger, 24f);
+        var next = KeyButton(window, "NextLevelButton", "DIVE AGAIN", "Space", Bottom, Vector2.Zero, new Vector2(260, 64), Go, 24f);
+        var rate = KeyButton(window, "RateButton", "RATE US", "R", Bottom, Vector2.Zero, new Vector2(220, 64), ButtonBlue, 24f);
+        var menu = KeyButton(window, "MenuButton", "MAIN MENU", "M", Bottom, Vector2.Zero, new Vector2(240, 64), PanelLight, 24f,
+            () => GameManager.ins.loadMainMenu());
+        Stack(window, "ButtonRow", Bottom, new Vector2(0, 56), 24f, false, restart.GameObject, next.GameObject, rate.GameObject, menu.GameObject);
+        BindKeys(root.World, (Key.Space, "NextLevelButton"), (Key.Space, "RestartButton"), (Key.R, "RateButton"), (Key.T, "RewardedButton"));
+    }
+
+    private static void BindKeys(World world, params (Key Key, string Button)[] keys)
+    {
+        foreach (var (key, button) in keys) world.UI.Controls.Bind(key, button);
     }
 }

@@ -8,6 +8,7 @@ public static class UiKit
 {
     public static readonly ColorRGBA Panel = new(0.03f, 0.12f, 0.18f, 0.86f);
     public static readonly ColorRGBA PanelLight = new(0.08f, 0.24f, 0.32f, 0.92f);
+    public static readonly ColorRGBA WindowColor = new(0.07f, 0.21f, 0.29f, 0.985f);
     public static readonly ColorRGBA Accent = new(0.98f, 0.72f, 0.22f, 1f);
     public static readonly ColorRGBA ButtonBlue = new(0.10f, 0.46f, 0.66f, 0.92f);
     public static readonly ColorRGBA Danger = new(0.78f, 0.22f, 0.20f, 0.94f);
@@ -86,15 +87,70 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>A round on-screen control with a caption, for the dive's thumb buttons.</summary>
-    public static Button RoundButton(GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, float diameter, ColorRGBA color)
+    /// <summary>A button that names its key: the caption, and the key in a small cap at its right edge.</summary>
+    public static Button KeyButton(GameObject parent, string name, string caption, string key, Vector2 anchor, Vector2 position, Vector2 size,
+        ColorRGBA? color = null, float fontSize = 26f, Action? onClick = null)
     {
-        var button = Button(parent, name, caption, anchor, position, new Vector2(diameter), color, diameter * 0.2f);
-        button.GetComponent<Image>()!.CornerRadius = diameter / 2f;
+        var button = Button(parent, name, caption, anchor, position, size, color, fontSize, onClick);
+        float cap = KeyCapWidth(key);
+        KeyCap(button.GameObject, key, new Vector2(1, 0.5f), new Vector2(-10 - cap / 2f, 0));
+        // The caption centres in what the cap leaves of the button.
+        RectTransform.Of(button.GameObject.Require("Text")).OffsetMax = new Vector2(-cap - 10f, 0f);
         return button;
     }
 
-    public static Toggle Toggle(GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, ToggleGroup? group = null)
+    /// <summary>A round on-screen control with its caption and, below it, the key that holds it.</summary>
+    public static Button RoundButton(GameObject parent, string name, string caption, string key, Vector2 anchor, Vector2 position, float diameter, ColorRGBA color)
+    {
+        var button = Button(parent, name, caption, anchor, position, new Vector2(diameter), color, diameter * 0.2f);
+        button.GetComponent<Image>()!.CornerRadius = diameter / 2f;
+        var text = RectTransform.Of(button.GameObject.Require("Text"));
+        text.AnchoredPosition = new Vector2(0, diameter * 0.08f);
+        KeyCap(button.GameObject, key, new Vector2(0.5f), new Vector2(0, -diameter * 0.24f));
+        return button;
+    }
+
+    private static float KeyCapWidth(string key) => 18f + 11f * key.Length;
+
+    /// <summary>A key's name on a small dark cap, child "Key" of a control.</summary>
+    public static Label KeyCap(GameObject parent, string key, Vector2 anchor, Vector2 position)
+    {
+        var cap = Rect(parent, "Key", anchor, position, new Vector2(KeyCapWidth(key), 24));
+        Image(cap, new ColorRGBA(0f, 0.05f, 0.1f, 0.55f), 6f, raycast: false);
+        var label = FillText(cap, "Text", key, 16f, bold: true);
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>
+    /// A window: a panel of the given size that dims and blocks everything behind it (child
+    /// "Backdrop"), its own background (child "Background"), and the <see cref="Modal"/> mark
+    /// so keys reach only its controls. Its children are placed against the panel's edges.
+    /// </summary>
+    public static GameObject Window(GameObject parent, string name, Vector2 position, Vector2 size, ColorRGBA? color = null)
+    {
+        var go = Rect(parent, name, new Vector2(0.5f), position, size);
+        go.AddComponent<Modal>();
+        var backdrop = Fill(go, "Backdrop", -4000f);
+        Image(backdrop, new ColorRGBA(0f, 0.02f, 0.05f, 0.45f));
+        Image(Fill(go, "Background"), color ?? WindowColor, 22f);
+        return go;
+    }
+
+    /// <summary>An empty rectangle that centres the shown ones of its sibling items in a row (or a column).</summary>
+    public static StackLayout Stack(GameObject parent, string name, Vector2 anchor, Vector2 position, float spacing, bool vertical, params GameObject[] items)
+    {
+        var go = Rect(parent, name, anchor, position, Vector2.Zero);
+        var stack = go.AddComponent<StackLayout>();
+        stack.Spacing = spacing;
+        stack.Vertical = vertical;
+        foreach (var item in items) stack.Add(RectTransform.Of(item));
+        stack.Arrange();
+        return stack;
+    }
+
+    /// <summary>A toggle row: box, caption, and the key that flips it (if any) at its right edge.</summary>
+    public static Toggle Toggle(GameObject parent, string name, string caption, Vector2 anchor, Vector2 position, ToggleGroup? group = null, string? key = null)
     {
         var go = Rect(parent, name, anchor, position, new Vector2(300, 48));
         Image(go, new ColorRGBA(1, 1, 1, 0.06f), 10f);
@@ -104,6 +160,7 @@ public static class UiKit
         var check = Rect(box, "Checkmark", new Vector2(0.5f), Vector2.Zero, new Vector2(22, 22));
         toggle.Checkmark = Image(check, Accent, 5f, raycast: false);
         Text(go, "Label", caption, new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(230, 44), 24f, TextAlignment.MiddleLeft);
+        if (key is not null) KeyCap(go, key, new Vector2(1, 0.5f), new Vector2(-10 - KeyCapWidth(key) / 2f, 0));
         if (group is not null) toggle.Group = group;
         return toggle;
     }

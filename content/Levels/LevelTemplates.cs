@@ -13,6 +13,15 @@ public static class LevelTemplates
     public const float FloorSize = 160f;
     public const int FloorCells = 96;
 
+    /// <summary>Width of the water sheet in metres, and ripple tiles per metre (one tile every ten metres).</summary>
+    public const float WaterSize = 600f;
+    public const float WaterTiling = 0.1f;
+
+    /// <summary>The caustic pattern's size: over the 320 m square one texture tile (four cells) is 4 m across.</summary>
+    public const float CausticScale = 1f;
+
+    private static Mesh? _waterSheet;
+
     private static Template[]? _all;
 
     public static Template[] All => _all ??= LevelTable.Levels.Select(Make).ToArray();
@@ -22,13 +31,7 @@ public static class LevelTemplates
     private static void Build(GameObject root, LevelData d)
     {
         var world = root.World;
-        var water = world.CreateObject("Water", root);
-        water.Tag = "Respawn";
-        water.Layer = UnderwaterEffect.WaterLayer;
-        water.Transform.LocalPosition = new Vector3(0, d.WaterSurfaceLevel, 0);
-        var sheet = water.AddComponent<MeshRenderer>();
-        sheet.Mesh = Shapes.Plane(600f, 60, ColorRGBA.White, 0.05f).ToMesh("Water");
-        sheet.Material = new Material(ShaderNames.Water) { Color = d.WaterSurfaceColor, DoubleSided = true, Transparent = true };
+        var water = Water(root, d);
 
         root.AddComponent<Level>(l =>
         {
@@ -43,6 +46,7 @@ public static class LevelTemplates
             l.fogDensity = d.FogDensity;
             l.murkiness = d.Murkiness;
             l.murkinessDepth = d.MurkinessDepth;
+            l.waterVisibility = d.Visibility;
         });
 
         var floorShape = Shapes.SeaFloor(FloorSize, FloorCells, d.Relief, d.SandColor, d.Seed);
@@ -89,7 +93,7 @@ public static class LevelTemplates
             for (int s = 0; s < strands; s++)
             {
                 float x = cx + rng.Range(-0.8f, 0.8f), z = cz + rng.Range(-0.8f, 0.8f);
-                float h = rng.Range(0.5f, 1.8f) * (d.Weeds > 100 ? 2.2f : 1f);
+                float h = rng.Range(0.5f, 1.8f) * (d.Weeds > 200 ? 2.2f : 1f);
                 var strand = Shapes.WeedStrand(h, rng.Range(0.06f, 0.16f), 6, ColorRGBA.Lerp(green, new ColorRGBA(0.40f, 0.46f, 0.12f), rng.Next()), d.Seed + i * 31 + s);
                 float y = d.WaterBottomLevel + Shapes.SeaFloorHeight(x, z, d.Relief, d.Seed) - 0.05f;
                 weedShape.Append(strand, Matrix4x4.CreateRotationY(rng.Range(0f, 6.28f)) * Matrix4x4.CreateTranslation(x, y, z));
@@ -98,34 +102,69 @@ public static class LevelTemplates
         var weed = world.CreateObject("Weed", root);
         weed.AddComponent<MeshRenderer>(r => { r.Mesh = weedShape.ToMesh("Weed"); r.Material = new Material(ShaderNames.Lit) { DoubleSided = true }; });
         weed.AddComponent<AnimationPlayer>(a => { a.Speed = 0.6f; a.Amplitude = 0.12f; a.Frequency = 0.8f; });
+        // The surge rocks the whole bed a hand's width to and fro on top of the strands' own bend.
+        weed.AddComponent<Swing>(w => { w.axis = "x"; w.speed = 0.04f; w.duration = 2.5f; });
 
-        var caustics = world.CreateObject("Caustics", root);
-        caustics.AddComponent<CausticProjector>(c =>
-        {
-            c.Height = d.WaterSurfaceLevel;
-            c.Size = FloorSize;
-            c.Scale = 0.45f;
-            c.Speed = 0.35f;
-            c.Intensity = 0.9f;
-            c.Depth = 28f;
-            c.Color = new ColorRGBA(0.85f, 0.95f, 1f, 0.5f);
-        });
-
-        Boat(root, d);
+        Caustics(root, d);
+        BoatBuilder.Build(root, d.WaterSurfaceLevel, d.WaterBottomLevel, new Vector3(-6f, 0f, 9f), 35f);
         FishPopulation.Build(root, d);
     }
 
-    /// <summary>A small boat moored near the diver, for the view at the surface.</summary>
-    private static void Boat(GameObject root, LevelData d)
+    /// <summary>
+    /// The water sheet: one plane seen from above and one facing down for the view from
+    /// below, scaled to the sea's size so their ripple textures tile about every ten metres.
+    /// </summary>
+    private static GameObject Water(GameObject root, LevelData d)
     {
         var world = root.World;
-        var boat = world.CreateObject("Boat", root);
-        boat.Transform.LocalPosition = new Vector3(-6f, d.WaterSurfaceLevel + 0.15f, 9f);
-        boat.Transform.LocalRotation = Rotation.FromEuler(0, 35, 0);
-        var hull = new MeshBuilder();
-        hull.Append(Shapes.Box(new Vector3(1.8f, 0.6f, 4.6f), new ColorRGBA(0.92f, 0.92f, 0.88f)), Matrix4x4.Identity);
-        hull.Append(Shapes.Box(new Vector3(1.9f, 0.12f, 4.7f), new ColorRGBA(0.16f, 0.32f, 0.58f)), Matrix4x4.CreateTranslation(0, 0.3f, 0));
-        hull.Append(Shapes.Box(new Vector3(1.0f, 0.7f, 1.2f), new ColorRGBA(0.85f, 0.85f, 0.8f)), Matrix4x4.CreateTranslation(0, 0.65f, -0.6f));
-        boat.AddComponent<MeshRenderer>(r => { r.Mesh = hull.ToMesh("Boat"); r.Material = new Material(ShaderNames.Lit); });
+        var water = world.CreateObject("Water", root);
+        water.Tag = "Respawn";
+        water.Layer = UnderwaterEffect.WaterLayer;
+        water.Transform.LocalPosition = new Vector3(0, d.WaterSurfaceLevel, 0);
+        water.Transform.LocalScale = new Vector3(WaterSize, 1f, WaterSize);
+        var sheet = (_waterSheet ??= Shapes.Plane(1f, 60, ColorRGBA.White).ToMesh("Water"));
+        var surface = water.AddComponent<MeshRenderer>(r => { r.Mesh = sheet; r.Material = WaterMaterial(); });
+        var underside = world.CreateObject("Underside", water);
+        underside.Layer = UnderwaterEffect.WaterLayer;
+        underside.Transform.LocalRotation = Rotation.FromEuler(180f, 0f, 0f);
+        var under = underside.AddComponent<MeshRenderer>(r => { r.Mesh = sheet; r.Material = WaterMaterial(); });
+        water.AddComponent<WaterColor>(w =>
+        {
+            w.SurfaceColor = d.WaterSurfaceColor;
+            w.UnderColor = d.UnderSurfaceColor;
+            w.textureTilling = WaterTiling;
+            w.surface = surface;
+            w.under = under;
+        });
+        return water;
+    }
+
+    private static Material WaterMaterial()
+    {
+        var m = new Material(ShaderNames.Water) { Transparent = true };
+        m.SetTexture(WaterColor.MainLayer, WaterTextures.Ripples);
+        m.SetTexture(WaterColor.DetailLayer, WaterTextures.RippleDetail);
+        return m;
+    }
+
+    /// <summary>The caustic net, thrown down from the surface over the whole floor.</summary>
+    private static void Caustics(GameObject root, LevelData d)
+    {
+        var world = root.World;
+        var caustics = world.CreateObject("Caustics", root);
+        caustics.Transform.LocalPosition = new Vector3(0, d.WaterSurfaceLevel, 0);
+        world.CreateObject("Projector", caustics).AddComponent<Projector>();
+        caustics.AddComponent<CausticsProjector>(c =>
+        {
+            c.heightOfWaterSurface = d.WaterSurfaceLevel;
+            c._ignoreLayers = LayerMask.Of(UnderwaterEffect.WaterLayer);
+            c.causticsColor = d.CausticColor;
+            c.projectorSize = FloorSize;
+            c.causticScale = CausticScale;
+            c.depth = d.CausticDepth;
+            c.intensity = d.CausticIntensity;
+            c.diffraction = 0.25f;
+            c.causticMaterial = new Material("Apnea/Caustics") { MainTexture = WaterTextures.Caustics };
+        });
     }
 }

@@ -30,10 +30,11 @@ public static class GameScene
         sun.AddComponent<Light>(l => { l.Color = new ColorRGBA(1f, 0.97f, 0.9f); l.Intensity = 1.1f; });
 
         var ambiance = world.CreateObject("SurfaceAmbiance");
-        ambiance.AddComponent<AudioSource>(a => { a.Clip = SoundLibrary.Get(SoundLibrary.SurfaceAmbiance); a.Loop = true; a.Volume = 0.6f; });
+        ambiance.AddComponent<AudioSource>(a => { a.Clip = SoundLibrary.Get(SoundLibrary.SurfaceAmbiance); a.Loop = true; a.Bus = AudioBus.Ambience; });
 
         FishTemplates.BuildSceneRoot(world);
         PresentationServices.Build(world);
+        world.CreateObject("AdMobAds").AddComponent<AdMobAds>();
         DiverBuilder.Build(world);
     }
 }

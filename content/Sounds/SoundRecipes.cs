@@ -2,264 +2,372 @@ using Apnea.Engine;
 
 namespace Apnea.Content;
 
-/// <summary>How each of the game's sounds is made. Every recipe is deterministic.</summary>
+/// <summary>
+/// How each of the game's sounds is made, one take at a time: a take number changes the
+/// seeds, so takes of one sound differ in their details and nothing else. Each recipe paints
+/// raw layers; the library finishes them (rumble, ends, loudness).
+/// </summary>
 internal static class SoundRecipes
 {
     // Notes of the tunes, in Hz.
     private const float C5 = 523.25f, E5 = 659.26f, G5 = 783.99f, C6 = 1046.5f, E6 = 1318.5f, G6 = 1568f, C7 = 2093f;
     private const float B5 = 987.77f, A5 = 880f;
 
-    /// <summary>A soft bell: a few harmonics and one inharmonic ring.</summary>
-    private static readonly (float, float)[] Bell = { (2f, 0.35f), (3f, 0.12f), (4.2f, 0.08f) };
-
-    /// <summary>A coin's ring: the strong inharmonic partials of a struck metal disc.</summary>
-    private static readonly (float, float)[] Metal = { (2.76f, 0.45f), (5.4f, 0.2f), (8.9f, 0.08f) };
-
-    /// <summary>A brassy tone for the failure tune: odd harmonics, falling away.</summary>
-    private static readonly (float, float)[] Brass = { (2f, 0.5f), (3f, 0.35f), (4f, 0.2f), (5f, 0.1f) };
-
-    public static AudioClip Click(string name)
+    /// <summary>A small bell: the hum under the note, the note, and higher partials that die first.</summary>
+    private static readonly Partial[] Bell =
     {
-        var b = new SoundBuffer(0.05f);
-        b.Noise(0f, 0.03f, 0.8f, Envelopes.Hit(0.0005f, 0.004f), 3000f, FilterKind.HighPass, seed: 11);
-        b.Tone(0f, 0.04f, 1900f, 0.6f, Envelopes.Hit(0.0005f, 0.008f));
-        b.Normalize(0.6f);
-        return b.ToClip(name);
+        new(0.5f, 0.25f, 0.6f), new(1f, 1f, 0.45f), new(2f, 0.45f, 0.22f), new(2.76f, 0.25f, 0.12f), new(4.2f, 0.12f, 0.06f),
+    };
+
+    /// <summary>A struck coin: the modes of a thin metal disc, each with its own ring.</summary>
+    private static readonly Partial[] Disc =
+    {
+        new(1f, 1f, 0.14f), new(2.14f, 0.6f, 0.08f), new(3.9f, 0.35f, 0.05f), new(5.98f, 0.2f, 0.03f), new(8.4f, 0.12f, 0.02f),
+    };
+
+    /// <summary>A tiny metal ping: a few inharmonic modes gone within a quarter of a second.</summary>
+    private static readonly Partial[] Glint =
+    {
+        new(1f, 1f, 0.05f), new(2.32f, 0.4f, 0.03f), new(4.1f, 0.2f, 0.02f),
+    };
+
+    /// <summary>A brassy note: harmonics whose brightness falls away after the attack.</summary>
+    private static readonly Partial[] Brass =
+    {
+        new(1f, 1f, 0f), new(2f, 0.6f, 0.5f), new(3f, 0.45f, 0.3f), new(4f, 0.3f, 0.2f), new(5f, 0.18f, 0.12f), new(6f, 0.1f, 0.08f),
+    };
+
+    private static int Seed(int seed, int take) => seed + 977 * take;
+
+    private static SoundBuffer[] Mono(SoundBuffer b) => [b];
+
+    /// <summary>An interface tick: a snap of bright noise and the short ring of a small plastic body.</summary>
+    public static SoundBuffer[] Click(int take)
+    {
+        var b = new SoundBuffer(0.09f);
+        b.Noise(0f, 0.012f, 0.5f, Envelopes.Hit(0.0003f, 0.0015f), 4000f, FilterKind.HighPass, Seed(11, take));
+        b.Noise(0f, 0.07f, 1.6f, Envelopes.Hit(0.0008f, 0.012f), 2400f, FilterKind.BandPass, Seed(12, take), q: 6f);
+        b.Noise(0f, 0.085f, 0.9f, Envelopes.Hit(0.0008f, 0.016f), 850f, FilterKind.BandPass, Seed(13, take), q: 4f);
+        return Mono(b);
     }
 
-    /// <summary>A lip pop: a tiny puff and a quick rising ring.</summary>
-    public static AudioClip Pop(string name)
+    /// <summary>A pop: a puff of air and one big bubble bursting, rising as it rings.</summary>
+    public static SoundBuffer[] Pop(int take)
     {
-        var b = new SoundBuffer(0.12f);
-        b.Noise(0f, 0.01f, 0.4f, Envelopes.Hit(0.0005f, 0.002f), 2000f, FilterKind.BandPass, seed: 12);
-        b.Sweep(0.002f, 0.1f, 380f, 1100f, 1f, Envelopes.Hit(0.002f, 0.022f));
-        b.FadeEdges(0.002f);
-        b.Normalize(0.7f);
-        return b.ToClip(name);
-    }
-
-    /// <summary>A water drop: a low plop, then the bright rising plink of the drop's ring.</summary>
-    public static AudioClip Drop(string name)
-    {
-        var b = new SoundBuffer(0.3f);
-        b.Sweep(0f, 0.04f, 300f, 180f, 0.35f, Envelopes.Hit(0.001f, 0.01f));
-        b.Sweep(0.01f, 0.25f, 900f, 2100f, 1f, Envelopes.Hit(0.002f, 0.05f));
-        b.FadeEdges(0.002f);
-        b.Normalize(0.7f);
-        return b.ToClip(name);
-    }
-
-    /// <summary>A crash: a thump, a burst of noise whose brightness falls away, and debris.</summary>
-    public static AudioClip Crash(string name)
-    {
-        var b = new SoundBuffer(1.2f);
-        b.Sweep(0f, 0.4f, 110f, 40f, 1f, Envelopes.Hit(0.002f, 0.12f));
-        b.Noise(0f, 1.2f, 1.1f, Envelopes.Hit(0.002f, 0.3f), t => 5000f * MathF.Exp(-t * 2.5f) + 500f, FilterKind.LowPass, seed: 13);
-        var rng = new Noise.Stream(14);
-        for (int i = 0; i < 9; i++)
-            b.Noise(rng.Range(0.06f, 0.7f), 0.08f, rng.Range(0.2f, 0.5f), Envelopes.Hit(0.001f, 0.015f), rng.Range(1500f, 4000f), FilterKind.BandPass, seed: 20 + i, resonance: 3f);
-        b.FadeEdges(0.002f);
-        b.Normalize(0.85f);
-        return b.ToClip(name);
-    }
-
-    /// <summary>A gentle two-note chime that asks for attention.</summary>
-    public static AudioClip Hint(string name)
-    {
-        var b = new SoundBuffer(0.75f);
-        b.Tone(0f, 0.5f, A5, 0.8f, Envelopes.Hit(0.004f, 0.12f), Bell);
-        b.Tone(0.14f, 0.6f, E6, 0.7f, Envelopes.Hit(0.004f, 0.18f), Bell);
-        b.FadeEdges(0.003f);
-        b.Normalize(0.55f);
-        return b.ToClip(name);
-    }
-
-    /// <summary>A quick rising arpeggio with a glitter of high pings.</summary>
-    public static AudioClip Reward(string name)
-    {
-        var b = new SoundBuffer(1.1f);
-        float[] notes = { C6, E6, G6, C7 };
-        for (int i = 0; i < notes.Length; i++)
-            b.Tone(i * 0.07f, 0.8f, notes[i], 0.7f, Envelopes.Hit(0.003f, i == notes.Length - 1 ? 0.3f : 0.12f), Bell);
-        var rng = new Noise.Stream(15);
-        for (int i = 0; i < 12; i++)
-            b.Tone(rng.Range(0.1f, 0.8f), 0.15f, rng.Range(2500f, 5000f), rng.Range(0.1f, 0.25f), Envelopes.Hit(0.001f, 0.03f));
-        b.FadeEdges(0.003f);
-        b.Normalize(0.6f);
-        return b.ToClip(name);
-    }
-
-    /// <summary>A coin: two quick metallic notes, the second left to ring.</summary>
-    public static AudioClip Coin(string name)
-    {
-        var b = new SoundBuffer(0.5f);
-        b.Tone(0f, 0.08f, B5, 0.8f, Envelopes.Hit(0.001f, 0.04f), Metal);
-        b.Tone(0.07f, 0.43f, E6, 1f, Envelopes.Hit(0.001f, 0.12f), Metal);
-        b.FadeEdges(0.002f);
-        b.Normalize(0.55f);
-        return b.ToClip(name);
-    }
-
-    /// <summary>A bright major arpeggio closing on a held chord.</summary>
-    public static AudioClip LevelCompleted(string name)
-    {
-        var b = new SoundBuffer(1.8f);
-        float[] notes = { C5, E5, G5, C6 };
-        for (int i = 0; i < notes.Length; i++)
-            b.Tone(i * 0.13f, 0.6f, notes[i], 0.8f, Envelopes.Hit(0.004f, 0.15f), Bell);
-        foreach (float f in new[] { C5, E5, G5, C6 })
-            b.Tone(0.52f, 1.25f, f, 0.4f, Envelopes.Hit(0.01f, 0.4f), Bell);
-        b.FadeEdges(0.004f);
-        b.Normalize(0.6f);
-        return b.ToClip(name);
-    }
-
-    /// <summary>A sinking brass tune of three short notes and a long wavering last one.</summary>
-    public static AudioClip LevelFailed(string name)
-    {
-        var b = new SoundBuffer(2.2f);
-        float[] notes = { 392f, 370f, 349.2f };
-        for (int i = 0; i < notes.Length; i++)
-            b.Tone(i * 0.35f, 0.32f, notes[i], 0.8f, Envelopes.Swell(0.03f, 0.08f), Brass);
-        // The last note sags and wavers.
-        int from = (int)(1.05f * b.Rate);
-        double phase = 0;
-        for (int i = from; i < b.Samples.Length; i++)
-        {
-            float t = (float)(i - from) / b.Rate;
-            float f = 330f * (1f - 0.06f * t / 1.15f) * (1f + 0.012f * MathF.Sin(2f * MathF.PI * 5.5f * t));
-            phase += 2.0 * Math.PI * f / b.Rate;
-            float env = MathF.Min(1f, t / 0.04f) * MathF.Max(0f, 1f - t / 1.15f);
-            float s = (float)Math.Sin(phase), norm = 1f;
-            foreach (var (ratio, level) in Brass)
-            {
-                s += level * (float)Math.Sin(phase * ratio);
-                norm += level;
-            }
-            b.Samples[i] += 0.8f * env * s / norm;
-        }
-        b.FadeEdges(0.004f);
-        b.Normalize(0.6f);
-        return b.ToClip(name);
+        var b = new SoundBuffer(0.16f);
+        b.Noise(0f, 0.015f, 0.5f, Envelopes.Hit(0.0005f, 0.003f), 1800f, FilterKind.BandPass, Seed(14, take), q: 1.5f);
+        b.Strike(0.002f, 0.12f, 420f, 980f, 1f, Envelopes.Hit(0.002f, 0.025f), new Partial(1f, 1f, 0f), new Partial(2.02f, 0.15f, 0.01f));
+        b.Bubble(0.01f, 4.5f, 0.6f);
+        return Mono(b);
     }
 
     /// <summary>
-    /// The speargun under water: the thud of the rubbers letting go, the snap of the
-    /// wishbone, the rush of the shaft and the bubbles it drags.
+    /// A water drop: the tick of the impact and the cavity it leaves ringing with a fast
+    /// upward chirp, over a little spray.
     /// </summary>
-    public static AudioClip SpeargunFire(string name)
+    public static SoundBuffer[] Drop(int take)
     {
-        var b = new SoundBuffer(0.9f);
-        b.Sweep(0f, 0.3f, 150f, 45f, 1f, Envelopes.Hit(0.001f, 0.07f));
-        b.Noise(0f, 0.06f, 0.9f, Envelopes.Hit(0.0005f, 0.012f), 1600f, FilterKind.BandPass, seed: 16, resonance: 2f);
-        b.Noise(0.005f, 0.5f, 0.7f, Envelopes.Hit(0.01f, 0.12f), t => 1200f - 1500f * t, FilterKind.LowPass, seed: 17);
-        b.BubbleStream(0.08f, 0.8f, 14, 350f, 1100f, 0.3f, seed: 18);
-        b.FadeEdges(0.002f);
-        b.Normalize(0.9f);
-        return b.ToClip(name);
+        var b = new SoundBuffer(0.2f);
+        var rng = new Noise.Stream(Seed(15, take));
+        DropAt(b, 0f, rng.Range(1000f, 1300f), 1f, Seed(16, take));
+        return Mono(b);
+    }
+
+    /// <summary>One drip: impact tick, chirping ring, spray.</summary>
+    private static void DropAt(SoundBuffer b, float at, float hz, float level, int seed)
+    {
+        b.Noise(at, 0.01f, 0.5f * level, Envelopes.Hit(0.0003f, 0.0015f), 3500f, FilterKind.HighPass, seed);
+        b.Strike(at + 0.001f, 0.06f, hz, hz * 2.1f, level, Envelopes.Hit(0.001f, 0.012f), new Partial(1f, 1f, 0f), new Partial(1.5f, 0.1f, 0.005f));
+        b.Noise(at + 0.003f, 0.075f, 0.12f * level, Envelopes.Hit(0.002f, 0.015f), 4000f, FilterKind.BandPass, seed + 1, q: 0.8f);
+    }
+
+    /// <summary>A crash: the thud of the blow, a burst of noise whose brightness falls away, and debris settling.</summary>
+    public static SoundBuffer[] Crash(int take)
+    {
+        var b = new SoundBuffer(1.3f);
+        b.Noise(0f, 0.5f, 2.5f, Envelopes.Hit(0.002f, 0.08f), t => 400f * MathF.Exp(-t * 4f) + 90f, FilterKind.LowPass, Seed(17, take), NoiseColor.Brown, 1.2f);
+        b.Noise(0f, 1.2f, 1.2f, Envelopes.Hit(0.002f, 0.22f), t => 6000f * MathF.Exp(-t * 3f) + 500f, FilterKind.LowPass, Seed(18, take));
+        var rng = new Noise.Stream(Seed(19, take));
+        for (int i = 0; i < 14; i++)
+        {
+            float t = 0.05f + 0.9f * rng.Next() * rng.Next();
+            b.Noise(t, 0.06f, rng.Range(0.3f, 0.8f) * (1.1f - t), Envelopes.Hit(0.0005f, 0.01f), rng.Range(1200f, 5000f), FilterKind.BandPass, Seed(40 + i, take), q: 5f);
+        }
+        return Mono(b);
+    }
+
+    /// <summary>A gentle two-note chime that asks for attention.</summary>
+    public static SoundBuffer[] Hint(int take)
+    {
+        var b = new SoundBuffer(1.2f);
+        b.Noise(0f, 0.01f, 0.15f, Envelopes.Hit(0.0005f, 0.002f), 5000f, FilterKind.HighPass, Seed(20, take));
+        b.Strike(0f, 0.95f, A5, A5, 0.8f, Envelopes.Hit(0.003f, 0.3f), Bell);
+        b.Strike(0.16f, 0.95f, E6, E6, 0.7f, Envelopes.Hit(0.003f, 0.3f), Bell);
+        return Mono(b);
+    }
+
+    /// <summary>A quick rising arpeggio of bells with a glitter of small high strikes.</summary>
+    public static SoundBuffer[] Reward(int take)
+    {
+        var b = new SoundBuffer(1.6f);
+        float[] notes = { C6, E6, G6, C7 };
+        for (int i = 0; i < notes.Length; i++)
+        {
+            bool last = i == notes.Length - 1;
+            b.Strike(i * 0.07f, last ? 1.3f : 0.95f, notes[i], notes[i], 0.7f, Envelopes.Hit(0.002f, last ? 0.5f : 0.3f), Bell);
+        }
+        var rng = new Noise.Stream(Seed(21, take));
+        for (int i = 0; i < 12; i++)
+        {
+            float f = rng.Range(2500f, 4200f);
+            b.Strike(rng.Range(0.1f, 0.9f), 0.25f, f, f, rng.Range(0.1f, 0.22f), Envelopes.Hit(0.001f, 1f), Glint);
+        }
+        return Mono(b);
+    }
+
+    /// <summary>
+    /// A coin: the short strike of metal on metal, then the ring of the disc, each overtone
+    /// dying at its own rate, and a second lighter touch as it settles.
+    /// </summary>
+    public static SoundBuffer[] Coin(int take)
+    {
+        var b = new SoundBuffer(0.7f);
+        var rng = new Noise.Stream(Seed(22, take));
+        float f = B5 * rng.Range(0.98f, 1.02f);
+        b.Noise(0f, 0.008f, 0.7f, Envelopes.Hit(0.0002f, 0.0012f), 5000f, FilterKind.HighPass, Seed(23, take));
+        b.Strike(0f, 0.65f, f, f, 0.9f, Envelopes.Hit(0.0008f, 1f), Disc);
+        b.Noise(0.065f, 0.006f, 0.35f, Envelopes.Hit(0.0002f, 0.001f), 6000f, FilterKind.HighPass, Seed(24, take));
+        b.Strike(0.065f, 0.63f, E6, E6, 0.6f, Envelopes.Hit(0.0008f, 1f), Disc);
+        return Mono(b);
+    }
+
+    /// <summary>A bright major arpeggio of bells closing on a held chord.</summary>
+    public static SoundBuffer[] LevelCompleted(int take)
+    {
+        var b = new SoundBuffer(2.2f);
+        float[] notes = { C5, E5, G5, C6 };
+        for (int i = 0; i < notes.Length; i++)
+            b.Strike(i * 0.13f, 1.1f, notes[i], notes[i], 0.8f, Envelopes.Hit(0.003f, 0.35f), Bell);
+        foreach (float f in notes)
+            b.Strike(0.52f, 1.65f, f, f, 0.4f, Envelopes.Hit(0.01f, 0.7f), Bell);
+        return Mono(b);
+    }
+
+    /// <summary>A sinking brass tune of three short notes and a long last one that sags and wavers.</summary>
+    public static SoundBuffer[] LevelFailed(int take)
+    {
+        var b = new SoundBuffer(2.4f);
+        float[] notes = { 392f, 370f, 349.2f };
+        for (int i = 0; i < notes.Length; i++)
+            b.Strike(i * 0.35f, 0.34f, notes[i], notes[i] * 0.99f, 0.8f, Envelopes.Swell(0.03f, 0.1f), Brass);
+        b.Strike(1.05f, 1.3f, 330f, 310f, 0.8f, (t, d) => MathF.Min(1f, t / 0.04f) * (1f - t / d) * (1f + 0.15f * MathF.Sin(2f * MathF.PI * 5.5f * t)), Brass);
+        return Mono(b);
+    }
+
+    /// <summary>
+    /// The speargun under water: the crack of the release, the metallic thwack of the
+    /// wishbone on the muzzle whose high overtones die first, the whoosh of the shaft
+    /// falling away, the twang of the line, and the bubbles it drags.
+    /// </summary>
+    public static SoundBuffer[] SpeargunFire(int take)
+    {
+        var b = new SoundBuffer(1.1f);
+        // Crack: an instant of broadband noise, then a brittle ring.
+        b.Noise(0f, 0.006f, 2.2f, Envelopes.Hit(0.0002f, 0.0009f), 2500f, FilterKind.HighPass, Seed(25, take));
+        b.Noise(0f, 0.03f, 1.4f, Envelopes.Hit(0.0003f, 0.004f), 3200f, FilterKind.BandPass, Seed(26, take), q: 2f);
+        // Thwack: inharmonic modes of a metal part, the higher the shorter.
+        b.Strike(0.001f, 0.4f, 415f, 405f, 0.9f, Envelopes.Hit(0.0005f, 1f),
+            new Partial(1f, 1f, 0.09f), new Partial(2.32f, 0.7f, 0.045f), new Partial(3.87f, 0.5f, 0.025f),
+            new Partial(5.61f, 0.35f, 0.014f), new Partial(8.13f, 0.25f, 0.008f));
+        b.Noise(0f, 0.12f, 1.2f, Envelopes.Hit(0.001f, 0.025f), t => 300f - 600f * t, FilterKind.LowPass, Seed(27, take), NoiseColor.Brown, 1.5f);
+        // Whoosh: the shaft's rush, its band sliding down as it leaves.
+        b.Noise(0.01f, 0.72f, 0.9f, Envelopes.Hit(0.02f, 0.15f), t => 2800f * MathF.Exp(-t * 4f) + 350f, FilterKind.BandPass, Seed(28, take), q: 0.9f);
+        // Twang: the line snapping taut, a string whose upper harmonics die first, bending flat.
+        var twang = new Partial[8];
+        for (int h = 0; h < twang.Length; h++) twang[h] = new Partial(h + 1, 1f / (h + 1), 0.16f / (1f + 0.6f * h));
+        b.Strike(0.05f, 0.8f, 196f, 186f, 0.35f, Envelopes.Hit(0.001f, 0.5f), twang);
+        b.Strike(0.05f, 0.8f, 197.5f, 187f, 0.2f, Envelopes.Hit(0.001f, 0.5f), twang);
+        b.BubbleCloud(0.06f, 0.9f, 40, 1.2f, 6f, 0.35f, Seed(29, take), u => MathF.Exp(-3f * u));
+        return Mono(b);
     }
 
     /// <summary>Passing out: a slowing, fading heartbeat over a sinking rumble and ringing ears.</summary>
-    public static AudioClip Blackout(string name)
+    public static SoundBuffer[] Blackout(int take)
     {
-        var b = new SoundBuffer(3.6f, AudioClip.HalfRate);
+        var b = new SoundBuffer(3.8f, AudioClip.HalfRate);
         float[] beats = { 0f, 1.05f, 2.3f };
         for (int i = 0; i < beats.Length; i++)
         {
             float level = 1f - 0.3f * i;
-            // Overtones carry the thump on speakers too small for its fundamental.
-            b.Sweep(beats[i], 0.3f, 95f, 50f, level, Envelopes.Hit(0.006f, 0.07f), (2f, 0.6f), (3f, 0.3f));
-            b.Sweep(beats[i] + 0.24f, 0.3f, 105f, 56f, 0.6f * level, Envelopes.Hit(0.006f, 0.06f), (2f, 0.6f), (3f, 0.3f));
+            Beat(b, beats[i], level, Seed(30 + i, take));
+            Beat(b, beats[i] + 0.24f, 0.6f * level, Seed(34 + i, take));
         }
-        b.Noise(0f, 3.6f, 0.5f, Envelopes.Swell(1.2f, 1.5f), t => 260f - 50f * t, FilterKind.LowPass, seed: 19, brown: true);
-        b.Tone(0.6f, 2.8f, 3400f, 0.04f, Envelopes.Swell(1f, 1.2f));
-        b.FadeEdges(0.01f);
-        b.Normalize(0.8f);
-        return b.ToClip(name);
+        b.Noise(0f, 3.7f, 0.25f, Envelopes.Swell(1.2f, 1.6f), t => 260f - 40f * t, FilterKind.LowPass, Seed(38, take), NoiseColor.Brown);
+        b.Noise(0.6f, 3f, 0.015f, Envelopes.Swell(1f, 1.4f), 3400f, FilterKind.BandPass, Seed(39, take), q: 30f);
+        return Mono(b);
     }
 
-    /// <summary>A gulp: the click of the throat, a falling gulping tone and one escaping bubble.</summary>
-    public static AudioClip Gulp(string name)
+    /// <summary>One heartbeat: a soft thud of low noise with the overtones that carry it on small speakers.</summary>
+    private static void Beat(SoundBuffer b, float at, float level, int seed)
     {
-        var b = new SoundBuffer(0.35f);
-        b.Noise(0f, 0.02f, 0.4f, Envelopes.Hit(0.0005f, 0.004f), 1200f, FilterKind.BandPass, seed: 21, resonance: 2f);
-        b.Sweep(0.01f, 0.16f, 330f, 140f, 1f, Envelopes.Hit(0.004f, 0.05f), (2f, 0.3f), (3f, 0.1f));
-        b.Bubble(0.17f, 520f, 0.35f, 0.04f);
-        b.FadeEdges(0.002f);
-        b.Normalize(0.8f);
-        return b.ToClip(name);
+        b.Noise(at, 0.25f, 3f * level, Envelopes.Hit(0.008f, 0.05f), 110f, FilterKind.BandPass, seed, NoiseColor.Brown, 2f);
+        b.Strike(at, 0.3f, 75f, 55f, 0.5f * level, Envelopes.Hit(0.008f, 0.06f), new Partial(1f, 0.4f, 0f), new Partial(2f, 0.6f, 0.05f), new Partial(3f, 0.4f, 0.03f));
     }
 
-    /// <summary>Breath let out under water: a rushing stream of bubbles, thinning as it goes.</summary>
-    public static AudioClip BubbleExhale(string name)
+    /// <summary>A gulp: the click of the throat closing, then a short thud of the swallow.</summary>
+    public static SoundBuffer[] Gulp(int take)
     {
-        var b = new SoundBuffer(1.6f);
-        b.Noise(0f, 1.5f, 0.35f, Envelopes.Swell(0.06f, 0.9f), 450f, FilterKind.LowPass, seed: 22);
-        b.BubbleStream(0f, 1.45f, 55, 260f, 950f, 0.7f, seed: 23);
-        b.FadeEdges(0.004f);
-        b.Normalize(0.75f);
-        return b.ToClip(name);
+        var b = new SoundBuffer(0.3f);
+        var rng = new Noise.Stream(Seed(41, take));
+        // The throat: a wet click, a few milliseconds of resonant noise.
+        b.Noise(0f, 0.02f, 1.5f, Envelopes.Hit(0.0004f, 0.003f), rng.Range(1400f, 1800f), FilterKind.BandPass, Seed(42, take), q: 3f);
+        // The swallow: low noise through a resonance that closes down, a thud rather than a tone.
+        b.Noise(0.025f, 0.2f, 5f, Envelopes.Hit(0.006f, 0.035f), t => 320f - 500f * t, FilterKind.BandPass, Seed(43, take), NoiseColor.Brown, 4f);
+        b.Noise(0.025f, 0.12f, 0.6f, Envelopes.Hit(0.004f, 0.02f), 700f, FilterKind.LowPass, Seed(44, take));
+        return Mono(b);
     }
 
-    /// <summary>Breaking into the water: a splash whose hiss closes over, a thump, then bubbles.</summary>
-    public static AudioClip WaterEnter(string name)
+    /// <summary>
+    /// Breath let out under water: bursts of large bubbles leaving the mouth over the gurgle
+    /// of the air, thinning as the breath runs out.
+    /// </summary>
+    public static SoundBuffer[] BubbleExhale(int take)
     {
-        var b = new SoundBuffer(1.6f);
-        b.Noise(0f, 0.9f, 1f, Envelopes.Hit(0.006f, 0.16f), t => 5000f * MathF.Exp(-t * 5f) + 400f, FilterKind.LowPass, seed: 24);
-        b.Sweep(0.01f, 0.35f, 90f, 40f, 0.6f, Envelopes.Hit(0.004f, 0.1f));
-        b.BubbleStream(0.1f, 1.4f, 36, 280f, 1000f, 0.35f, seed: 25);
-        b.FadeEdges(0.004f);
-        b.Normalize(0.8f);
-        return b.ToClip(name);
-    }
-
-    /// <summary>Breaking out of the water: a rising swoosh, then drops falling back.</summary>
-    public static AudioClip WaterExit(string name)
-    {
-        var b = new SoundBuffer(1.6f);
-        b.Noise(0f, 0.55f, 1f, Envelopes.Swell(0.18f, 0.35f), t => 600f + 2400f * t, FilterKind.BandPass, seed: 26, resonance: 1.2f);
-        var rng = new Noise.Stream(27);
-        for (int i = 0; i < 8; i++)
+        var b = new SoundBuffer(1.8f);
+        var rng = new Noise.Stream(Seed(45, take));
+        float t = 0.0f;
+        for (int burst = 0; t < 1.3f; burst++)
         {
-            float t = rng.Range(0.3f, 1.4f);
-            float f = rng.Range(900f, 1800f);
-            b.Sweep(t, 0.12f, f, f * 1.9f, rng.Range(0.25f, 0.5f), Envelopes.Hit(0.002f, 0.03f));
+            float length = rng.Range(0.12f, 0.3f);
+            float strength = 1f - t / 1.6f;
+            // Gurgle: a noisy, wandering band under each burst.
+            float centre = rng.Range(350f, 600f);
+            float wobble = rng.Range(4f, 9f);
+            b.Noise(t, length + 0.1f, 0.8f * strength, Envelopes.Swell(0.02f, 0.08f), x => centre * (1f + 0.35f * MathF.Sin(2f * MathF.PI * wobble * x)), FilterKind.BandPass, Seed(46 + burst, take), q: 2f);
+            b.BubbleCloud(t, t + length, (int)(14 * length / 0.2f), 2.5f, 9f, 0.8f * strength, Seed(60 + burst, take));
+            t += length + rng.Range(0.02f, 0.1f);
         }
-        b.FadeEdges(0.004f);
-        b.Normalize(0.7f);
-        return b.ToClip(name);
+        b.Noise(0f, 1.5f, 0.12f, Envelopes.Swell(0.05f, 1f), 320f, FilterKind.BandPass, Seed(80, take), NoiseColor.Brown, 0.8f);
+        return Mono(b);
     }
 
-    /// <summary>Under water: a deep swaying rumble with distant bubbles now and then; loops seamlessly.</summary>
-    public static AudioClip UnderwaterAmbience(string name)
+    /// <summary>
+    /// Breaking into the water: a splash of broadband noise with a fast attack whose filter
+    /// sweeps down as the head goes under, a dull thump, then a cloud of bubble grains that thins out.
+    /// </summary>
+    public static SoundBuffer[] WaterEnter(int take)
     {
-        const float loop = 8f, fade = 1f;
-        var b = new SoundBuffer(loop + fade, AudioClip.HalfRate);
-        b.Noise(0f, loop + fade, 1f, (t, _) => 0.75f + 0.25f * MathF.Sin(2f * MathF.PI * t / loop * 2f), 320f, FilterKind.LowPass, seed: 28, brown: true);
-        b.Noise(0f, loop + fade, 0.3f, (t, _) => 0.6f + 0.4f * MathF.Sin(2f * MathF.PI * t / loop * 3f + 1f), 600f, FilterKind.BandPass, seed: 29);
-        b.BubbleStream(0.5f, loop, 10, 300f, 700f, 0.08f, seed: 30);
-        b.MakeLoop(fade);
-        b.Normalize(0.6f);
-        return b.ToClip(name);
+        var b = new SoundBuffer(1.8f);
+        b.Noise(0f, 0.9f, 1.4f, Envelopes.Hit(0.004f, 0.14f), t => 9000f * MathF.Exp(-t * 9f) + 450f, FilterKind.LowPass, Seed(81, take));
+        b.Noise(0f, 0.25f, 0.6f, Envelopes.Hit(0.002f, 0.04f), 5000f, FilterKind.HighPass, Seed(82, take));
+        b.Noise(0.03f, 0.5f, 1.8f, Envelopes.Hit(0.01f, 0.1f), t => 250f - 200f * t, FilterKind.LowPass, Seed(83, take), NoiseColor.Brown, 1f);
+        b.BubbleCloud(0.05f, 1.5f, 110, 0.6f, 7f, 0.5f, Seed(84, take), u => MathF.Exp(-4f * u));
+        return Mono(b);
     }
 
-    /// <summary>Above water: wind rising and falling in gusts over small waves lapping; loops seamlessly.</summary>
-    public static AudioClip SurfaceAmbiance(string name)
+    /// <summary>Breaking out of the water: a rising rush, water streaming off, and drips falling back.</summary>
+    public static SoundBuffer[] WaterExit(int take)
     {
-        const float loop = 10f, fade = 1.5f;
-        var b = new SoundBuffer(loop + fade, AudioClip.HalfRate);
-        float Gust(float t) => 0.55f + 0.3f * MathF.Sin(2f * MathF.PI * t / loop) + 0.15f * MathF.Sin(2f * MathF.PI * t * 3f / loop + 2f);
-        b.Noise(0f, loop + fade, 0.5f, (t, _) => Gust(t), t => 650f + 300f * Gust(t), FilterKind.BandPass, seed: 31, resonance: 0.9f);
-        // Three waves to a loop: each swells, breaks into a short hiss, and drains away.
-        float Wave(float t)
+        var b = new SoundBuffer(1.7f);
+        b.Noise(0f, 0.6f, 1f, Envelopes.Swell(0.15f, 0.4f), t => 500f + 3000f * t, FilterKind.BandPass, Seed(85, take), q: 1.1f);
+        b.Noise(0.25f, 1.25f, 0.4f, Envelopes.Hit(0.05f, 0.25f), 1800f, FilterKind.BandPass, Seed(86, take), q: 0.7f);
+        var rng = new Noise.Stream(Seed(87, take));
+        for (int i = 0; i < 9; i++)
         {
-            float p = (t % (loop / 3f)) / (loop / 3f);
-            return p < 0.6f ? p / 0.6f : MathF.Exp(-(p - 0.6f) * 8f);
+            float t = rng.Range(0.35f, 1.45f);
+            DropAt(b, t, rng.Range(900f, 2200f), rng.Range(0.15f, 0.4f), Seed(88 + 3 * i, take));
         }
-        b.Noise(0f, loop + fade, 0.45f, (t, _) => 0.2f + 0.8f * Wave(t), 380f, FilterKind.LowPass, seed: 32, brown: true);
-        b.Noise(0f, loop + fade, 0.3f, (t, _) => MathF.Pow(Wave(t), 4f), 2200f, FilterKind.BandPass, seed: 33);
-        b.MakeLoop(fade);
-        b.Normalize(0.55f);
-        return b.ToClip(name);
+        return Mono(b);
     }
+
+    /// <summary>
+    /// Under water, one side of the stereo bed: a deep swell whose colour wanders without
+    /// repeating, the sparse crackle of life on the reef, and now and then a cluster of
+    /// bubbles rising from somewhere. Each side has its own seed; loops seamlessly.
+    /// </summary>
+    public static SoundBuffer Deep(int seed)
+    {
+        const float loop = 14f, fade = 2f;
+        var b = new SoundBuffer(loop + fade, AudioClip.HalfRate);
+        var sway = new Wander(seed, 0.15f);
+        var tone = new Wander(seed + 1, 0.08f);
+        // The bed's weight sits around 100-300 Hz, low enough to feel deep, high enough for a laptop to play.
+        b.Noise(0f, loop + fade, 1f, (t, _) => 0.7f + 0.3f * sway.At(t), t => 170f + 60f * tone.At(t), FilterKind.BandPass, seed + 2, NoiseColor.Brown, 0.8f);
+        b.Noise(0f, loop + fade, 0.12f, (t, _) => 0.6f + 0.4f * tone.At(t + 3f), t => 450f + 150f * sway.At(t + 5f), FilterKind.BandPass, seed + 3, q: 1f);
+        var rng = new Noise.Stream(seed + 4);
+        // Crackle: tiny sharp snaps at random.
+        for (int i = 0; i < 70; i++)
+            b.Noise(rng.Range(0f, loop + fade - 0.01f), 0.004f, rng.Range(0.04f, 0.12f), Envelopes.Hit(0.0002f, 0.0006f), rng.Range(3000f, 6000f), FilterKind.HighPass, seed + 100 + i);
+        // Bubble clusters, far away: few, quiet, each its own size range.
+        int clusters = 3 + (int)(rng.Next() * 3);
+        for (int i = 0; i < clusters; i++)
+        {
+            float at = rng.Range(0.5f, loop + fade - 1.2f);
+            b.BubbleCloud(at, at + rng.Range(0.3f, 0.8f), 6 + (int)(rng.Next() * 8), 1.5f, 5f, 0.12f, seed + 200 + i);
+        }
+        b.MakeLoop(fade);
+        return b;
+    }
+
+    /// <summary>
+    /// Above water, one side of the stereo bed: wind whose band and strength wander, and
+    /// waves at uneven intervals, each a fast rising hiss as it breaks and a long fizzing
+    /// wash as it drains; loops seamlessly.
+    /// </summary>
+    public static SoundBuffer Surface(int seed)
+    {
+        const float loop = 18f, fade = 2.5f;
+        var b = new SoundBuffer(loop + fade, AudioClip.HalfRate);
+        var gust = new Wander(seed, 0.12f);
+        var pitch = new Wander(seed + 1, 0.07f);
+        b.Noise(0f, loop + fade, 0.5f, (t, _) => 0.45f + 0.35f * gust.At(t), t => 700f * MathF.Pow(2.5f, pitch.At(t)), FilterKind.BandPass, seed + 2, q: 0.5f);
+        b.Noise(0f, loop + fade, 0.1f, (t, _) => 0.5f + 0.3f * gust.At(t + 7f), 220f, FilterKind.LowPass, seed + 3, NoiseColor.Brown);
+        var rng = new Noise.Stream(seed + 4);
+        for (float t = rng.Range(0f, 1.5f), i = 0; t < loop + fade - 0.5f; t += rng.Range(2.2f, 5.5f), i++)
+        {
+            float size = rng.Range(0.5f, 1f);
+            float rise = rng.Range(0.08f, 0.2f), wash = rng.Range(1.8f, 3.5f);
+            // The break: a quick rise of bright noise...
+            b.Noise(t, rise + wash, 0.7f * size, (x, _) => x < rise ? x / rise : MathF.Exp(-(x - rise) / (0.2f * wash)), t2 => 1700f - 900f * MathF.Min(1f, t2), FilterKind.BandPass, seed + 10 + (int)i * 3, q: 0.6f);
+            // ...its body in the lows...
+            b.Noise(t, rise + wash, 0.25f * size, (x, _) => x < rise * 1.5f ? x / (rise * 1.5f) : MathF.Exp(-(x - rise * 1.5f) / (0.18f * wash)), 350f, FilterKind.LowPass, seed + 11 + (int)i * 3, NoiseColor.Brown);
+            // ...and the long fizz of foam draining away.
+            b.Noise(t + rise, wash, 0.12f * size, Envelopes.Hit(0.05f, 0.2f * wash), 3000f, FilterKind.BandPass, seed + 12 + (int)i * 3, q: 0.7f);
+        }
+        b.MakeLoop(fade);
+        return b;
+    }
+
+    /// <summary>
+    /// A slow random sway in −1..1 that never repeats within a loop: a few sines of
+    /// unrelated rates and phases drawn from a seed.
+    /// </summary>
+    private sealed class Wander
+    {
+        private readonly (float Rate, float Phase, float Weight)[] _parts = new (float, float, float)[4];
+
+        public Wander(int seed, float rate)
+        {
+            var rng = new Noise.Stream(seed);
+            float total = 0f;
+            for (int i = 0; i < _parts.Length; i++)
+            {
+                float w = 1f / (i + 1);
+                _parts[i] = (rate * rng.Range(0.5f, 1.6f) * (1f + 1.7f * i), rng.Range(0f, 2f * MathF.PI), w);
+                total += w;
+            }
+            for (int i = 0; i < _parts.Length; i++) _parts[i].Weight /= total;
+        }
+
+        public float At(float t)
+        {
+            float s = 0f;
+            foreach (var (rate, phase, weight) in _parts) s += weight * MathF.Sin(2f * MathF.PI * rate * t + phase);
+            return s;
+        }
+    }
+
+    public static SoundBuffer[] UnderwaterAmbience(int take) => [Deep(Seed(300, take)), Deep(Seed(700, take))];
+
+    public static SoundBuffer[] SurfaceAmbiance(int take) => [Surface(Seed(1100, take)), Surface(Seed(1500, take))];
 }

@@ -7,6 +7,7 @@ namespace Apnea.Content;
 public static class Sprites
 {
     private static Sprite? _hand;
+    private static Sprite? _crosshair;
 
     /// <summary>A pointing finger for the tutorial.</summary>
     public static Sprite Hand => _hand ??= Paint("Hand", 64, 64, (x, y) =>
@@ -20,6 +21,21 @@ public static class Sprites
         float edge = Math.Clamp(1.5f - MathF.Abs(d + 1.5f), 0f, 1f);
         var skin = new ColorRGBA(1f, 0.86f, 0.72f, a);
         return ColorRGBA.Lerp(skin, new ColorRGBA(0.35f, 0.22f, 0.15f, a), edge * 0.8f);
+    });
+
+    /// <summary>An aiming mark: a thin ring broken at four points, ticks toward the middle and a dot.</summary>
+    public static Sprite Crosshair => _crosshair ??= Paint("Crosshair", 64, 64, (x, y) =>
+    {
+        var p = new Vector2(x + 0.5f - 32f, y + 0.5f - 32f);
+        float r = p.Length();
+        bool onAxis = MathF.Abs(p.X) < 1.6f || MathF.Abs(p.Y) < 1.6f;
+        float ring = onAxis ? 0f : Math.Clamp(1.6f - MathF.Abs(r - 24f), 0f, 1f);
+        float ticks = onAxis && r > 9f && r < 30f ? 1f : 0f;
+        float dot = Math.Clamp(3f - r, 0f, 1f);
+        float a = MathF.Max(ring, MathF.Max(ticks, dot));
+        // A dark rim keeps the mark readable against the bright surface.
+        float rim = onAxis || r < 4.5f || MathF.Abs(r - 24f) < 3f ? 1f : 0f;
+        return a > 0f ? new ColorRGBA(1f, 1f, 1f, a) : new ColorRGBA(0f, 0.05f, 0.08f, 0.35f * rim * (r < 31f ? 1f : 0f));
     });
 
     /// <summary>Signed distance from a point to a rounded box around the origin.</summary>

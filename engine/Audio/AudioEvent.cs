@@ -15,8 +15,15 @@ public enum AudioEventKind
     Stop,
 }
 
-/// <summary>One thing a <see cref="SilentAudioDevice"/> was asked to do, at game time <paramref name="At"/>.</summary>
+/// <summary>
+/// One thing a <see cref="SilentAudioDevice"/> was asked to do, at game time <paramref name="At"/>.
+/// <see cref="Fade"/> is the fade-in of a start or the fade-out of a stop.
+/// </summary>
 public readonly record struct AudioEvent(AudioEventKind Kind, string Clip, float Volume, float Pitch, float At)
 {
+    public float Pan { get; init; }
+    public float Fade { get; init; }
+    public AudioBus Bus { get; init; }
+
     public override string ToString() => $"{Kind} {Clip}";
 }

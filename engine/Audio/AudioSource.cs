@@ -2,9 +2,11 @@ namespace Apnea.Engine;
 
 /// <summary>
 /// An audio channel on an object: plays its clip once or in a loop, plays overlapping
-/// one-shots, stops, with a volume, a pitch, a mute flag and an enabled flag. While the
-/// channel is switched off or its object is inactive it makes no sound; coming back on, it
-/// plays its clip from the start if <see cref="PlayOnAwake"/> is set.
+/// one-shots, stops, with a volume, a pitch, a pan, a bus, a mute flag and an enabled flag.
+/// While the channel is switched off or its object is inactive it makes no sound; coming
+/// back on, it plays its clip from the start if <see cref="PlayOnAwake"/> is set. A one-shot
+/// keeps the volume, pitch and pan the channel had when it began, so setting them for the
+/// next sound does not bend the ones already sounding.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -16,6 +18,7 @@ public sealed class AudioSource : Component
     private bool _live;
     private float _volume = 1f;
     private float _pitch = 1f;
+    private float _pan;
 
     internal AudioVoice? Main;
 
@@ -30,14 +33,30 @@ public sealed class AudioSource : Component
     /// <summary>Plays on silently: time goes on, nothing is heard.</summary>
     public bool Mute { get; set; }
 
-    /// <summary>0..1; one-shots are scaled by it too.</summary>
+    /// <summary>Which of the player's volumes the channel answers to.</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
+    /// <summary>Placed in the stereo field by where its object is, seen from the world's listener.</summary>
+    public bool Spatial { get; set; }
+
+    /// <summary>−1 left .. 1 right, for a channel that is not <see cref="Spatial"/>.</summary>
+    public float Pan
+    {
+        get => _pan;
+        set => _pan = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : _pan;
+    }
+
+    /// <summary>The pan of a spatial channel, from its object's place.</summary>
+    internal float SpatialPan => World.Audio.PanOf(Transform.Position);
+
+    /// <summary>0..1; one-shots take it as they begin.</summary>
     public float Volume
     {
         get => _volume;
         set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _volume;
     }
 
-    /// <summary>Playback speed, 1 = normal, kept within 0.05..4; one-shots follow it too.</summary>
+    /// <summary>Playback speed, 1 = normal, kept within 0.05..4; one-shots take it as they begin.</summary>
     public float Pitch
     {
         get => _pitch;
@@ -84,11 +103,14 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays a clip once over whatever the channel is playing, at the channel's volume times <paramref name="volumeScale"/>.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => PlayOneShot(clip, volumeScale, float.NaN);
+
+    /// <summary>As <see cref="PlayOneShot(AudioClip?, float)"/>, placed at its own pan (−1..1) rather than the channel's.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale, float pan)
     {
         if (clip is null || !IsActiveAndEnabled) return;
         float scale = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 1f;
-        World.Audio.StartVoice(this, clip, loop: false, oneShot: true, volumeScale: scale);
+        World.Audio.StartVoice(this, clip, loop: false, oneShot: true, volumeScale: scale, pan: pan);
     }
 
     /// <summary>Stops the clip and every one-shot of the channel.</summary>

@@ -1,15 +1,27 @@
+using System.Numerics;
+
 namespace Apnea.Engine;
 
 /// <summary>
 /// The world's sound: keeps the play state and time of every voice of every audio source,
 /// and at the end of each frame tells the device what started, changed and stopped. The
 /// state is the same with or without a sound card, so headless runs and tests see exactly
-/// what a player would hear.
+/// what a player would hear. It also holds the player's volumes, caps how many copies of
+/// one sound ring at once, and fades voices in and out rather than cutting them.
 /// </summary>
 public sealed class AudioSystem : IWorldSystem
 {
+    /// <summary>Seconds a voice fades over when stopped, and a loop when it starts.</summary>
+    public const float FadeSeconds = 0.02f;
+
+    /// <summary>Copies of one sound heard at once; a new one fades out the oldest.</summary>
+    public const int MaxCopies = 3;
+
     private readonly List<AudioVoice> _voices = new();
     private readonly Stack<AudioVoice> _free = new();
+    private AudioMix _mix = AudioMix.Full;
+    private bool _mixSent;
+    private uint _takeState = 0x9E3779B9u;
 
     internal AudioSystem(IAudioDevice device) => Device = device;
 
@@ -19,6 +31,22 @@ public sealed class AudioSystem : IWorldSystem
     /// <summary>Voices sounding now: clips and one-shots of every source.</summary>
     public int VoiceCount => _voices.Count;
 
+    /// <summary>The player's volumes; the device hears of a change at the end of the frame.</summary>
+    public AudioMix Mix
+    {
+        get => _mix;
+        set
+        {
+            var clamped = value.Clamped();
+            if (clamped == _mix) return;
+            _mix = clamped;
+            _mixSent = false;
+        }
+    }
+
+    /// <summary>Where the player hears from: spatial channels are panned by their place relative to it.</summary>
+    public Transform? Listener { get; set; }
+
     /// <summary>Moves the sound to another device; what was playing goes on there from where it was.</summary>
     public void UseDevice(IAudioDevice device)
     {
@@ -26,19 +54,48 @@ public sealed class AudioSystem : IWorldSystem
         if (ReferenceEquals(device, Device)) return;
         foreach (var v in _voices)
         {
-            if (v.Handle >= 0) Device.Stop(v.Handle);
+            if (v.Handle >= 0) Device.Stop(v.Handle, 0f);
             v.Handle = -1;
             v.Restart = v.Started;
         }
         Device.EndFrame();
         Device.ReleaseClips();
         Device = device;
+        _mixSent = false;
     }
 
-    internal AudioVoice StartVoice(AudioSource source, AudioClip clip, bool loop, bool oneShot, float volumeScale)
+    /// <summary>
+    /// The pan of a sound at a world position: −1 hard left to 1 hard right of the
+    /// listener, softened so nothing close by sits wholly in one ear.
+    /// </summary>
+    public float PanOf(Vector3 position)
     {
+        var listener = Listener;
+        if (listener == null) return 0f;
+        var offset = position - listener.Position;
+        float distance = offset.Length();
+        if (distance < 1e-4f) return 0f;
+        float side = Vector3.Dot(offset / distance, listener.Right);
+        return 0.8f * Math.Clamp(side, -1f, 1f);
+    }
+
+    /// <summary>How many voices of a sound (any of its takes) are sounding now.</summary>
+    public int CopiesOf(AudioClip sound)
+    {
+        int n = 0;
+        foreach (var v in _voices)
+            if (!v.Stopped && ReferenceEquals(v.Sound, sound)) n++;
+        return n;
+    }
+
+    internal AudioVoice StartVoice(AudioSource source, AudioClip clip, bool loop, bool oneShot, float volumeScale, float pan = float.NaN)
+    {
+        // A copy started over others of itself shares their loudness, so a sound played in
+        // quick succession (the coins counting up) does not pile up into a roar.
+        if (oneShot) volumeScale /= 1 + MakeRoomFor(clip);
         var v = _free.Count > 0 ? _free.Pop() : new AudioVoice();
-        v.Reset(source, clip, loop, oneShot, volumeScale);
+        v.Reset(source, clip, PickTake(clip), loop, oneShot, volumeScale);
+        if (float.IsFinite(pan)) v.OwnPan = Math.Clamp(pan, -1f, 1f);
         _voices.Add(v);
         return v;
     }
@@ -74,23 +131,59 @@ public sealed class AudioSystem : IWorldSystem
         Device.ReleaseClips();
     }
 
+    /// <summary>
+    /// A sound already ringing as often as it may: its oldest copy fades out for the new one.
+    /// Returns how many copies go on sounding.
+    /// </summary>
+    private int MakeRoomFor(AudioClip sound)
+    {
+        int copies = 0;
+        AudioVoice? oldest = null;
+        foreach (var v in _voices)
+        {
+            if (v.Stopped || !v.OneShot || !ReferenceEquals(v.Sound, sound)) continue;
+            copies++;
+            oldest ??= v;
+        }
+        if (copies < MaxCopies || oldest is null) return copies;
+        oldest.Stopped = true;
+        return copies - 1;
+    }
+
+    /// <summary>One of the sound's takes, from a generator of the sound's own so the game's random draws stay as they were.</summary>
+    private AudioClip PickTake(AudioClip sound)
+    {
+        var takes = sound.Takes;
+        if (takes.Count == 1) return sound;
+        _takeState ^= _takeState << 13;
+        _takeState ^= _takeState >> 17;
+        _takeState ^= _takeState << 5;
+        return takes[(int)(_takeState % (uint)takes.Count)];
+    }
+
     /// <summary>Runs the voices on by a frame's time and brings the device up to date, in the order the voices began.</summary>
     private void Advance(float seconds)
     {
+        if (!_mixSent)
+        {
+            Device.SetMix(_mix);
+            _mixSent = true;
+        }
         int kept = 0;
         for (int i = 0; i < _voices.Count; i++)
         {
             var v = _voices[i];
-            if (Step(v, seconds)) _voices[kept++] = v;
-            else Retire(v);
+            if (Step(v, seconds, out bool ranOut)) _voices[kept++] = v;
+            else Retire(v, ranOut);
         }
         _voices.RemoveRange(kept, _voices.Count - kept);
         Device.EndFrame();
     }
 
-    /// <summary>Moves one voice on; false when it has ended.</summary>
-    private bool Step(AudioVoice v, float seconds)
+    /// <summary>Moves one voice on; false when it has ended, <paramref name="ranOut"/> when it reached its end by itself.</summary>
+    private bool Step(AudioVoice v, float seconds, out bool ranOut)
     {
+        ranOut = false;
         if (v.Stopped || !v.Source.IsActiveAndEnabled) return false;
         if (!v.Started)
         {
@@ -104,25 +197,34 @@ public sealed class AudioSystem : IWorldSystem
             v.Restart = true;
         }
 
-        float pitch = v.Source.Pitch;
+        float pitch = v.Pitch;
         float length = v.Clip.Length;
         v.Time += seconds * pitch;
         if (v.Time >= length)
         {
-            if (!v.Loop || length <= 0f) return false;
+            if (!v.Loop || length <= 0f)
+            {
+                ranOut = true;
+                return false;
+            }
             v.Time %= length;
         }
 
         if (v.Restart)
         {
-            if (v.Handle >= 0) Device.Stop(v.Handle);
+            if (v.Handle >= 0) Device.Stop(v.Handle, FadeSeconds);
             Begin(v);
         }
-        else if (v.Handle >= 0 && (v.Volume != v.SentVolume || pitch != v.SentPitch))
+        else if (v.Handle >= 0)
         {
-            v.SentVolume = v.Volume;
-            v.SentPitch = pitch;
-            Device.Change(v.Handle, v.SentVolume, v.SentPitch);
+            float volume = v.Volume, pan = v.Pan;
+            if (volume != v.SentVolume || pitch != v.SentPitch || pan != v.SentPan)
+            {
+                v.SentVolume = volume;
+                v.SentPitch = pitch;
+                v.SentPan = pan;
+                Device.Change(v.Handle, volume, pitch, pan);
+            }
         }
         return true;
     }
@@ -132,15 +234,19 @@ public sealed class AudioSystem : IWorldSystem
         v.Started = true;
         v.Restart = false;
         v.SentVolume = v.Volume;
-        v.SentPitch = v.Source.Pitch;
-        v.Handle = Device.Start(new AudioVoiceStart(v.Clip, v.Loop, v.OneShot, v.Time, v.SentVolume, v.SentPitch));
+        v.SentPitch = v.Pitch;
+        v.SentPan = v.Pan;
+        // A loop, or a clip taken up part-way, rises from silence; a one-shot keeps its attack.
+        float fadeIn = v.Loop || v.Time > 0f ? FadeSeconds : 0f;
+        v.Handle = Device.Start(new AudioVoiceStart(v.Clip, v.Loop, v.OneShot, v.Time, v.SentVolume, v.SentPitch, v.SentPan, v.Source.Bus, fadeIn));
     }
 
-    private void Retire(AudioVoice v)
+    private void Retire(AudioVoice v, bool ranOut)
     {
-        if (v.Handle >= 0) Device.Stop(v.Handle);
+        if (v.Handle >= 0) Device.Stop(v.Handle, ranOut ? 0f : FadeSeconds);
         if (!v.OneShot) v.Source.NoteEnded(v);
         v.Source = null!;
+        v.Sound = null!;
         v.Clip = null!;
         _free.Push(v);
     }

@@ -3,14 +3,21 @@ namespace Apnea.Engine;
 /// <summary>
 /// One sound an audio source is making: its own clip or an overlapping one-shot. The audio
 /// system keeps these in a pool and reconciles them with the device at the end of the frame.
+/// A one-shot keeps the volume, pitch and pan it began with; the channel's own clip follows
+/// the channel's.
 /// </summary>
 internal sealed class AudioVoice
 {
     public AudioSource Source = null!;
+
+    /// <summary>The sound asked for; <see cref="Clip"/> is the take of it that plays.</summary>
+    public AudioClip Sound = null!;
     public AudioClip Clip = null!;
     public bool OneShot;
     public bool Loop;
     public float VolumeScale;
+    public float OwnPitch;
+    public float OwnPan;
 
     /// <summary>Seconds into the clip.</summary>
     public float Time;
@@ -26,16 +33,25 @@ internal sealed class AudioVoice
     public bool Started;
     public float SentVolume;
     public float SentPitch;
+    public float SentPan;
 
-    public float Volume => Source.Mute ? 0f : Source.Volume * VolumeScale;
+    public float Volume => Source.Mute ? 0f : OneShot ? VolumeScale : Source.Volume * VolumeScale;
 
-    public void Reset(AudioSource source, AudioClip clip, bool loop, bool oneShot, float volumeScale)
+    public float Pitch => OneShot ? OwnPitch : Source.Pitch;
+
+    public float Pan => Source.Spatial ? Source.SpatialPan : OneShot ? OwnPan : Source.Pan;
+
+    public void Reset(AudioSource source, AudioClip sound, AudioClip take, bool loop, bool oneShot, float volumeScale)
     {
         Source = source;
-        Clip = clip;
+        Sound = sound;
+        Clip = take;
         Loop = loop;
         OneShot = oneShot;
-        VolumeScale = volumeScale;
+        // A one-shot takes the channel's volume, pitch and pan as they are when it begins.
+        VolumeScale = oneShot ? source.Volume * volumeScale : volumeScale;
+        OwnPitch = source.Pitch;
+        OwnPan = source.Pan;
         Time = 0f;
         Stopped = Restart = Started = false;
         Handle = -1;

@@ -1,8 +1,9 @@
 namespace Apnea.Engine;
 
 /// <summary>
-/// What makes the sound: the window's sound card, or nothing. The audio system tells it when
-/// a voice starts, changes and stops; the device never decides anything about play state.
+/// What makes the sound: the window's sound card, a mixdown into memory, or nothing. The
+/// audio system tells it when a voice starts, changes and stops and what the player's
+/// volumes are; the device never decides anything about play state.
 /// </summary>
 public interface IAudioDevice : IDisposable
 {
@@ -12,11 +13,14 @@ public interface IAudioDevice : IDisposable
     /// <summary>Starts a voice and returns its handle, or −1 when it cannot be played (the sound is then lost).</summary>
     int Start(in AudioVoiceStart start);
 
-    /// <summary>Sets a playing voice's volume (0..1, mute included) and pitch.</summary>
-    void Change(int voice, float volume, float pitch);
+    /// <summary>Sets a playing voice's volume (0..1, mute included), pitch and pan (−1 left .. 1 right).</summary>
+    void Change(int voice, float volume, float pitch, float pan);
 
-    /// <summary>Stops a voice, whether or not it has finished on its own; its handle may be reused.</summary>
-    void Stop(int voice);
+    /// <summary>Stops a voice, fading it out over the given seconds; its handle may be reused at once.</summary>
+    void Stop(int voice, float fadeSeconds);
+
+    /// <summary>The player's volumes; the sounds setting off is a master of 0.</summary>
+    void SetMix(in AudioMix mix);
 
     /// <summary>Once a frame, after every start, change and stop of the frame.</summary>
     void EndFrame();
@@ -25,7 +29,10 @@ public interface IAudioDevice : IDisposable
     void ReleaseClips();
 }
 
-/// <summary>How a voice begins: its clip, from where, looping or not, at what volume and pitch.</summary>
+/// <summary>How a voice begins: its clip, from where, looping or not, at what volume, pitch and pan, on which bus.</summary>
 /// <param name="OneShot">An overlapping one-shot rather than the channel's own clip.</param>
 /// <param name="FromSeconds">Where in the clip to begin (0 unless the channel was seeked).</param>
-public readonly record struct AudioVoiceStart(AudioClip Clip, bool Loop, bool OneShot, float FromSeconds, float Volume, float Pitch);
+/// <param name="FadeIn">Seconds over which the voice rises from silence; 0 starts it at once.</param>
+public readonly record struct AudioVoiceStart(
+    AudioClip Clip, bool Loop, bool OneShot, float FromSeconds, float Volume, float Pitch,
+    float Pan = 0f, AudioBus Bus = AudioBus.Effects, float FadeIn = 0f);

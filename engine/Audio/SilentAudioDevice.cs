@@ -2,7 +2,8 @@ namespace Apnea.Engine;
 
 /// <summary>
 /// The device of a world without sound: headless runs, tests, and a machine without a sound
-/// card. It plays nothing but remembers what it was asked, so a test can read what was heard.
+/// card. It plays nothing but remembers what it was asked, so a test can read what was heard:
+/// every start and stop with its volume, pitch, pan, bus and fade, and the player's volumes.
 /// The history keeps the most recent events only, so a long silent game does not grow it without end.
 /// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
@@ -27,6 +28,9 @@ public sealed class SilentAudioDevice : IAudioDevice
     /// <summary>Everything asked of the device, oldest first.</summary>
     public IReadOnlyList<AudioEvent> Events => _events;
 
+    /// <summary>The player's volumes as last set.</summary>
+    public AudioMix Mix { get; private set; } = AudioMix.Full;
+
     /// <summary>Names of the clips started, in order, one-shots included.</summary>
     public IReadOnlyList<string> PlayedClips =>
         _events.Where(e => e.Kind != AudioEventKind.Stop).Select(e => e.Clip).ToList();
@@ -43,11 +47,24 @@ public sealed class SilentAudioDevice : IAudioDevice
         return null;
     }
 
+    /// <summary>Volume, pitch, pan and bus of every sounding voice of a clip, oldest first.</summary>
+    public IReadOnlyList<(float Volume, float Pitch, float Pan, AudioBus Bus)> VoicesOf(string clip) =>
+        _voices.Where(v => v.Clip == clip).Select(v => (v.Volume, v.Pitch, v.Pan, v.Bus)).ToList();
+
+    /// <summary>What a voice of the clip would be heard at now: its own volume through its bus and the master.</summary>
+    public float HeardVolumeOf(string clip)
+    {
+        float loudest = 0f;
+        foreach (var v in _voices)
+            if (v.Clip == clip) loudest = MathF.Max(loudest, v.Volume * Mix.GainOf(v.Bus));
+        return loudest;
+    }
+
     public int Start(in AudioVoiceStart start)
     {
         var kind = start.OneShot ? AudioEventKind.OneShot : start.Loop ? AudioEventKind.Loop : AudioEventKind.Play;
-        Record(new AudioEvent(kind, start.Clip.Name, start.Volume, start.Pitch, Now));
-        var voice = new ActiveVoice(start.Clip.Name, start.Volume, start.Pitch);
+        Record(new AudioEvent(kind, start.Clip.Name, start.Volume, start.Pitch, Now) { Pan = start.Pan, Fade = start.FadeIn, Bus = start.Bus });
+        var voice = new ActiveVoice(start.Clip.Name, start.Volume, start.Pitch, start.Pan, start.Bus);
         int free = _voices.FindIndex(v => v.Clip is null);
         if (free >= 0)
         {
@@ -58,18 +75,20 @@ public sealed class SilentAudioDevice : IAudioDevice
         return _voices.Count - 1;
     }
 
-    public void Change(int voice, float volume, float pitch)
+    public void Change(int voice, float volume, float pitch, float pan)
     {
-        if (IsSounding(voice)) _voices[voice] = _voices[voice] with { Volume = volume, Pitch = pitch };
+        if (IsSounding(voice)) _voices[voice] = _voices[voice] with { Volume = volume, Pitch = pitch, Pan = pan };
     }
 
-    public void Stop(int voice)
+    public void Stop(int voice, float fadeSeconds)
     {
         if (!IsSounding(voice)) return;
         var v = _voices[voice];
-        Record(new AudioEvent(AudioEventKind.Stop, v.Clip!, v.Volume, v.Pitch, Now));
+        Record(new AudioEvent(AudioEventKind.Stop, v.Clip!, v.Volume, v.Pitch, Now) { Pan = v.Pan, Fade = fadeSeconds, Bus = v.Bus });
         _voices[voice] = default;
     }
+
+    public void SetMix(in AudioMix mix) => Mix = mix.Clamped();
 
     public void EndFrame() { }
 
@@ -89,5 +108,5 @@ public sealed class SilentAudioDevice : IAudioDevice
         _events.Add(e);
     }
 
-    private readonly record struct ActiveVoice(string? Clip, float Volume, float Pitch);
+    private readonly record struct ActiveVoice(string? Clip, float Volume, float Pitch, float Pan, AudioBus Bus);
 }

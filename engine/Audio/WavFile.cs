@@ -68,12 +68,12 @@ public static class WavFile
         throw Bad(source, format is null ? "has no 'fmt ' chunk" : "has no 'data' chunk");
     }
 
-    /// <summary>Writes a clip as a mono WAV file.</summary>
+    /// <summary>Writes a clip as a WAV file with the clip's own channels.</summary>
     public static void Write(AudioClip clip, Stream stream, WavEncoding encoding = WavEncoding.Pcm16)
     {
         ArgumentNullException.ThrowIfNull(clip);
         int bytesPerSample = encoding == WavEncoding.Pcm16 ? 2 : 4;
-        int dataBytes = clip.FrameCount * bytesPerSample;
+        int dataBytes = clip.Samples.Length * bytesPerSample;
         var buffer = new byte[44 + dataBytes];
         var span = buffer.AsSpan();
         Encoding.ASCII.GetBytes("RIFF", span);
@@ -81,10 +81,10 @@ public static class WavFile
         Encoding.ASCII.GetBytes("WAVEfmt ", span[8..]);
         BinaryPrimitives.WriteUInt32LittleEndian(span[16..], 16);
         BinaryPrimitives.WriteUInt16LittleEndian(span[20..], encoding == WavEncoding.Pcm16 ? FormatPcm : FormatFloat);
-        BinaryPrimitives.WriteUInt16LittleEndian(span[22..], 1);
+        BinaryPrimitives.WriteUInt16LittleEndian(span[22..], (ushort)clip.Channels);
         BinaryPrimitives.WriteUInt32LittleEndian(span[24..], (uint)clip.SampleRate);
-        BinaryPrimitives.WriteUInt32LittleEndian(span[28..], (uint)(clip.SampleRate * bytesPerSample));
-        BinaryPrimitives.WriteUInt16LittleEndian(span[32..], (ushort)bytesPerSample);
+        BinaryPrimitives.WriteUInt32LittleEndian(span[28..], (uint)(clip.SampleRate * bytesPerSample * clip.Channels));
+        BinaryPrimitives.WriteUInt16LittleEndian(span[32..], (ushort)(bytesPerSample * clip.Channels));
         BinaryPrimitives.WriteUInt16LittleEndian(span[34..], (ushort)(bytesPerSample * 8));
         Encoding.ASCII.GetBytes("data", span[36..]);
         BinaryPrimitives.WriteUInt32LittleEndian(span[40..], (uint)dataBytes);

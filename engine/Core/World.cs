@@ -72,6 +72,7 @@ public sealed partial class World
     public Log Log { get; }
     public GameRandom Random { get; }
     public IPlatformServices Platform { get; }
+
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
     public RenderSettings Render { get; } = new();
@@ -296,6 +297,9 @@ public sealed partial class World
         Input.BeginFrame();
         _inputSource?.Poll(Input, dt);
         foreach (var s in _systems) s.AfterInput(this);
+        // The platform's services answer here, on the frame loop, whatever thread they came from.
+        Platform.Adverts?.Pump();
+        Platform.Consent?.Pump();
 
         RunPendingStarts();
 

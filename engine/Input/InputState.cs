@@ -72,4 +72,16 @@ public sealed class InputState
     }
 
     public bool PointerDown => _pointerDown;
+
+    /// <summary>Whether the look button (the mouse's right button) is held; it never touches the interface.</summary>
+    public bool LookButtonHeld { get; set; }
+
+    /// <summary>How far the mouse moved this frame in pixels (x right, y up), captured or not.</summary>
+    public Vector2 MouseDelta { get; set; }
+
+    /// <summary>
+    /// Asked by the game: the cursor is hidden and held in the window, so the mouse turns the
+    /// view without a button held. The window's input honours it at its next poll.
+    /// </summary>
+    public bool CursorCaptured { get; set; }
 }

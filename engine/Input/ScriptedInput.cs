@@ -12,6 +12,10 @@ public sealed class ScriptedInput : IInputSource
     public Vector2 Pointer { get; set; }
     public bool PointerDown { get; set; }
     public Vector2 Stick { get; set; }
+    public bool LookButtonHeld { get; set; }
+
+    /// <summary>Mouse movement handed in for the next frame only.</summary>
+    public Vector2 MouseDelta { get; set; }
 
     public void Hold(Key key) => _held.Add(key);
     public void Release(Key key) => _held.Remove(key);
@@ -25,5 +29,8 @@ public sealed class ScriptedInput : IInputSource
         _tapped.Clear();
         state.SetPointer(Pointer, PointerDown);
         state.Stick = Stick;
+        state.LookButtonHeld = LookButtonHeld;
+        state.MouseDelta = MouseDelta;
+        MouseDelta = Vector2.Zero;
     }
 }

@@ -2,7 +2,8 @@ namespace Apnea.Engine;
 
 /// <summary>
 /// The game's log: information and error lines handed to every sink added.
-/// Lines may come from other threads (audio callbacks), so writing is serialised.
+/// Lines may come from other threads (audio callbacks), so writing is serialised. Every line
+/// is cleaned (<see cref="LogText"/>) before any sink sees it.
 /// </summary>
 public sealed class Log
 {
@@ -32,6 +33,7 @@ public sealed class Log
 
     public void Write(LogLevel level, string text)
     {
+        text = LogText.Clean(text);
         lock (_gate)
         {
             for (int i = 0; i < _sinks.Count; i++)

@@ -19,6 +19,7 @@ public sealed class Rigidbody : Component
     private bool _detectCollisions = true;
     private bool _freezeRotation;
     private bool _continuous;
+    private float _gravityScale = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
 
@@ -95,6 +96,20 @@ public sealed class Rigidbody : Component
     }
 
     public bool UseGravity { get; set; } = true;
+
+    /// <summary>
+    /// The share of the world's gravity the body feels: what is left of its weight once the
+    /// water carries part of it (a steel shaft sinks slowly, a fish floats).
+    /// </summary>
+    public float GravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(GravityScale), value, "A gravity scale must be a finite number.");
+            _gravityScale = value;
+        }
+    }
 
     public bool IsKinematic
     {
@@ -309,7 +324,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Before a step: a dynamic body takes gravity and forces for the step (v ← v + (g + F/m)·dt)
+    /// Before a step: a dynamic body takes gravity and forces for the step (v ← v + (g·scale + F/m)·dt)
     /// and jumps to a requested pose; a kinematic body gets the velocity that carries it to one.
     /// </summary>
     internal void BeginStep(JBody b, Vector3 gravity, float dt)
@@ -317,7 +332,7 @@ public sealed class Rigidbody : Component
         if (!_isKinematic)
         {
             if (_moveRequested) Teleport(b, _moveTarget, _rotateTarget);
-            Vector3 gain = (UseGravity ? gravity : Vector3.Zero) + _force / _mass;
+            Vector3 gain = (UseGravity ? gravity * _gravityScale : Vector3.Zero) + _force / _mass;
             if (gain != Vector3.Zero) b.Velocity = (b.Velocity.ToV() + gain * dt).ToJ();
         }
         else if (_moveRequested && DormantIndex >= 0)

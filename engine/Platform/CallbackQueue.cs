@@ -1,13 +1,15 @@
+using System.Collections.Concurrent;
+
 namespace Apnea.Engine;
 
 /// <summary>
-/// Holds callbacks until the frame loop pumps them, the way an advertising service's answers
-/// arrive later and are handed to the game on its own thread. A callback posted while pumping
-/// waits for the next pump.
+/// Holds a service's answers until the frame loop pumps them. An answer may be posted from
+/// any thread (a network callback); it runs on the frame loop at the next pump, and one
+/// posted while pumping waits for the pump after.
 /// </summary>
 internal sealed class CallbackQueue
 {
-    private readonly Queue<Action> _pending = new();
+    private readonly ConcurrentQueue<Action> _pending = new();
 
     public int Count => _pending.Count;
 
@@ -15,9 +17,9 @@ internal sealed class CallbackQueue
 
     public void Pump()
     {
-        for (int due = _pending.Count; due > 0; due--)
+        for (int due = _pending.Count; due > 0 && _pending.TryDequeue(out var callback); due--)
         {
-            _pending.Dequeue()();
+            callback();
         }
     }
 }

@@ -18,6 +18,11 @@ public sealed class DesktopPlatform : IPlatformServices
 
     public bool QuitRequested { get; private set; }
 
+    // No advertising network serves the desktop, so there is nothing to show or consent to.
+    public IAdvertService? Adverts => null;
+
+    public IConsentService? Consent => null;
+
     /// <summary>
     /// Only absolute http and https addresses are opened, handed to the desktop's opener as one
     /// argument with no shell in between, so an address can never run a command.

@@ -9,6 +9,11 @@ public sealed class FakePlatform : IPlatformServices
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>None unless the test gives one, as on the desktop.</summary>
+    public IAdvertService? Adverts { get; set; }
+
+    public IConsentService? Consent { get; set; }
+
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 
     /// <summary>The last value given to <see cref="SetScreenSleep"/>, or null when never called.</summary>

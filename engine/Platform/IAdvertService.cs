@@ -1,34 +1,25 @@
 namespace Apnea.Engine;
 
 /// <summary>
-/// The advertising service. Requests answer later: every callback is delivered from
-/// <see cref="Pump"/>, which the frame loop calls once a frame, never from inside the request.
+/// A mobile advertising service. Requests answer later: every completion and every advert
+/// event is delivered from <see cref="Pump"/>, which the frame loop calls once a frame, never
+/// from inside the request and never on another thread. Platforms without one (the desktop)
+/// have none at all.
 /// </summary>
 public interface IAdvertService
 {
-    event Action<AdKind>? AdLoaded;
+    /// <summary>Starts the service; <paramref name="completion"/> gets the service's status text.</summary>
+    void Initialize(Action<string> completion);
 
-    event Action<AdKind, string>? AdFailedToLoad;
+    void LoadInterstitial(string adUnit, AdRequest request, Action<IInterstitialAd?, PlatformError?> completion);
 
-    /// <summary>A full-screen advert was closed and the game has the screen again.</summary>
-    event Action<AdKind>? AdClosed;
+    void LoadRewarded(string adUnit, AdRequest request, Action<IRewardedAd?, PlatformError?> completion);
 
-    /// <summary>The player watched a rewarded advert; raised before its <see cref="AdClosed"/>.</summary>
-    event Action<int>? UserEarnedReward;
+    IBannerView CreateBanner(string adUnit, BannerPosition position);
 
-    bool IsLoaded(AdKind kind);
+    /// <summary>Runs an action on the frame loop at the next pump.</summary>
+    void RunOnFrameLoop(Action action);
 
-    /// <summary>The full-screen advert on screen now, or null.</summary>
-    AdKind? Showing { get; }
-
-    bool IsBannerVisible { get; }
-
-    void Load(AdKind kind);
-
-    /// <summary>Shows a loaded advert; false when none of that kind is loaded or another is on screen.</summary>
-    bool Show(AdKind kind);
-
-    void HideBanner();
-
+    /// <summary>Delivers what has arrived since the last pump.</summary>
     void Pump();
 }

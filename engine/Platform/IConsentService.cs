@@ -1,26 +1,26 @@
 namespace Apnea.Engine;
 
+/// <summary>The consent form, once loaded.</summary>
+public interface IConsentForm
+{
+    /// <summary>Shows the form; <paramref name="completion"/> gets an error, or null once the player closed it.</summary>
+    void Show(Action<PlatformError?> completion);
+}
+
 /// <summary>
-/// The player's consent to personalised advertising. Like the advert service, its answers
-/// are delivered from <see cref="Pump"/> on the frame loop.
+/// The advertising service's consent component. Like the advert service, its answers are
+/// delivered from <see cref="Pump"/> on the frame loop.
 /// </summary>
 public interface IConsentService
 {
-    event Action? ConsentInfoUpdated;
+    ConsentStatus Status { get; }
 
-    event Action<string>? ConsentInfoUpdateFailed;
+    /// <summary>Refreshes what is known of the player's consent; <paramref name="completion"/> gets an error or null.</summary>
+    void RequestConsentInfoUpdate(bool tagForUnderAgeOfConsent, Action<PlatformError?> completion);
 
-    event Action? FormDismissed;
+    bool IsConsentFormAvailable();
 
-    /// <summary>Whether adverts may be requested with the consent known now.</summary>
-    bool CanRequestAds { get; }
-
-    /// <summary>Whether there is a consent form for the player to fill in.</summary>
-    bool IsFormAvailable { get; }
-
-    void RequestConsentInfo();
-
-    void ShowForm();
+    void LoadConsentForm(Action<IConsentForm?, PlatformError?> completion);
 
     void Pump();
 }

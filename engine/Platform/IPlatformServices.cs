@@ -15,4 +15,10 @@ public interface IPlatformServices
 
     /// <summary>Whether the screen may dim and sleep while the game runs.</summary>
     void SetScreenSleep(bool allowed);
+
+    /// <summary>The advertising service, or null where the platform has none (the desktop).</summary>
+    IAdvertService? Adverts { get; }
+
+    /// <summary>The advertising service's consent component, or null where there is none.</summary>
+    IConsentService? Consent { get; }
 }

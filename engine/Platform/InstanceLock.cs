@@ -1,49 +1,67 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Apnea.Engine;
 
 /// <summary>
 /// Keeps a second copy of the game from using the same settings folder and overwriting the
 /// first one's progress. The lock is <c>apnea.lock</c> in the folder, held open with no sharing,
 /// which the runtime turns into an exclusive advisory lock the system drops when the process ends.
+/// The folder itself is locked too: a lock file deleted while the game runs would otherwise let
+/// a second copy make a new one and start.
 /// </summary>
 public sealed class InstanceLock : IDisposable
 {
     public const string FileName = "apnea.lock";
 
     private FileStream? _stream;
+    private SafeFileHandle? _folder;
 
-    private InstanceLock(FileStream? stream)
+    private InstanceLock(FileStream? stream, SafeFileHandle? folder)
     {
         _stream = stream;
+        _folder = folder;
     }
 
-    /// <summary>False when the folder could not hold a lock file (see <see cref="TryAcquire"/>).</summary>
-    public bool IsHeld => _stream != null;
+    /// <summary>False when the folder could hold no lock at all (see <see cref="TryAcquire"/>).</summary>
+    public bool IsHeld => _stream != null || _folder != null;
 
     /// <summary>
-    /// Returns null, with a message for the player, when another copy holds the folder. When no
-    /// lock file can be made there (a folder that cannot be created or written) the lock is not
-    /// held but nothing is refused: such a folder cannot be saved into, so no copy can overwrite
-    /// another's progress; <paramref name="message"/> then says why.
+    /// Returns null, with a message for the player, when another copy holds the folder. The
+    /// folder's own lock is taken first, so a lock file that is missing, replaced or not a file
+    /// at all still keeps a second copy out. When no lock can be taken there (a folder that
+    /// cannot be created or written) nothing is refused: such a folder cannot be saved into, so
+    /// no copy can overwrite another's progress; <paramref name="message"/> then says why.
     /// </summary>
     public static InstanceLock? TryAcquire(string folder, out string message)
     {
-        string path = Path.Combine(folder, FileName);
+        SafeFileHandle? folderLock = null;
         try
         {
             Directory.CreateDirectory(folder);
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            folderLock = PosixFile.IsNative ? PosixFile.OpenFolder(folder) : null;
+            if (folderLock != null && !PosixFile.TryLock(folderLock, wait: false))
+            {
+                folderLock.Dispose();
+                message = AlreadyRunning(folder);
+                return null;
+            }
+
+            var stream = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             message = "";
-            return new InstanceLock(stream);
+            return new InstanceLock(stream, folderLock);
         }
         catch (IOException e) when (IsSharingViolation(e))
         {
-            message = $"Apnea is already running with the settings in {folder}; close the other copy first so it does not overwrite your progress.";
+            folderLock?.Dispose();
+            message = AlreadyRunning(folder);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            message = $"No lock file can be made in {folder} ({e.Message}); going on without one.";
-            return new InstanceLock(null);
+            message = folderLock != null
+                ? $"No lock file can be made in {folder} ({e.Message}); the folder itself is locked instead."
+                : $"No lock file can be made in {folder} ({e.Message}); going on without one.";
+            return new InstanceLock(null, folderLock);
         }
     }
 
@@ -52,7 +70,12 @@ public sealed class InstanceLock : IDisposable
         // The file stays: deleting it could race a copy that is opening it right now.
         _stream?.Dispose();
         _stream = null;
+        _folder?.Dispose();
+        _folder = null;
     }
+
+    private static string AlreadyRunning(string folder) =>
+        $"Apnea is already running with the settings in {folder}; close the other copy first so it does not overwrite your progress.";
 
     // The runtime reports a lock held elsewhere with the system's own code: the "would block"
     // error number on Unix systems, the sharing violation on Windows.

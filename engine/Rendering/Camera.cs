@@ -24,6 +24,12 @@ public sealed class Camera : Behaviour
     /// <summary>Drawing order among cameras; a higher depth draws over a lower one.</summary>
     public float Depth { get; set; }
 
+    /// <summary>The layers this camera draws, one bit a layer; every layer unless told otherwise.</summary>
+    public uint CullingMask { get; set; } = uint.MaxValue;
+
+    /// <summary>Whether the camera draws objects of a layer.</summary>
+    public bool Sees(int layer) => (CullingMask & (1u << layer)) != 0;
+
     /// <summary>Post-processing passes, run in list order on the camera's frame.</summary>
     public List<ImageEffect> Effects => _effects;
 

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Apnea.Engine;
 
-/// <summary>A straight line between two points, drawn as a band facing the camera whose width and colour run from start to end.</summary>
+/// <summary>
+/// A line between two points, drawn as a band facing the camera whose width and colour run
+/// from start to end. Given a slack length, it is a rope paid out as its ends move apart: when
+/// they come closer again, the rope that is out hangs down between them in a curve.
+/// </summary>
 public sealed class LineDisplay : Behaviour
 {
     public float StartWidth { get; set; } = 0.02f;
@@ -14,6 +18,49 @@ public sealed class LineDisplay : Behaviour
     public bool UseWorldSpace { get; set; } = true;
 
     public int PositionCount => 2;
+
+    /// <summary>The rope's full length in metres; 0 keeps the line straight whatever its ends do.</summary>
+    public float SlackLength { get; set; }
+
+    /// <summary>
+    /// How much rope is out: the farthest its ends have been apart since the line was last
+    /// shown, up to its full length. Rope comes off a reel, so only what is out can hang.
+    /// </summary>
+    public float PaidOut { get; private set; }
+
+    /// <summary>How many straight pieces a sagging line is drawn with.</summary>
+    public int Segments { get; set; } = 16;
+
+    /// <summary>How far the middle hangs below the straight line between the ends.</summary>
+    public float Sag
+    {
+        get
+        {
+            var (start, end) = WorldPoints;
+            float d = Vector3.Distance(start, end);
+            if (!(PaidOut > d)) return 0f;
+            // A parabola of that length hangs about this deep; exact for a slight slack,
+            // close enough for a loose one.
+            return 0.433f * MathF.Sqrt(PaidOut * PaidOut - d * d);
+        }
+    }
+
+    protected internal override void OnEnable() => PaidOut = 0f;
+
+    protected internal override void LateUpdate()
+    {
+        var (start, end) = WorldPoints;
+        PaidOut = MathF.Min(SlackLength, MathF.Max(PaidOut, Vector3.Distance(start, end)));
+    }
+
+    /// <summary>The point a fraction t of the way along the line, in world space, sag included.</summary>
+    public Vector3 WorldPointAt(float t)
+    {
+        var (start, end) = WorldPoints;
+        Vector3 p = Vector3.Lerp(start, end, t);
+        float sag = Sag;
+        return sag > 0f ? p - Vector3.UnitY * (4f * sag * t * (1f - t)) : p;
+    }
 
     public Vector3 StartPosition { get; set; }
     public Vector3 EndPosition { get; set; }

@@ -12,14 +12,14 @@ public sealed class RenderScene
     private readonly List<Light> _lights = new();
     private readonly List<LineDisplay> _lines = new();
     private readonly List<ParticleSystem> _particleSystems = new();
-    private readonly List<CausticProjector> _projectors = new();
+    private readonly List<Projector> _projectors = new();
 
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<LineDisplay> Lines => _lines;
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
-    public IReadOnlyList<CausticProjector> Projectors => _projectors;
+    public IReadOnlyList<Projector> Projectors => _projectors;
 
     /// <summary>The first camera tagged "MainCamera", else the first camera, else none.</summary>
     public Camera? MainCamera
@@ -40,7 +40,7 @@ public sealed class RenderScene
     internal void SetListed(Light l, bool listed) => SetListed(_lights, l, listed);
     internal void SetListed(LineDisplay l, bool listed) => SetListed(_lines, l, listed);
     internal void SetListed(ParticleSystem p, bool listed) => SetListed(_particleSystems, p, listed);
-    internal void SetListed(CausticProjector p, bool listed) => SetListed(_projectors, p, listed);
+    internal void SetListed(Projector p, bool listed) => SetListed(_projectors, p, listed);
 
     private static void SetListed<T>(List<T> list, T item, bool listed) where T : Component
     {

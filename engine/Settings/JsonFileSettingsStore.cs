@@ -10,19 +10,29 @@ namespace Apnea.Engine;
 /// Saving writes a temporary file beside it, flushes it to the disk and renames it over the
 /// old one, so a crash leaves either the old file or the new one. A file that cannot be used
 /// is moved aside; a single bad value is skipped and the file is copied aside before it is
-/// next replaced. Nothing the player had is deleted, and the game always goes on.
+/// next replaced. A file that cannot be read at all (no permission) is left where it is and
+/// never saved over. Nothing the player had is deleted, and the game always goes on.
 /// </summary>
 public sealed class JsonFileSettingsStore : SettingsStore
 {
     public const string FileName = "settings.json";
     private const int FormatVersion = 1;
+
+    /// <summary>Far beyond any real settings file; a bigger one (or an endless device) is damaged, not read.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     private bool _copyOriginalBeforeSave;
     private bool _saveFailureReported;
+    private bool _keepUnreadableFile;
 
-    public JsonFileSettingsStore(string folder, Log log) : base(log)
+    public JsonFileSettingsStore(string folder, Log log) : this(folder, log, new SettingsFileSystem())
     {
+    }
+
+    internal JsonFileSettingsStore(string folder, Log log, SettingsFileSystem files) : base(log)
+    {
+        Files = files;
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
         TempPath = FilePath + ".tmp";
@@ -35,11 +45,23 @@ public sealed class JsonFileSettingsStore : SettingsStore
 
     internal string TempPath { get; }
 
+    private SettingsFileSystem Files { get; }
+
     /// <summary>Test seam: wraps the temporary file's stream so a test can break a save half way.</summary>
     internal Func<Stream, Stream>? TempStreamWrapper { get; set; }
 
     public override void Save()
     {
+        if (_keepUnreadableFile)
+        {
+            if (!_saveFailureReported)
+            {
+                _saveFailureReported = true;
+                Log.Error($"Settings are not saved while {FilePath} cannot be read, so it is not overwritten; changes are kept only until the game closes.");
+            }
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(Folder);
@@ -57,6 +79,8 @@ public sealed class JsonFileSettingsStore : SettingsStore
 
             WriteTemporaryFile(Serialize());
             File.Move(TempPath, FilePath, overwrite: true);
+            // The rename lives in the folder's entries: flush them too, or a power cut can undo it.
+            Files.FlushFolder(Folder);
             _saveFailureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -75,17 +99,24 @@ public sealed class JsonFileSettingsStore : SettingsStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath))
+            if (!Files.Exists(FilePath))
             {
                 Log.Info($"No settings file at {FilePath} yet; starting from defaults.");
                 return;
             }
 
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = Files.Read(FilePath, MaxFileBytes);
+        }
+        catch (FileTooLargeException)
+        {
+            SetAsideDamagedFile($"it is larger than {MaxFileBytes / (1024 * 1024)} MB or is not a plain file");
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAsideDamagedFile($"it cannot be read ({e.Message})");
+            // What cannot be read may be perfectly good: leave it for the player to put right.
+            _keepUnreadableFile = true;
+            Log.Error($"The settings file {FilePath} cannot be read ({e.Message}); it is left as it is and nothing is saved over it, so the game starts from default settings.");
             return;
         }
 
@@ -150,7 +181,13 @@ public sealed class JsonFileSettingsStore : SettingsStore
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (JsonProperty section in root.EnumerateObject())
             {
-                switch (section.Name)
+                if (NameOf(section) is not { } sectionName)
+                {
+                    problems.Add("an entry whose name is not valid text was ignored");
+                    continue;
+                }
+
+                switch (sectionName)
                 {
                     case "version":
                         break;
@@ -158,13 +195,13 @@ public sealed class JsonFileSettingsStore : SettingsStore
                     case "floats":
                         if (section.Value.ValueKind != JsonValueKind.Object)
                         {
-                            return $"its \"{section.Name}\" is not an object";
+                            return $"its \"{sectionName}\" is not an object";
                         }
 
-                        ReadSection(section.Value, section.Name == "ints" ? SettingKind.Int : SettingKind.Float, seen, values, problems);
+                        ReadSection(section.Value, sectionName == "ints" ? SettingKind.Int : SettingKind.Float, seen, values, problems);
                         break;
                     default:
-                        problems.Add($"the unknown entry \"{section.Name}\" was ignored");
+                        problems.Add($"the unknown entry \"{sectionName}\" was ignored");
                         break;
                 }
             }
@@ -178,20 +215,42 @@ public sealed class JsonFileSettingsStore : SettingsStore
     {
         foreach (JsonProperty entry in section.EnumerateObject())
         {
+            if (NameOf(entry) is not { } name)
+            {
+                problems.Add("a setting whose name is not valid text (broken UTF-8 or a lone surrogate) was ignored");
+                continue;
+            }
+
             SettingValue? value = kind == SettingKind.Int ? ReadInt(entry.Value) : ReadFloat(entry.Value);
             if (value == null)
             {
                 string wanted = kind == SettingKind.Int ? "a whole number" : "a finite number";
-                problems.Add($"the setting \"{entry.Name}\" holds {Describe(entry.Value)} where {wanted} belongs, so it reads as its default");
+                problems.Add($"the setting \"{name}\" holds {Describe(entry.Value)} where {wanted} belongs, so it reads as its default");
             }
-            else if (!seen.Add(entry.Name))
+            else if (!seen.Add(name))
             {
-                problems.Add($"the setting \"{entry.Name}\" appears more than once; the first value is kept");
+                problems.Add($"the setting \"{name}\" appears more than once; the first value is kept");
             }
             else
             {
-                values.Add(new(entry.Name, value.Value));
+                values.Add(new(name, value.Value));
             }
+        }
+    }
+
+    /// <summary>
+    /// The entry's name, or null when it is not text: the parser checks names only when they are
+    /// read, and such a name could not be written back either.
+    /// </summary>
+    private static string? NameOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 
@@ -282,6 +341,8 @@ public sealed class JsonFileSettingsStore : SettingsStore
 
     private void WriteTemporaryFile(byte[] bytes)
     {
+        // Whatever is left at the temporary name is ours and never read; a named pipe there would block the open.
+        File.Delete(TempPath);
         using var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
         Stream target = TempStreamWrapper?.Invoke(file) ?? file;
         target.Write(bytes);

@@ -2,6 +2,15 @@ using System.Numerics;
 
 namespace Apnea.Engine;
 
+/// <summary>How a canvas turns the screen's size into its scale.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>Width and height ratios blended by <see cref="Canvas.MatchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+    /// <summary>The smaller ratio: the whole reference area fits on any screen, the spare room goes to one axis.</summary>
+    Expand,
+}
+
 /// <summary>
 /// The root of an interface: a top-level object whose descendants with a
 /// <see cref="RectTransform"/> are laid out on the screen. Sizes are given for a reference
@@ -29,6 +38,13 @@ public sealed class Canvas : Component
         set { _match = Math.Clamp(value, 0f, 1f); _settingsChanged = true; }
     }
 
+    public CanvasScaleMode ScaleMode
+    {
+        get => _mode;
+        set { _mode = value; _settingsChanged = true; }
+    }
+    private CanvasScaleMode _mode;
+
     /// <summary>Canvases draw from the lowest order up; equal orders keep the scene's order.</summary>
     public int SortOrder { get; set; }
 
@@ -51,6 +67,13 @@ public sealed class Canvas : Component
         return MathF.Pow(2f, logW + (logH - logW) * match);
     }
 
+    /// <summary>The scale at which the reference area just fits the screen.</summary>
+    public static float ComputeExpandScale(Vector2 reference, int screenWidth, int screenHeight)
+    {
+        if (reference.X <= 0f || reference.Y <= 0f || screenWidth <= 0 || screenHeight <= 0) return 1f;
+        return MathF.Min(screenWidth / reference.X, screenHeight / reference.Y);
+    }
+
     protected internal override void OnAttach() => _ = World.UI;
 
     private void Refresh()
@@ -59,7 +82,9 @@ public sealed class Canvas : Component
         if (!_settingsChanged && input.ScreenWidth == _seenWidth && input.ScreenHeight == _seenHeight) return;
         _seenWidth = input.ScreenWidth;
         _seenHeight = input.ScreenHeight;
-        _scale = ComputeScale(_reference, _match, _seenWidth, _seenHeight);
+        _scale = _mode == CanvasScaleMode.Expand
+            ? ComputeExpandScale(_reference, _seenWidth, _seenHeight)
+            : ComputeScale(_reference, _match, _seenWidth, _seenHeight);
         _settingsChanged = false;
         _stamp++;
     }

@@ -102,16 +102,20 @@ public sealed class EventSystem : IWorldSystem
     }
 
     /// <summary>The topmost shown element of this exact name that can be pressed, on any canvas.</summary>
+    /// <summary>A shown <see cref="Modal"/> window hides from this search everything it covers.</summary>
     public GameObject? FindShown(string name)
     {
         var canvases = Canvases;
-        for (int i = canvases.Count - 1; i >= 0; i--)
+        _blockedByModal = false;
+        for (int i = canvases.Count - 1; i >= 0 && !_blockedByModal; i--)
         {
             var found = FindShown(canvases[i].GameObject, name);
             if (found is not null) return found;
         }
         return null;
     }
+
+    private bool _blockedByModal;
 
     // ---- the frame ----------------------------------------------------------------------
 
@@ -234,11 +238,12 @@ public sealed class EventSystem : IWorldSystem
     {
         if (!go.ActiveInHierarchy) return null;
         var t = go.Transform;
-        for (int i = t.ChildCount - 1; i >= 0; i--)
+        for (int i = t.ChildCount - 1; i >= 0 && !_blockedByModal; i--)
         {
             var found = FindShown(t.GetChild(i).GameObject, name);
             if (found is not null) return found;
         }
+        if (HasLive<Modal>(go)) _blockedByModal = true;
         if (go.Name != name) return null;
         var handler = PressTarget(go);
         return handler is not null && CanUse(go, handler) ? go : null;

@@ -69,7 +69,8 @@ public sealed partial class PlayerController
         if (oxygenBar is not null) oxygenBar.FillAmount = oxygenLevel;
         // Labels are rewritten only when the shown figure changes: a steady step makes no garbage.
         int seconds = (int)MathF.Floor(bottomTime);
-        if (seconds == shownBottomSeconds || bottomTimeText is null) return;
+        // Once the dive has ended the clock shows its bottom time and stops there.
+        if (seconds == shownBottomSeconds || bottomTimeText is null || GameManager.ins.isLevelEnded()) return;
         shownBottomSeconds = seconds;
         bottomTimeText.Text = BottomTimeLabel(bottomTime);
     }
@@ -91,10 +92,19 @@ public sealed partial class PlayerController
         depthText.Text = DepthLabel(d);
     }
 
-    public static string DepthLabel(float d) =>
-        d.ToString("N1", CultureInfo.CurrentCulture) + " m / " + (d / 0.3048f).ToString("N1", CultureInfo.CurrentCulture) + " ft";
+    /// <summary>
+    /// The depth as a diver's computer reads it, metres and feet below the surface: the diver's
+    /// height y is negative under water, and a new player took "-7.1 m" for a fault.
+    /// </summary>
+    public static string DepthLabel(float d)
+    {
+        float below = d < 0f ? -d : 0f;
+        return below.ToString("N1", CultureInfo.CurrentCulture) + " m / " + (below / 0.3048f).ToString("N1", CultureInfo.CurrentCulture) + " ft";
+    }
 
     public int getStayStillMessageCount() => stayStillMessage;
+
+    internal void setBottomTime(float seconds) => bottomTime = seconds;
 
     private void offerStayStillHint()
     {

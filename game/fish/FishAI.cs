@@ -151,6 +151,8 @@ public sealed partial class FishAI : Behaviour
         spookiness *= FishManager.ins.levelSpookinessFactor;
 
         Transform.Position = getSpawnPoint(level.minimumSpawnDistance);
+        // The spawn depth ignores the relief: a fish must not start, even for a frame, in the sand.
+        keepAboveFloor();
 
         updatePhysicsTime = Time.Now + 5f;
         Invoke(nameof(enablePhysics), 5f);
@@ -296,7 +298,7 @@ public sealed partial class FishAI : Behaviour
     /// fish lie at the level's base depth, below the floor's relief: the floor's own height
     /// keeps every fish out of the sand and the rocks.
     /// </summary>
-    private void keepAboveFloor()
+    public void keepAboveFloor()
     {
         Vector3 p = Transform.Position;
         float floor = level.getFloorHeight(p.X, p.Z) + FloorClearance * scaleFactor;

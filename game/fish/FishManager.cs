@@ -122,6 +122,7 @@ public sealed class FishManager : Behaviour, IStateReporter
             member.setLeader(leader);
             member.Transform.Position = leader.Transform.Position
                 + new Vector3(Random.Range(-2f, 2f), Random.Range(-2f, 2f), Random.Range(-2f, 2f));
+            member.keepAboveFloor();
             allFishes.Add(member);
         }
     }

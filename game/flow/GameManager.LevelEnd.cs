@@ -15,6 +15,8 @@ public sealed partial class GameManager
         canvas.Require("RestartButton").SetActive(false);
         gameState = GameState.LevelCompletedAnimation;
         showAds();
+        // A dive with coins to triple: ask for a rewarded advert for the level-end window.
+        if (AdMobAds.ins != null) AdMobAds.ins.LoadRewardedAd();
         Invoke(nameof(OnLevelCompleted), 1f);
     }
 
@@ -22,11 +24,10 @@ public sealed partial class GameManager
     {
         var diver = PlayerController.ins;
         if (diver == null || diver.getBottomTime() < 15f) return;
-        int c = Settings.GetInt(SettingsKeys.AdsCounter, SettingsKeys.AdsCounterDefault) + 1;
+        int c = (int)Math.Min(Settings.GetInt(SettingsKeys.AdsCounter, SettingsKeys.AdsCounterDefault) + 1L, int.MaxValue);
         if (c >= 1)
         {
-            AdvertRequests++;
-            Log.Info("Interstitial advert requested");
+            requestInterstitial();
             Settings.SetInt(SettingsKeys.AdsCounter, 0);
         }
         else Settings.SetInt(SettingsKeys.AdsCounter, c);
@@ -35,6 +36,13 @@ public sealed partial class GameManager
 
     /// <summary>Interstitial adverts asked for in this scene.</summary>
     public int AdvertRequests { get; private set; }
+
+    /// <summary>The one place the level end reaches the advert service: an interstitial, if one is ready.</summary>
+    private void requestInterstitial()
+    {
+        AdvertRequests++;
+        if (AdMobAds.ins != null) AdMobAds.ins.ShowInterstitial();
+    }
 
     public void OnLevelCompleted()
     {
@@ -46,6 +54,7 @@ public sealed partial class GameManager
         float levelXp = diver != null ? diver.getLevelXp() : 0f;
 
         levelEndWindow.Require("RateButton").SetActive(xp > 2f && userRatedGame == 0);
+        levelEndWindow.Require("RewardedButton").SetActive(AdMobAds.ins != null && AdMobAds.ins.isRewardedAdLoaded());
         LabelOf(levelEndWindow, "TitleText").Text = "DIVE COMPLETED";
         LabelOf(levelEndWindow, "SubText").Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
         levelEndWindow.Require("RestartButton").SetActive(false);
@@ -53,20 +62,20 @@ public sealed partial class GameManager
 
         var fishInfo = levelEndWindow.Require("FishInfo");
         var fish = diver != null ? diver.getHuntedFish() : null;
-        if (fish is null) fishInfo.SetActive(false);
+        if (fish == null) fishInfo.SetActive(false);
         else
         {
             fishInfo.SetActive(true);
             LabelOf(fishInfo, "NameText").Text = "Name: " + fish.fishName;
-            float kg = fish.getWeight() / 1000f;
-            float lbs = kg * 1000f * 0.0022f;
-            LabelOf(fishInfo, "WeightText").Text = "Weight: " + kg.ToString("F1", Numbers) + " kg / " + lbs.ToString("F1", Numbers) + " lbs";
+            LabelOf(fishInfo, "WeightText").Text = WeightText(fish.getWeight());
             var image = fishInfo.Require("Image").GetComponent<Image>();
             if (image is not null) image.Sprite = fish.fishImage;
         }
 
         coins += earnedCoins;
         saveCoins();
+        if (fish != null) fillCatchDetails(fishInfo, fish, levelXp);
+        levelEndWindow.Find("NoCatch")?.SetActive(fish == null);
 
         var earned = levelEndWindow.Require("EarnedCoins");
         earned.SetActive(true);
@@ -76,12 +85,39 @@ public sealed partial class GameManager
         xpBox.SetActive(true);
         LabelOf(xpBox, "AmountText").Text = "+" + levelXp.ToString("F2", Numbers) + " (" + xp.ToString("F2", Numbers) + ")";
 
-        levelsPlayed += 1;
+        levelsPlayed = (int)Math.Min(levelsPlayed + 1L, int.MaxValue);
         Settings.SetInt(SettingsKeys.LevelsPlayed, levelsPlayed);
         Settings.Save();
 
         showLevelEndWindow();
+        PlayEffect(s => s.levelCompletedSound);
         Log.Info("Level Completed");
+    }
+
+    /// <summary>"Weight: " then kilograms and pounds, one decimal each; the weight is in grams.</summary>
+    public static string WeightText(float grams)
+    {
+        float kg = grams / 1000f;
+        float lbs = kg * 1000f * 0.0022f;
+        return "Weight: " + kg.ToString("F1", Numbers) + " kg / " + lbs.ToString("F1", Numbers) + " lbs";
+    }
+
+    /// <summary>Where the spear struck, as the catch panel names it.</summary>
+    public static string HitZoneText(FishAI fish) =>
+        fish.isHeadShot() ? "Head shot" : fish.isSpineShot() ? "Spine shot" : "Body shot";
+
+    // The catch panel's own lines beyond name, weight and picture: the zone and what the fish earned.
+    private void fillCatchDetails(GameObject fishInfo, FishAI fish, float levelXp)
+    {
+        SetOptionalText(fishInfo, "ZoneText", HitZoneText(fish));
+        SetOptionalText(fishInfo, "CoinsText", "+" + earnedCoins.ToString("N0", Numbers) + " coins");
+        SetOptionalText(fishInfo, "XPText", "+" + levelXp.ToString("F2", Numbers) + " XP");
+    }
+
+    private static void SetOptionalText(GameObject parent, string path, string text)
+    {
+        var label = parent.Find(path)?.GetComponent<Label>();
+        if (label is not null) label.Text = text;
     }
 
     public void OnLevelFailedAnimation()
@@ -101,7 +137,10 @@ public sealed partial class GameManager
         LabelOf(levelEndWindow, "SubText").Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
         levelEndWindow.Require("RestartButton").SetActive(true);
         foreach (var name in FailureHides) levelEndWindow.Require(name).SetActive(false);
+        levelEndWindow.Find("NoCatch")?.SetActive(false);
+        levelEndWindow.Find("RewardedButton")?.SetActive(false);
         showLevelEndWindow();
+        PlayEffect(s => s.levelFailedSound);
         Log.Info("Level Failed");
     }
 
@@ -110,8 +149,16 @@ public sealed partial class GameManager
     public void showLevelEndWindow()
     {
         canvas.Require("LevelText").SetActive(false);
+        // The window is the only thing in front now: no thumb control, hint or pause button is left around it.
+        foreach (var name in PlayControls) canvas.Find(name)?.SetActive(false);
+        pauseMenu.SetActive(false);
+        settingsWindow.SetActive(false);
+        levelEndWindow.Find("MenuButton")?.SetActive(hasMainMenu());
         levelEndWindow.SetActive(true);
     }
+
+    private static readonly string[] PlayControls =
+        { "DiveButton", "UpButton", "FireButton", "CrawlButton", "PauseButton", "TutorialHand", "StartText", "KeyLegend" };
 
     public void closeLevelEndWindow() => levelEndWindow.SetActive(false);
 
@@ -123,7 +170,16 @@ public sealed partial class GameManager
 
     public void playNextLevel() => World.Scenes.Load(World.Scenes.ActiveBuildIndex);
 
-    public void loadMainMenu() => World.Scenes.Load("Main");
+    public const string MainMenuScene = "Main";
+
+    /// <summary>Whether this build has the menu scene to go back to.</summary>
+    public bool hasMainMenu() => World.Scenes.IndexOf(MainMenuScene) >= 0;
+
+    public void loadMainMenu()
+    {
+        if (hasMainMenu()) World.Scenes.Load(MainMenuScene);
+        else Log.Error($"There is no scene \"{MainMenuScene}\" to go back to; the dive goes on.");
+    }
 
     public void rateGame()
     {
@@ -144,6 +200,7 @@ public sealed partial class GameManager
         coins += 2 * e;
         earnedCoins = 3 * e;
         saveCoins();
+        PlayEffect(s => s.rewardSound);
         updateCoinsTextAnimated();
         updateEarnedTextAnimated();
     }

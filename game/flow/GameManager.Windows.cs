@@ -14,11 +14,10 @@ public sealed partial class GameManager
     public void showPauseMenu()
     {
         if (gameState is GameState.Paused or GameState.StartRunning) return;
-        if (gameState == GameState.Running)
-        {
-            gameState = GameState.Paused;
-            previousState = GameState.Running;
-        }
+        // Once the dive has ended its own window is in front, and nothing else opens over it.
+        if (isLevelEnded()) return;
+        gameState = GameState.Paused;
+        previousState = GameState.Running;
         pauseMenu.SetActive(true);
     }
 
@@ -41,20 +40,36 @@ public sealed partial class GameManager
         }
     }
 
+    // Settings opened from the pause menu take its place and hand it back when they close.
+    private bool settingsOverPause;
+
     public void showSettingsWindow()
     {
         pauseFromPlay();
+        settingsOverPause = pauseMenu.ActiveSelf;
+        pauseMenu.SetActive(false);
         float v = Settings.GetFloat(SettingsKeys.ControlSensitivity, SettingsKeys.ControlSensitivityDefault);
         var slider = settingsWindow.Require("SensitivitySlider").GetComponent<Slider>()!;
         slider.Value = v;
         SensitivityLabel().Text = SensitivityText(v);
         ToggleOf("VibrationToggle").IsOn = vibration == 1;
         ToggleOf("SoundsToggle").IsOn = sounds == 1;
+        ShowVolumeSliders();
         foreach (var (name, mode) in GameModeToggles) ToggleOf("GameModeToggleGroup/" + name).IsOn = gameMode == mode;
+        if (settingsWindow.Find("MouseLookToggle") != null)
+            ToggleOf("MouseLookToggle").IsOn = Settings.GetInt(SettingsKeys.MouseLook, SettingsKeys.MouseLookDefault) == 1;
+        if (settingsWindow.Find("ThumbButtonsToggle") != null)
+            ToggleOf("ThumbButtonsToggle").IsOn = Settings.GetInt(SettingsKeys.ThumbButtons, SettingsKeys.ThumbButtonsDefault) == 1;
         settingsWindow.SetActive(true);
     }
 
-    public void closeSettingsWindow() => settingsWindow.SetActive(false);
+    /// <summary>Cancel: nothing is stored, and the player is back where he opened the window from.</summary>
+    public void closeSettingsWindow()
+    {
+        bool wasShown = settingsWindow.ActiveSelf;
+        settingsWindow.SetActive(false);
+        if (wasShown) returnFromSettings();
+    }
 
     public void saveAndCloseSettingsWindow()
     {
@@ -69,13 +84,45 @@ public sealed partial class GameManager
         Settings.SetInt(SettingsKeys.Sounds, sounds);
         Settings.SetFloat(SettingsKeys.ControlSensitivity, v);
         Settings.SetInt(SettingsKeys.GameMode, gameMode);
+        saveDesktopSettings();
+        StoreVolumeSliders();
         Settings.Save();
+        ApplySoundSettings();
 
         if (Game.ins != null) Game.ins.onControlSensitivityChanged(v);
         if (FishManager.ins != null) FishManager.ins.OnGameModeChanged();
 
         settingsWindow.SetActive(false);
-        gameState = previousState;
+        returnFromSettings();
+    }
+
+    /// <summary>The desktop's own switches, stored with the four settings under the same flush.</summary>
+    private void saveDesktopSettings()
+    {
+        if (settingsWindow.Find("MouseLookToggle") != null)
+        {
+            bool captured = ToggleOf("MouseLookToggle").IsOn;
+            Settings.SetInt(SettingsKeys.MouseLook, captured ? 1 : 0);
+            if (Game.ins != null) Game.ins.setMouseLook(captured);
+        }
+        if (settingsWindow.Find("ThumbButtonsToggle") != null)
+        {
+            bool thumbs = ToggleOf("ThumbButtonsToggle").IsOn;
+            Settings.SetInt(SettingsKeys.ThumbButtons, thumbs ? 1 : 0);
+            var controls = canvas.GetComponent<ThumbControls>();
+            if (controls != null) controls.setShown(thumbs);
+        }
+    }
+
+    private void returnFromSettings()
+    {
+        if (settingsOverPause)
+        {
+            settingsOverPause = false;
+            pauseMenu.SetActive(true);
+            return;
+        }
+        if (!isLevelEnded() && gameState == GameState.Paused && !isAnyWindowShown()) gameState = previousState;
     }
 
     public void OnSensivitySliderChanged()
@@ -102,7 +149,32 @@ public sealed partial class GameManager
     {
         shopWindow.SetActive(false);
         settingsWindow.SetActive(false);
+        settingsOverPause = false;
         if (!isLevelEnded()) gameState = previousState;
+    }
+
+    public bool isShopWindowShown() => shopWindow.ActiveSelf;
+
+    /// <summary>Whether a window that pauses play is open: the pause menu, the settings or the shop.</summary>
+    public bool isAnyWindowShown() => pauseMenu.ActiveSelf || settingsWindow.ActiveSelf || shopWindow.ActiveSelf;
+
+    /// <summary>
+    /// The back key (Escape) closes whatever window is in front, one at a time: a dialog, then
+    /// the settings (back to the pause menu if they came from it), the shop, the pause menu.
+    /// With nothing open during play it pauses; the level-end window stays until a button is chosen.
+    /// </summary>
+    public void OnBackKey()
+    {
+        if (confirmationDialog.ActiveSelf)
+        {
+            World.UI.Click(confirmationDialog.Require("Image/NoButton"));
+            if (confirmationDialog.ActiveSelf) closeConfirmationDialog();
+        }
+        else if (messageDialog.ActiveSelf) closeMessageDialog();
+        else if (settingsWindow.ActiveSelf) closeSettingsWindow();
+        else if (shopWindow.ActiveSelf) closeShopWindow();
+        else if (pauseMenu.ActiveSelf) closePauseMenu();
+        else if (gameState == GameState.Running) showPauseMenu();
     }
 
     public void showConfirmationDialog(string message, Action yesCallback, Action noCallback)
@@ -114,6 +186,7 @@ public sealed partial class GameManager
         ButtonOf(confirmationDialog, "Image/YesButton").OnClick.AddListener(yesCallback);
         ButtonOf(confirmationDialog, "Image/NoButton").OnClick.AddListener(noCallback);
         confirmationDialog.SetActive(true);
+        PlayEffect(s => s.popSound);
     }
 
     public void closeConfirmationDialog()
@@ -128,6 +201,7 @@ public sealed partial class GameManager
     {
         LabelOf(messageDialog, "Image/Text").Text = message;
         messageDialog.SetActive(true);
+        PlayEffect(s => s.popSound);
     }
 
     public void closeMessageDialog()
@@ -142,6 +216,7 @@ public sealed partial class GameManager
     public void showFeedbackMessage(string msg, float dur, bool anim)
     {
         feedbackText.Text = msg;
+        PlayEffect(s => s.hintSound);
         var fader = feedbackText.GameObject.GetComponent<TextAnimation>()
             ?? throw new InvalidOperationException("'FeedbackText' needs a TextAnimation to time its messages.");
         fader.setDuration(dur, anim);

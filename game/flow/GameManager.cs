@@ -74,6 +74,7 @@ public sealed partial class GameManager : Behaviour, IStateReporter
 
         pauseMenu = canvas.Require("PauseMenu");
         pauseMenu.SetActive(false);
+        pauseMenu.Find("MenuButton")?.SetActive(hasMainMenu());
 
         coins = Settings.GetInt(SettingsKeys.Coins, SettingsKeys.CoinsDefault);
         updateCoinsText();
@@ -92,10 +93,11 @@ public sealed partial class GameManager : Behaviour, IStateReporter
             Settings.Save();
         }
 
-        LabelOf(canvas, "LevelText").Text = "L: " + currentLevel.ToString(CultureInfo.InvariantCulture);
+        LabelOf(canvas, "LevelText").Text = LevelLabel(currentLevel);
 
         vibration = Settings.GetInt(SettingsKeys.Vibration, SettingsKeys.VibrationDefault);
         sounds = Settings.GetInt(SettingsKeys.Sounds, SettingsKeys.SoundsDefault);
+        ApplySoundSettings();
         controlSensitivity = Settings.GetFloat(SettingsKeys.ControlSensitivity, SettingsKeys.ControlSensitivityDefault);
         levelsPlayed = Settings.GetInt(SettingsKeys.LevelsPlayed, SettingsKeys.LevelsPlayedDefault);
 
@@ -152,8 +154,11 @@ public sealed partial class GameManager : Behaviour, IStateReporter
     public void setCurrentLevel(int level)
     {
         currentLevel = level;
-        LabelOf(canvas, "LevelText").Text = "L: " + level.ToString(CultureInfo.InvariantCulture);
+        LabelOf(canvas, "LevelText").Text = LevelLabel(level);
     }
+
+    // Spelt out: a new player read the short "L: 1" as nothing at all.
+    private static string LevelLabel(int level) => "Level " + level.ToString(CultureInfo.InvariantCulture);
 
     public void setNextLevel(int level) => nextLevel = level;
 

@@ -27,9 +27,15 @@ public static class SettingsKeys
     public const string Vibration = "Vibration";
     public const int VibrationDefault = 1;
 
-    /// <summary>Integer, 1 on, 0 off; silences spawned effects.</summary>
+    /// <summary>Integer, 1 on, 0 off; off silences every sound of the game.</summary>
     public const string Sounds = "Sounds";
     public const int SoundsDefault = 1;
+
+    /// <summary>Floats 0..1: the player's volumes for everything, the effects and the ambience.</summary>
+    public const string MasterVolume = "MasterVolume";
+    public const string EffectsVolume = "EffectsVolume";
+    public const string AmbienceVolume = "AmbienceVolume";
+    public const float VolumeDefault = 1.0f;
 
     /// <summary>Float multiplier of the look speed.</summary>
     public const string ControlSensitivity = "ControlSensitivity";
@@ -58,6 +64,18 @@ public static class SettingsKeys
     /// <summary>Integer count of swim-up hints shown.</summary>
     public const string SwimUpMessage = "SwimUpMessage";
     public const int SwimUpMessageDefault = 0;
+
+    /// <summary>Integer, 1: the view follows the mouse without a button held (the cursor is captured); 0: hold the right button.</summary>
+    public const string MouseLook = "MouseLook";
+    public const int MouseLookDefault = 0;
+
+    /// <summary>Integer, 1: the dive's thumb buttons are drawn; 0: put away for keyboard players.</summary>
+    public const string ThumbButtons = "ThumbButtons";
+    public const int ThumbButtonsDefault = 1;
+
+    /// <summary>Integer, 1 shows the frame-rate label; flipped with its key.</summary>
+    public const string ShowFps = "ShowFps";
+    public const int ShowFpsDefault = 0;
 
     // Keys with a suffix: the decimal level number, the category name or the item code, no separator.
     public const string LevelUnlockedPrefix = "LevelUnlocked_";

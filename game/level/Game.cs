@@ -63,6 +63,7 @@ public sealed class Game : Behaviour
         lookLeftButton = lookRightButton = lookUpButton = lookDownButton = false;
         crawlButton = crawling = swimUpButton = fireButton = false;
         controlSensitivity = Settings.GetFloat(SettingsKeys.ControlSensitivity, SettingsKeys.ControlSensitivityDefault);
+        mouseLookSetting = Settings.GetInt(SettingsKeys.MouseLook, SettingsKeys.MouseLookDefault) == 1;
         startupUIHidden = false;
         bonuses = 0;
         physicsRaycastTime = breakSoundTime = Time.Now;
@@ -76,15 +77,7 @@ public sealed class Game : Behaviour
     public void checkInput()
     {
         var gm = GameManager.ins;
-        if (Input.BackPressed)
-        {
-            if (gm.gameState != GameState.Paused) gm.showPauseMenu();
-            else
-            {
-                gm.closePauseMenu();
-                gm.closeSettingsWindow();
-            }
-        }
+        if (Input.BackPressed) gm.OnBackKey();
         if (gm.gameState is not (GameState.StartRunning or GameState.Running)) return;
 
         clicked = released = moved = false;
@@ -123,7 +116,48 @@ public sealed class Game : Behaviour
             PlayerController.ins?.setMovementFactor(3f * length);
             dragAmount *= 0.995f - Time.DeltaTime;
         }
+
+        lookWithMouse();
     }
+
+    // ---- desktop mouse look ---------------------------------------------------------
+
+    /// <summary>Degrees the view turns for each pixel the mouse moves, at sensitivity 1.</summary>
+    public const float MouseDegreesPerPixel = 0.12f;
+
+    /// <summary>Mouse speed (pixels a second) that reads to the fish as the stick fully pushed.</summary>
+    private const float MouseFullMovement = 900f;
+
+    private bool mouseLookSetting;
+
+    /// <summary>
+    /// Like a desktop first-person game: with the right button held (or the captured mouse look
+    /// of the settings) the view follows the mouse directly, and a fast turn is as visible to the
+    /// fish as a full push of the stick.
+    /// </summary>
+    private void lookWithMouse()
+    {
+        if (!Input.LookButtonHeld && !Input.CursorCaptured) return;
+        Vector2 delta = Input.MouseDelta;
+        if (delta == Vector2.Zero) return;
+        hideStartupUI();
+        turnBy(-delta.Y * MouseDegreesPerPixel * controlSensitivity, delta.X * MouseDegreesPerPixel * controlSensitivity);
+        float dt = MathF.Max(Time.DeltaTime, 1e-3f);
+        PlayerController.ins?.setMovementFactor(3f * MathF.Min(1f, delta.Length() / dt / MouseFullMovement));
+    }
+
+    /// <summary>The cursor is held in the window for mouse look only while the dive is live and no window is open.</summary>
+    protected override void LateUpdate()
+    {
+        var gm = GameManager.ins;
+        Input.CursorCaptured = mouseLookSetting && gm != null && gm.gameState == GameState.Running;
+    }
+
+    // The cursor goes back to the player whenever the dive's scene does.
+    protected override void OnDisable() => Input.CursorCaptured = false;
+
+    public void setMouseLook(bool captured) => mouseLookSetting = captured;
+    public bool isMouseLook() => mouseLookSetting;
 
     /// <summary>
     /// Keys and a gamepad hold the stick without any finger on the screen; each frame they
@@ -141,13 +175,32 @@ public sealed class Game : Behaviour
         var target = new Vector3(e.X - amount.Y * 3f * s, e.Y + amount.X * 3f * s, e.Z);
         float f = Math.Clamp(Time.DeltaTime * 30f, 0f, 1f);
         t.EulerAngles = e + (target - e) * f;
-        if (!diver.isDiving())
-        {
-            var now = t.EulerAngles;
-            float p = now.X;
-            if (p <= 180f) p = Math.Clamp(p, 0f, 60f);
-            t.EulerAngles = new Vector3(p, now.Y, 0f);
-        }
+        limitSurfaceView(diver);
+    }
+
+    /// <summary>Turns the diver by pitch (positive looks down) and yaw degrees at once.</summary>
+    private void turnBy(float pitch, float yaw)
+    {
+        var diver = PlayerController.ins;
+        if (diver == null) return;
+        var t = diver.Transform;
+        Vector3 e = t.EulerAngles;
+        float p = e.X > 180f ? e.X - 360f : e.X;
+        // Under water the view stops short of straight up or down, so the mouse never flips it over.
+        p = Math.Clamp(p + pitch, -89f, 89f);
+        t.EulerAngles = new Vector3(p, e.Y + yaw, e.Z);
+        limitSurfaceView(diver);
+    }
+
+    /// <summary>At the surface the view looks down 60 degrees at most and never rolls.</summary>
+    private static void limitSurfaceView(PlayerController diver)
+    {
+        if (diver.isDiving()) return;
+        var t = diver.Transform;
+        var now = t.EulerAngles;
+        float p = now.X;
+        if (p <= 180f) p = Math.Clamp(p, 0f, 60f);
+        t.EulerAngles = new Vector3(p, now.Y, 0f);
     }
 
     public void physicsRaycast(Vector3 pos)

@@ -23,11 +23,18 @@ public sealed class Level : Behaviour
     /// <summary>The height of the floor or a rock below a point, or negative infinity off the floor.</summary>
     public float getFloorHeight(float x, float z) => floorHeights?.Sample(x, z) ?? float.NegativeInfinity;
 
+    /// <summary>The camera's underwater visibility (its blur) in this water; 0 keeps the camera's own.</summary>
+    public float waterVisibility;
+
     protected override void Start()
     {
         var player = World.Find("Player");
         var effect = player?.Find("Camera")?.GetComponent<UnderwaterEffect>();
-        if (effect is not null && effect.waters.Length > 0) effect.waters[0].waterColor = fogColor;
+        if (effect is not null && effect.waters.Length > 0)
+        {
+            effect.waters[0].waterColor = fogColor;
+            if (waterVisibility > 0f) effect.waters[0].visibility = waterVisibility;
+        }
 
         var renderer = waterSurface?.GetComponent<MeshRenderer>();
         if (renderer?.Material is { } material) material.Color = waterSurfaceColor;

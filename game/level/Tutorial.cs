@@ -7,10 +7,18 @@ public sealed class Tutorial : Behaviour
 {
     public GameObject[] handPrefabs = Array.Empty<GameObject>();
     public int step;
+    /// <summary>The last level that starts with the hand shown; later levels start without it. Zero keeps it everywhere.</summary>
+    public int lastHandLevel;
 
     public static Tutorial ins = null!;
 
     protected override void Awake() => ins = this;
+
+    protected override void Start()
+    {
+        if (lastHandLevel > 0 && Game.ins != null && Game.ins.getLevelToLoad() > lastHandLevel)
+            foreach (var hand in handPrefabs) hand.SetActive(false);
+    }
 
     public void nextStep()
     {

@@ -83,6 +83,7 @@ public sealed partial class UnderwaterEffect : Behaviour
             loop.Clip = underWaterSound;
             loop.Loop = true;
             loop.PlayOnAwake = true;
+            loop.Bus = AudioBus.Ambience;
             audioSourceUnderWater.SetActive(false);
         }
 

@@ -5,7 +5,9 @@ namespace Apnea.Game;
 
 /// <summary>
 /// Two small rotations of a camera's own: a short random shake on request and, while
-/// something drives it, a slow random sway. Both work on the local rotation.
+/// something drives it, a slow random sway. Both work on the local rotation. They draw from
+/// a generator of their own: the gun sways every step, and that must not reshuffle what the
+/// fish and the shot draw from the game's.
 /// </summary>
 public sealed class CameraShake : Behaviour
 {
@@ -16,6 +18,10 @@ public sealed class CameraShake : Behaviour
     private Vector3 targetSwayRotation;
     private float swayTime;
     private float swayFactor;
+    private readonly GameRandom draws = new(CosmeticSeed);
+
+    /// <summary>The jitter and the sway are only looks: their own fixed sequence serves.</summary>
+    public const int CosmeticSeed = 7207;
 
     protected override void Start()
     {
@@ -46,7 +52,7 @@ public sealed class CameraShake : Behaviour
     /// <summary>One jitter; it replaces the rotation rather than adding to it.</summary>
     public void shake()
     {
-        Vector3 r = Random.InsideUnitSphere();
+        Vector3 r = draws.InsideUnitSphere();
         float k = shakeAmount * Time.DeltaTime * 30f;
         Transform.LocalRotation = Rotation.FromEuler(r.X * k, r.Y * k, 0f);
     }
@@ -56,7 +62,7 @@ public sealed class CameraShake : Behaviour
         float now = Time.Now, dt = Time.DeltaTime;
         if (swayTime < now)
         {
-            Vector3 r = Random.InsideUnitSphere();
+            Vector3 r = draws.InsideUnitSphere();
             targetSwayRotation = new Vector3(2f * r.X * dt * 30f, 2f * r.Y * dt * 30f, 0f);
             swayTime = now + 3f;
             swayFactor = 0f;

@@ -40,6 +40,8 @@ public sealed class ParticleManager : Behaviour
     {
         var channel = copy.GetComponent<AudioSource>();
         if (channel is null) return;
+        // An effect sounds from where it is in the world.
+        channel.Spatial = true;
         var manager = GameManager.ins;
         if (manager != null && !manager.soundsEnabled()) channel.Enabled = false;
     }

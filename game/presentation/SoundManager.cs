@@ -1,10 +1,12 @@
+using System.Numerics;
 using Apnea.Engine;
 
 namespace Apnea.Game;
 
 /// <summary>
 /// Plays the scene's short effects as overlapping one-shots on one shared channel, the
-/// channel on the manager's own object.
+/// channel on the manager's own object. The channel keeps the volume and pitch the last
+/// call set; each one-shot keeps its own, so a new call does not bend those still sounding.
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
@@ -40,7 +42,12 @@ public sealed class SoundManager : Behaviour
     /// A request before the manager's first frame finds no channel yet: it fetches the
     /// channel and is dropped, so the next request plays.
     /// </summary>
-    public void playSound(AudioClip? ac, float volume, float pitch)
+    public void playSound(AudioClip? ac, float volume, float pitch) => play(ac, volume, pitch, float.NaN);
+
+    /// <summary>Plays a sound of the world once, panned by where it happens as the diver hears it.</summary>
+    public void PlayAt(AudioClip? ac, Vector3 position, float volume = 1f) => play(ac, volume, 1f, World.Audio.PanOf(position));
+
+    private void play(AudioClip? ac, float volume, float pitch, float pan)
     {
         if (audioSource is null)
         {
@@ -49,6 +56,6 @@ public sealed class SoundManager : Behaviour
         }
         audioSource.Pitch = pitch;
         audioSource.Volume = volume;
-        if (ac is not null) audioSource.PlayOneShot(ac);
+        if (ac is not null) audioSource.PlayOneShot(ac, 1f, pan);
     }
 }

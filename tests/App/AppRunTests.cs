@@ -6,7 +6,7 @@ using Apnea.Engine;
 namespace Apnea.Tests;
 
 /// <summary>The game's process as automation sees it: options, exit codes, standard error and the state dump.</summary>
-public sealed class AppRunTests : IDisposable
+public sealed partial class AppRunTests : IDisposable
 {
     private readonly TempFolder _temp = new();
     private readonly string? _stateHomeBefore = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
@@ -35,14 +35,16 @@ public sealed class AppRunTests : IDisposable
         Directory.CreateDirectory(Settings);
         File.WriteAllText(Path.Combine(Settings, JsonFileSettingsStore.FileName), """{"version": 1, "ints": {"TestCoins": 7}, "floats": {"TestXP": 2.5}}""");
         string script = _temp.File("script.txt");
-        File.WriteAllText(script, "wait 0.5\nclick Canvas/PauseButton\nclick Nowhere/Button\nlog scripted line\n");
+        File.WriteAllText(script, "wait 0.5\nclick Canvas/PauseButton\nclick Nowhere/Button\nlog scripted line\nwatch Canvas/LevelText\n");
         string dump = _temp.File("state.json");
 
-        int code = Run("--headless", "--exit-after", "2", "--seed", "7", "--settings-dir", Settings, "--script", script, "--dump-state", dump);
+        int code = Run("--headless", "--scene", "Game", "--exit-after", "2", "--seed", "7", "--settings-dir", Settings, "--script", script, "--dump-state", dump);
 
-        Assert.True(code == ExitCodes.Ok, _err.ToString());
+        // The run goes to its end and leaves its dump, but the failed line fails it.
+        Assert.True(code == ExitCodes.ScriptFailed, _err.ToString());
         string log = _err.ToString();
         Assert.Contains("[error] " + script + ":3: click Nowhere/Button: there is no such object.", log);
+        Assert.Contains("[error] 1 line(s) of the script failed.", log);
         Assert.Contains("[info] scripted line", log);
 
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
@@ -58,6 +60,20 @@ public sealed class AppRunTests : IDisposable
         Assert.Equal(JsonValueKind.True, pause.GetProperty("active").ValueKind);
         Assert.Equal(JsonValueKind.Number, pause.GetProperty("position").GetProperty("z").ValueKind);
         Assert.False(objects.GetProperty("Nowhere/Button").GetProperty("found").GetBoolean());
+        Assert.Equal("Level 1", objects.GetProperty("Canvas/LevelText").GetProperty("text").GetString());
+        Assert.False(pause.TryGetProperty("text", out _));
+    }
+
+    [Theory]
+    [InlineData("wait 0.2\nclick Canvas/PauseButton\nkey Escape\nwatch Canvas/Nowhere\n", ExitCodes.Ok)]
+    [InlineData("wait 0.2\nclick Canvas/UpButton\n", ExitCodes.ScriptFailed)] // hidden at the surface
+    [InlineData("release Canvas/DiveButton\n", ExitCodes.ScriptFailed)] // never pressed
+    public void A_script_passes_only_when_every_line_did_what_it_says(string lines, int expected)
+    {
+        string script = _temp.File("script.txt");
+        File.WriteAllText(script, lines);
+        int code = Run("--headless", "--scene", "Game", "--settings-dir", Settings, "--script", script);
+        Assert.True(code == expected, _err.ToString());
     }
 
     [Fact]
@@ -101,7 +117,25 @@ public sealed class AppRunTests : IDisposable
 
         Assert.Equal(ExitCodes.Ok, code);
         Assert.Contains($"No lock file can be made in {Path.Combine(file, "apnea")}", _err.ToString());
-        Assert.Contains("Scene 'Game' loaded", _err.ToString());
+        Assert.Contains("Scene 'Main' loaded", _err.ToString());
+    }
+
+    [Fact]
+    public void The_game_opens_on_the_start_up_scene_and_the_menu_unless_a_scene_is_named()
+    {
+        string dump = _temp.File("state.json");
+        Assert.Equal(ExitCodes.Ok, Run("--headless", "--exit-after", "0.5", "--settings-dir", Settings, "--dump-state", dump));
+        string log = _err.ToString();
+        Assert.True(log.IndexOf("Scene 'Startup' loaded", StringComparison.Ordinal) < log.IndexOf("Scene 'Main' loaded", StringComparison.Ordinal));
+        using (var json = JsonDocument.Parse(File.ReadAllText(dump)))
+        {
+            Assert.Equal("Main", json.RootElement.GetProperty("scene").GetString());
+            Assert.Equal(999, json.RootElement.GetProperty("settings").GetProperty("ints").GetProperty("AdsCounter").GetInt32());
+        }
+
+        Assert.Equal(ExitCodes.Ok, Run("--headless", "--scene", "Game", "--exit-after", "0.5", "--settings-dir", Settings, "--dump-state", dump));
+        using (var json = JsonDocument.Parse(File.ReadAllText(dump)))
+            Assert.Equal("Game", json.RootElement.GetProperty("scene").GetString());
     }
 
     [Theory]
@@ -110,6 +144,7 @@ public sealed class AppRunTests : IDisposable
     [InlineData("--seed", "many")]
     [InlineData("--no-such-option")]
     [InlineData("--headless")]
+    [InlineData("--scene", "Shop", "--exit-after", "1", "--headless")]
     public void Options_that_cannot_be_followed_exit_with_code_2(params string[] args)
     {
         Assert.Equal(ExitCodes.CannotStart, Run([.. args, "--settings-dir", Settings]));
@@ -122,7 +157,7 @@ public sealed class AppRunTests : IDisposable
     {
         Assert.Equal(ExitCodes.Ok, Run("--help"));
         string help = _out.ToString();
-        foreach (string option in new[] { "--fullscreen", "--width", "--height", "--settings-dir", "--seed", "--headless", "--script", "--exit-after", "--dump-state", "--autopilot" })
+        foreach (string option in new[] { "--fullscreen", "--width", "--height", "--settings-dir", "--seed", "--headless", "--script", "--exit-after", "--dump-state", "--autopilot", "--scene" })
             Assert.Contains(option, help);
     }
 
@@ -161,7 +196,7 @@ public sealed class AppRunTests : IDisposable
         File.WriteAllText(script, $"wait 0.5\nclick Canvas/PauseButton\nwait 0.5\nscreenshot {shot}\n");
         var start = new ProcessStartInfo("xvfb-run",
             ["-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(Program).Assembly.Location,
-             "--width", "640", "--height", "360", "--settings-dir", Settings, "--script", script, "--exit-after", "4", "--dump-state", dump])
+             "--width", "640", "--height", "360", "--scene", "Game", "--settings-dir", Settings, "--script", script, "--exit-after", "4", "--dump-state", dump])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Apnea.App;
+using Apnea.Engine;
 
 namespace Apnea.Tests;
 
@@ -20,7 +21,7 @@ public sealed class AutopilotTests : IDisposable
     {
         var err = new StringWriter();
         string dump = _temp.File("state.json");
-        int code = Program.Run(["--headless", "--autopilot", "--seed", "5", "--exit-after", "260",
+        int code = Program.Run(["--headless", "--scene", "Game", "--autopilot", "--seed", "5", "--exit-after", "260",
             "--settings-dir", _temp.File("settings"), "--dump-state", dump], TextWriter.Null, err);
 
         Assert.Equal(ExitCodes.Ok, code);
@@ -29,5 +30,30 @@ public sealed class AutopilotTests : IDisposable
         Assert.True(completed >= 2, $"the demo diver completed {completed} dives in 260 s:\n{err}");
         // Each dive went down to the floor and came back up by the buttons, never by a blackout.
         Assert.DoesNotContain("Level Failed", err.ToString());
+    }
+
+    [Fact]
+    public void FromTheStartUpTheDemoPlayerGoesThroughTheMenuBetweenDives()
+    {
+        var err = new StringWriter();
+        string dump = _temp.File("state.json");
+        string settings = _temp.File("settings");
+        Directory.CreateDirectory(settings);
+        File.WriteAllText(Path.Combine(settings, JsonFileSettingsStore.FileName), """{"version": 1, "ints": {"Coins": 350}}""");
+        int code = Program.Run(["--headless", "--autopilot", "--seed", "5", "--exit-after", "200",
+            "--settings-dir", settings, "--dump-state", dump], TextWriter.Null, err);
+
+        Assert.Equal(ExitCodes.Ok, code);
+        string log = err.ToString();
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        var ints = json.RootElement.GetProperty("settings").GetProperty("ints");
+        Assert.True(ints.GetProperty("LevelsPlayed").GetInt32() >= 2, log);
+        Assert.True(log.Split("Autopilot in the menu").Length - 1 >= 3, log);
+        // The cheapest items first, through the shop's own buttons: the 150-coin belt, then the 200-coin mask.
+        Assert.Equal(1, ints.GetProperty("ItemOwned_weights_2kg").GetInt32());
+        Assert.Equal(1, ints.GetProperty("ItemEquipped_mask_lowvolume").GetInt32());
+        Assert.False(ints.TryGetProperty("ItemOwned_fins_soft", out _));
+        Assert.Equal(0, ints.GetProperty("Coins").GetInt32());
+        Assert.Equal(1, ints.GetProperty("FirstRun").GetInt32());
     }
 }

@@ -28,7 +28,7 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
         });
         fixture.Window.Attach(world);
         GameContent.RegisterScenes(world);
-        world.Scenes.LoadNow(GameContent.FirstScene);
+        world.Scenes.LoadNow(Content.GameScene.Name);
         var draw = world.RenderHook;
         void FastForward(float seconds)
         {
@@ -172,5 +172,107 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
         Save("blackout-3-failed");
         Assert.True(CornerDarkening(clear, failed) > 25, "a blacked-out view is dark at the edges");
         Assert.True(world.FindPath("Canvas/LevelEndWindow")!.ActiveInHierarchy);
+    }
+
+    [SkippableFact]
+    public void The_raised_gun_shows_at_the_bottom_right_and_its_shot_flies_out_on_the_line()
+    {
+        var (world, fastForward) = StartDive();
+        fastForward(1f);
+        Assert.True(world.UI.Click(world.FindPath("Canvas/DiveButton")!));
+        fastForward(6f);
+        var diver = PlayerController.ins;
+        diver.Transform.EulerAngles = new System.Numerics.Vector3(10f, 0f, 0f);
+        var gun = diver.getSpeargun()!;
+        var raised = Show();
+        Save("shot-0-raised");
+
+        // The muzzle's dark head is drawn where the view puts it, low and right of the middle.
+        var camera = Camera.Main!;
+        var muzzle = camera.WorldToScreenPoint(gun.getMuzzle()!.Transform.Position);
+        Assert.True(muzzle.X > camera.PixelWidth * 0.5f && muzzle.Y < camera.PixelHeight * 0.5f, $"the muzzle is at {muzzle}");
+        var c = raised[(int)muzzle.X, camera.PixelHeight - 1 - (int)muzzle.Y];
+        Assert.True(c.R + c.G + c.B < 150, $"the muzzle should show dark, saw {c}");
+        Assert.True(world.FindPath("Canvas/Crosshair")!.ActiveInHierarchy);
+
+        Assert.True(world.UI.Click(world.FindPath("Canvas/FireButton")!));
+        fastForward(0.25f);
+        var shaft = gun.getSpearShafts().Single();
+        Assert.True(shaft.GameObject.Transform.Position.Z - diver.getPosition().Z > 2f);
+        Show();
+        Save("shot-1-fired");
+
+        // A look from the side at the shaft out on its line.
+        var side = world.CreateObject("SideView");
+        var at = shaft.Transform.Position;
+        side.Transform.Position = at + new System.Numerics.Vector3(2.5f, 0.3f, -1.5f);
+        side.Transform.LookAt(at - new System.Numerics.Vector3(0f, 0f, 1.5f));
+        side.AddComponent<Camera>(v => { v.Depth = 5f; v.ClearMode = CameraClearMode.SolidColor; v.BackgroundColor = Dive.ins.getLevel().fogColor; v.NearClip = 0.05f; });
+        world.Find("Canvas")!.SetActive(false);
+        var seen = Show(1);
+        Save("shot-2-side");
+        var tip = world.RenderScene.Cameras.Single(k => k.GameObject == side).WorldToScreenPoint(at);
+        // The thin steel catches the light: a bright pixel within a few of its middle.
+        int brightest = 0;
+        for (int dy = -3; dy <= 3; dy++)
+        for (int dx = -3; dx <= 3; dx++)
+        {
+            var s = seen[(int)tip.X + dx, camera.PixelHeight - 1 - (int)tip.Y + dy];
+            brightest = Math.Max(brightest, s.R + s.G + s.B);
+        }
+        Assert.True(brightest > 3 * 150, $"the shaft should show at its place, brightest {brightest}");
+    }
+
+    [SkippableFact]
+    public void A_landed_fish_shows_on_the_level_end_window_beside_the_dive_profile()
+    {
+        var (world, fastForward) = StartDive();
+        fastForward(1f);
+        Assert.True(world.UI.Click(world.FindPath("Canvas/DiveButton")!));
+        fastForward(12f);
+        var diver = PlayerController.ins;
+        Assert.True(world.UI.Click(world.FindPath("Canvas/FireButton")!));
+        fastForward(0.5f);
+
+        // A fish of the test species, speared through its own hit: the diver takes it as his catch.
+        if (world.Find(FishManager.FishesObject) == null) world.CreateObject(FishManager.FishesObject);
+        if (FishManager.ins == null || FishManager.ins.World != world) world.CreateObject("FishManager").AddComponent<FishManager>();
+        var copy = world.Spawn(Apnea.Tests.FishWorld.Species);
+        var fish = copy.GetComponent<FishAI>()!;
+        var path = world.CreateObject("TestPath").AddComponent<AIPath>();
+        var node = world.CreateObject("Node", path.GameObject);
+        node.Transform.Position = diver.Transform.Position + new System.Numerics.Vector3(4f, 0f, 0f);
+        node.AddComponent<AINode>();
+        fish.init(path, 1f);
+        copy.Transform.Position = diver.Transform.Position + new System.Numerics.Vector3(1.5f, 0f, 0f);
+        fish.fishName = "Gilthead bream";
+        var silver = new ColorRGBA(0.80f, 0.86f, 0.92f);
+        fish.fishImage = Sprites.Paint("TestBream", 96, 48, (x, y) =>
+        {
+            float bx = (x - 40f) / 34f, by = (y - 24f) / 16f;
+            bool body = bx * bx + by * by <= 1f;
+            bool tail = x >= 72 && x <= 92 && MathF.Abs(y - 24f) <= (x - 72f) * 0.9f;
+            return body || tail ? silver : default;
+        });
+        fish.setWeightForTest(2345f);
+        fish.OnHit(false, true, 1f, copy);
+        Assert.Same(fish, diver.getHuntedFish());
+
+        diver.OnStartSwipUp();
+        for (int i = 0; i < 60 * 60 && GameManager.ins.gameState != GameState.LevelCompleted; i++) world.Frame(Frame);
+        Assert.Equal(GameState.LevelCompleted, GameManager.ins.gameState);
+        var shown = Show(5);
+        Save("level-end-catch");
+
+        string window = "Canvas/LevelEndWindow/";
+        Assert.True(world.FindPath(window + "FishInfo")!.ActiveInHierarchy);
+        Assert.Equal("Name: Gilthead bream", world.FindPath(window + "FishInfo/NameText")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Spine shot", world.FindPath(window + "FishInfo/ZoneText")!.GetComponent<Label>()!.Text);
+        Assert.True(world.FindPath(window + "DiveProfile")!.ActiveInHierarchy);
+        Assert.True(world.FindPath("Canvas")!.GetComponent<DiveProfile>()!.getShotTime() > 0f);
+        // The picture is drawn where the panel puts it: silver pixels in its middle.
+        var picture = world.FindPath(window + "FishInfo/Image")!.GetComponent<RectTransform>()!.ScreenRect;
+        var c = shown[(int)picture.Center.X - 4, shown.Height - 1 - (int)picture.Center.Y];
+        Assert.True(c.R > 150 && c.B > 170, $"the fish's picture should show at its place, found {c}");
     }
 }

@@ -26,7 +26,7 @@ public sealed class FishWindowTests(RenderWindowFixture fixture)
         });
         fixture.Window.Attach(world);
         GameContent.RegisterScenes(world);
-        world.Scenes.LoadNow(GameContent.FirstScene);
+        world.Scenes.LoadNow(Apnea.Content.GameScene.Name);
         var draw = world.RenderHook;
         world.RenderHook = null;
         for (int i = 0; i < 30; i++) world.Frame(Frame);

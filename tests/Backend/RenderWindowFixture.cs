@@ -18,6 +18,8 @@ public sealed class RenderWindowFixture : IDisposable
     public RenderWindowFixture()
     {
         Log.AddSink(Lines);
+        // Screenshots make only their own folder, so the shared one must be there.
+        Directory.CreateDirectory(ScreenshotDirectory);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             SkipReason = StartXvfb();

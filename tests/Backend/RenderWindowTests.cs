@@ -234,6 +234,73 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
+    public void A_camera_over_the_others_draws_only_its_layers_in_front_of_everything()
+    {
+        const int held = 13;
+        var world = NewWorld();
+        var main = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
+        main.CullingMask = ~(1u << held);
+        world.Render.AmbientLight = White;
+        AddBox(world, new Vector3(0f, 0f, 5f), new Vector3(3f, 3f, 0.2f), Red, Vector3.Zero);
+        // Behind the wall, and only the overlay sees it.
+        var gun = AddBox(world, new Vector3(0f, 0f, 8f), new Vector3(1f, 1f, 0.2f), new ColorRGBA(0.1f, 0.9f, 0.2f), Vector3.Zero);
+        gun.GameObject.Layer = held;
+        var overlay = world.CreateObject("Overlay").AddComponent<Camera>(c =>
+        {
+            c.ClearMode = CameraClearMode.DepthOnly;
+            c.CullingMask = 1u << held;
+            c.Depth = 1f;
+            c.NearClip = 0.1f;
+            c.FarClip = 20f;
+        });
+
+        var frame = Render(world);
+        Save("overlay-camera");
+        var (r, g, b) = frame[RenderWindowFixture.Width / 2, RenderWindowFixture.Height / 2];
+        Assert.True(g > 150 && r < 80 && b < 80, $"the overlay's box should cover the wall, saw ({r}, {g}, {b})");
+        var edge = main.WorldToScreenPoint(new Vector3(1.2f, 0f, 5f));
+        (r, g, b) = frame[(int)edge.X, RenderWindowFixture.Height - 1 - (int)edge.Y];
+        Assert.True(r > 150 && g < 80, $"around it the main camera's wall should show, saw ({r}, {g}, {b})");
+
+        overlay.Enabled = false;
+        frame = Render(world);
+        (r, g, b) = frame[RenderWindowFixture.Width / 2, RenderWindowFixture.Height / 2];
+        Assert.True(r > 150 && g < 80, $"the main camera leaves the held layer out, saw ({r}, {g}, {b})");
+    }
+
+    [SkippableFact]
+    public void A_slack_rope_hangs_in_a_curve_below_its_ends()
+    {
+        var world = NewWorld();
+        AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
+        var rope = world.CreateObject("Rope").AddComponent<LineDisplay>(l =>
+        {
+            l.SetPosition(0, new Vector3(-3f, 1f, 6f));
+            l.SetPosition(1, new Vector3(4f, 1f, 6f));
+            l.StartWidth = l.EndWidth = 0.2f;
+            l.StartColor = l.EndColor = new ColorRGBA(0.1f, 0.9f, 0.9f);
+            l.SlackLength = 10f;
+        });
+        Render(world);
+        rope.SetPosition(1, new Vector3(3f, 1f, 6f));
+
+        var frame = Render(world);
+        Save("slack-rope");
+
+        var camera = Camera.Main!;
+        bool Cyan(Vector3 at)
+        {
+            var p = camera.WorldToScreenPoint(at);
+            var (r, g, b) = frame[(int)p.X, RenderWindowFixture.Height - 1 - (int)p.Y];
+            return g > 150 && b > 150 && r < 80;
+        }
+        Assert.True(rope.Sag > 1f);
+        Assert.True(Cyan(rope.WorldPointAt(0.5f)), "the rope should hang through its low point");
+        Assert.True(Cyan(rope.WorldPointAt(0.25f)));
+        Assert.False(Cyan(new Vector3(0f, 1f, 6f)), "a slack rope is not drawn straight");
+    }
+
+    [SkippableFact]
     public void A_swimming_body_bends_its_tail_sideways_and_holds_its_head()
     {
         var world = NewWorld();
@@ -272,12 +339,19 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
         AddCamera(world, new Vector3(0f, 1f, 0f), new Vector3(60f, 0f, 0f), CameraClearMode.SolidColor, Black);
         AddSun(world, new Vector3(80f, 0f, 0f));
         AddBox(world, new Vector3(0f, -4f, 6f), new Vector3(40f, 0.2f, 40f), new ColorRGBA(0.6f, 0.55f, 0.4f), Vector3.Zero);
-        var projector = world.CreateObject("Caustics").AddComponent<CausticProjector>(p =>
+        var light = new Material("Caustics") { Color = new ColorRGBA(0.8f, 0.8f, 0.8f, 0.4f) };
+        light.SetFloat("_Height", height);
+        light.SetFloat("_EdgeBlend", 0.9f);
+        light.SetFloat("_DepthBlend", 50f * 30f);
+        light.SetFloat("_DepthFade", 5f);
+        light.SetFloat("_Multiply", 2f);
+        var caustics = world.CreateObject("Caustics");
+        caustics.Transform.Position = new Vector3(0f, height, 0f);
+        var projector = caustics.AddComponent<Projector>(p =>
         {
-            p.Height = height;
-            p.Intensity = 2f;
-            p.Size = 100f;
-            p.Depth = 50f;
+            p.OrthographicSize = 100f;
+            p.FarClip = 50f;
+            p.Material = light;
         });
 
         projector.Enabled = false;
@@ -376,6 +450,25 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
 
         var bytes = File.ReadAllBytes(path);
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+    }
+
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_says_so_and_makes_no_folders()
+    {
+        var world = NewWorld();
+        AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Red);
+        Render(world);
+        string root = Path.Combine(RenderWindowFixture.ScreenshotDirectory, "unwritable");
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, "file"), "");
+        if (Directory.Exists(Path.Combine(root, "missing"))) Directory.Delete(Path.Combine(root, "missing"), recursive: true);
+
+        Assert.False(fixture.Window!.TakeScreenshot(Path.Combine(root, "file", "shot.png")));
+        Assert.False(fixture.Window.TakeScreenshot(Path.Combine(root, "missing", "deeper", "shot.png")));
+        Assert.False(fixture.Window.TakeScreenshot(Path.Combine(root, "bad\0name.png")));
+
+        Assert.False(Directory.Exists(Path.Combine(root, "missing")));
+        Assert.Equal(3, fixture.Lines.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("The screenshot could not be written", StringComparison.Ordinal)));
     }
 
     // ---- scene building -------------------------------------------------------------

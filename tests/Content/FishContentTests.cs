@@ -3,7 +3,7 @@ using Apnea.Content;
 using Apnea.Engine;
 using Apnea.Game;
 
-namespace Apnea.Tests.Content;
+namespace Apnea.Tests;
 
 /// <summary>The seven species, their templates and pictures, and every level's fish and paths.</summary>
 public sealed class FishContentTests
@@ -15,7 +15,7 @@ public sealed class FishContentTests
     public void A_species_template_carries_its_values_a_tail_and_head_and_spine_colliders_on_the_fish_layer(int index)
     {
         var s = FishSpeciesTable.All[index];
-        var h = Tests.GameScene.Load();
+        var h = GameScene.Load();
         var fish = h.World.Spawn(FishTemplates.Of(s), new Vector3(0, -3, 10), Quaternion.Identity);
 
         var ai = fish.GetComponent<FishAI>()!;
@@ -56,7 +56,7 @@ public sealed class FishContentTests
     [Fact]
     public void Every_copy_of_a_species_shares_one_mesh_and_material_and_the_species_differ()
     {
-        var h = Tests.GameScene.Load();
+        var h = GameScene.Load();
         var looks = FishSpeciesTable.All.Select(s =>
         {
             var a = h.World.Spawn(FishTemplates.Of(s), new Vector3(0, -3, 10), Quaternion.Identity).GetComponentInChildren<MeshRenderer>()!;

@@ -12,7 +12,7 @@ public class SoundLibraryTests
     private static float Centroid(AudioClip clip)
     {
         const int n = 2048;
-        var s = clip.Samples;
+        var s = SoundReport.Mono(clip);
         var power = new double[n / 2];
         var block = new Complex[n];
         for (int start = 0; start + n <= s.Length; start += n / 2)
@@ -77,7 +77,7 @@ public class SoundLibraryTests
     public void EffectsAreShortAndCleanAmbiencesLoopWithoutASeam(string name)
     {
         var clip = SoundLibrary.Get(name);
-        var s = clip.Samples;
+        var s = SoundReport.Mono(clip);
         if (SoundLibrary.Loops.Contains(name))
         {
             Assert.True(clip.Length >= 6f);
@@ -110,7 +110,7 @@ public class SoundLibraryTests
     [InlineData(SoundLibrary.WaterEnter, 150f, 2500f)]
     [InlineData(SoundLibrary.WaterExit, 700f, 3500f)]
     [InlineData(SoundLibrary.UnderwaterAmbience, 20f, 300f)]
-    [InlineData(SoundLibrary.SurfaceAmbiance, 250f, 1500f)]
+    [InlineData(SoundLibrary.SurfaceAmbiance, 250f, 2500f)] // wind, and the hiss of the waves breaking
     public void EachSoundSitsWhereItsKindOfSoundDoes(string name, float lowHz, float highHz)
     {
         Assert.InRange(Centroid(SoundLibrary.Get(name)), lowHz, highHz);

@@ -53,7 +53,8 @@ public class AudioSourceTests
         h.RunFor(0.4f);
         Assert.True(source.IsPlaying);
         Assert.Equal(0.3f, source.Time, 0.001f); // 0.8 s of clip time, wrapped at 0.5
-        Assert.Equal([new AudioEvent(AudioEventKind.Loop, "tone", 1f, 2f, device.Events[0].At)], device.Events);
+        // A loop rises from silence rather than starting with a click.
+        Assert.Equal([new AudioEvent(AudioEventKind.Loop, "tone", 1f, 2f, device.Events[0].At) { Fade = AudioSystem.FadeSeconds }], device.Events);
 
         source.Stop();
         h.Step();
@@ -75,7 +76,8 @@ public class AudioSourceTests
         Assert.Equal(
             [AudioEventKind.Play, AudioEventKind.OneShot, AudioEventKind.OneShot],
             device.Events.Select(e => e.Kind));
-        Assert.Equal([0.5f, 0.25f, 0.5f], device.Events.Select(e => e.Volume));
+        // The second click starts over the first and shares its loudness.
+        Assert.Equal([0.5f, 0.25f, 0.25f], device.Events.Select(e => e.Volume));
 
         // A new one-shot does not cut off the clip, and the clip's restart does not cut off one-shots.
         source.Play();
@@ -191,7 +193,7 @@ public class AudioSourceTests
         h.Step();
         source.Time = 0.4f;
         h.Step();
-        Assert.Equal(new AudioEvent(AudioEventKind.Play, "tone", 1f, 1f, device.Events[^1].At), device.Events[^1]);
+        Assert.Equal(new AudioEvent(AudioEventKind.Play, "tone", 1f, 1f, device.Events[^1].At) { Fade = AudioSystem.FadeSeconds }, device.Events[^1]);
         Assert.Equal(["Play tone", "Stop tone", "Play tone"], device.Events.Select(e => e.ToString()));
         h.RunFor(0.1f);
         Assert.False(source.IsPlaying);

@@ -40,6 +40,20 @@ public sealed class AudioWavTests : IDisposable
         Assert.Equal([0.375f, -0.5f], clip.Samples.ToArray());
     }
 
+    [Fact]
+    public void A_stereo_clip_is_written_as_a_stereo_file()
+    {
+        var clip = new AudioClip("both", [0.5f, -0.25f, 0.1f, 0.3f], AudioClip.FullRate, channels: 2);
+        var stream = new MemoryStream();
+        WavFile.Write(clip, stream, WavEncoding.Float32);
+        var bytes = stream.ToArray();
+        Assert.Equal(2, BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(22)));
+        Assert.Equal(AudioClip.FullRate * 8, (int)BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(28)));
+        Assert.Equal(8, BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(32)));
+        // Read back, the two sides are mixed down frame by frame.
+        Assert.Equal([0.125f, 0.2f], WavFile.Read(bytes, "both").Samples.ToArray());
+    }
+
     [Theory]
     [InlineData("no header", "is not a WAV file (it does not begin with RIFF…WAVE)")]
     [InlineData("cut short", "is cut short: its 'data' chunk says 400 bytes, but only 4 follow")]

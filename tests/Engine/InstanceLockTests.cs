@@ -62,4 +62,28 @@ public sealed class InstanceLockTests : IDisposable
         Assert.False(held.IsHeld);
         Assert.Contains("blocker", message);
     }
+
+    [Fact]
+    public void A_lock_file_that_is_not_a_file_still_keeps_a_second_copy_out()
+    {
+        Directory.CreateDirectory(_temp.File(InstanceLock.FileName));
+
+        using InstanceLock? first = InstanceLock.TryAcquire(_temp.Path, out string message);
+
+        Assert.True(first?.IsHeld);
+        Assert.Contains("the folder itself is locked", message);
+        Assert.Null(InstanceLock.TryAcquire(_temp.Path, out _));
+    }
+
+    [Fact]
+    public void Deleting_the_lock_file_does_not_let_a_second_copy_in()
+    {
+        using InstanceLock? first = InstanceLock.TryAcquire(_temp.Path, out _);
+        Assert.True(first?.IsHeld);
+
+        File.Delete(_temp.File(InstanceLock.FileName));
+
+        Assert.Null(InstanceLock.TryAcquire(_temp.Path, out string message));
+        Assert.Contains("already running", message);
+    }
 }

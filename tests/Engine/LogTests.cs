@@ -62,4 +62,72 @@ public sealed class LogTests : IDisposable
         string line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(sink.Path, line);
     }
+
+    [Fact]
+    public void Text_from_outside_cannot_forge_a_line_or_reach_the_terminal()
+    {
+        var log = new Log();
+        var stderr = new StringWriter();
+        log.AddSink(new StandardErrorSink(stderr));
+        using (var file = new RotatingFileSink(_temp.Path, failureWriter: TextWriter.Null))
+        {
+            log.AddSink(file);
+            log.Error("The setting \"Coins\n2026-01-01 00:00:00.000 [info] forged\r\u001b[2J\u202e\" holds a string.");
+        }
+
+        foreach (string written in new[] { stderr.ToString(), File.ReadAllText(_temp.File(RotatingFileSink.FileName)) })
+        {
+            string[] lines = written.TrimEnd('\n').Split('\n');
+            Assert.Equal(2, lines.Length);
+            Assert.StartsWith(LogText.Continuation + "2026-01-01", lines[1]);
+            Assert.DoesNotContain(written, c => c is '\r' or '\u001b' or '\u202e');
+            Assert.Contains("\\u001B[2J", written);
+        }
+    }
+
+    [Fact]
+    public void Two_copies_sharing_the_log_folder_never_mix_their_lines()
+    {
+        const int linesEach = 150;
+        string payload = new('x', 6000);
+        using var first = new RotatingFileSink(_temp.Path, maxBytes: 200_000, keptFiles: 20, failureWriter: TextWriter.Null);
+        using var second = new RotatingFileSink(_temp.Path, maxBytes: 200_000, keptFiles: 20, failureWriter: TextWriter.Null);
+
+        Parallel.Invoke(
+            () => { for (int i = 0; i < linesEach; i++) first.Write(LogLevel.Info, $"first {i} {payload}"); },
+            () => { for (int i = 0; i < linesEach; i++) second.Write(LogLevel.Info, $"second {i} {payload}"); });
+
+        string[] lines = Directory.GetFiles(_temp.Path, RotatingFileSink.FileName + "*")
+            .Where(f => !f.EndsWith(".lock", StringComparison.Ordinal))
+            .SelectMany(File.ReadAllLines).ToArray();
+        Assert.All(lines, line => Assert.Matches(@"^\S+ \S+ \[info\] (first|second) \d+ x{6000}$", line));
+        Assert.Equal(2 * linesEach, lines.Length);
+        Assert.All(Directory.GetFiles(_temp.Path, RotatingFileSink.FileName + ".*"), f => Assert.True(new FileInfo(f).Length <= 200_000));
+    }
+
+    [Fact]
+    public async Task A_named_pipe_in_place_of_the_log_file_turns_the_sink_off_rather_than_waiting()
+    {
+        System.Diagnostics.Process.Start("mkfifo", [_temp.File(RotatingFileSink.FileName)]).WaitForExit();
+        var stderr = new StringWriter();
+
+        // A sink that waited for a reader of the pipe would time out here.
+        using var sink = await Task.Run(() => new RotatingFileSink(_temp.Path, failureWriter: stderr)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.False(sink.IsWriting);
+        Assert.Contains(RotatingFileSink.FileName, stderr.ToString());
+    }
+
+    [Fact]
+    public void A_relative_log_folder_is_refused_rather_than_used_from_wherever_the_game_started()
+    {
+        var stderr = new StringWriter();
+
+        using var sink = new RotatingFileSink(Path.Combine(".local", "state", "apnea"), failureWriter: stderr);
+        sink.Write(LogLevel.Info, "line");
+
+        Assert.False(sink.IsWriting);
+        Assert.Contains("no home folder", stderr.ToString());
+        Assert.False(Directory.Exists(".local/state/apnea") && File.Exists(".local/state/apnea/apnea.log"));
+    }
 }

@@ -35,6 +35,20 @@ public class PhysicsBodyTests
     }
 
     [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0f)]
+    [InlineData(-0.5f)]
+    public void ABodyFeelsItsShareOfGravity(float scale)
+    {
+        var kit = new PhysicsTestKit(gravity: PhysicsWorld.DefaultGravity);
+        var ball = kit.BodySphere("Ball", Vector3.Zero, 0.2f, gravity: true);
+        ball.GravityScale = scale;
+        kit.Step(50);
+        Assert.True(MathF.Abs(-9.81f * scale - ball.Velocity.Y) < 1e-3f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => ball.GravityScale = float.NaN);
+    }
+
+    [Theory]
     [InlineData(0.5f)]
     [InlineData(2f)]
     [InlineData(10f)]

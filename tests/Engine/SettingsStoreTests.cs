@@ -208,6 +208,38 @@ public sealed class SettingsStoreTests : IDisposable
     public void The_log_folder_is_resolved_in_order(string? xdgState, string expected) =>
         Assert.Equal(expected, SettingsLocation.ResolveStateFolder(name => name == "XDG_STATE_HOME" ? xdgState : null, "/home/p"));
 
+    [Theory]
+    [InlineData("/home/p", "/account", "/home/p")]
+    [InlineData(null, "/account", "/account")]
+    [InlineData("", "/account", "/account")]
+    [InlineData("relative/home", "/account", "/account")]
+    [InlineData("/missing", "/account", "/account")]
+    [InlineData("/missing", "/missing-too", null)]
+    [InlineData(null, null, null)]
+    public void The_home_folder_is_an_existing_absolute_folder_or_none(string? homeVariable, string? accountHome, string? expected) =>
+        Assert.Equal(expected, SettingsLocation.ResolveHomeFolder(homeVariable, accountHome, folder => !folder.StartsWith("/missing", StringComparison.Ordinal)));
+
+    [Fact]
+    public void Without_a_home_nothing_falls_back_to_the_current_folder()
+    {
+        Assert.Null(SettingsLocation.ResolveSettingsFolder(null, _ => null, null));
+        Assert.Null(SettingsLocation.ResolveStateFolder(_ => null, null));
+        Assert.Equal("/xdg/apnea", SettingsLocation.ResolveSettingsFolder(null, name => name == "XDG_CONFIG_HOME" ? "/xdg" : null, null));
+        Assert.Equal("/given", SettingsLocation.ResolveSettingsFolder("/given", _ => null, null));
+    }
+
+    [SkippableFact]
+    public void The_account_home_is_read_from_the_system_not_the_environment()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/getent"), "The account entry is read this way on Linux only.");
+        var getent = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("getent", ["passwd", Environment.UserName]) { RedirectStandardOutput = true })!;
+        string entry = getent.StandardOutput.ReadToEnd().Trim();
+        getent.WaitForExit();
+        Skip.If(entry.Length == 0, "This account has no passwd entry to compare with.");
+
+        Assert.Equal(entry.Split(':')[5], SettingsLocation.AccountHome());
+    }
+
     private sealed class SimulatedCrash : Exception;
 
     /// <summary>Passes writes through until its budget is spent, then dies the way a killed process would.</summary>

@@ -8,7 +8,11 @@ namespace Apnea.Tests;
 /// <summary>The real game scene on the headless world, with stored settings given up front.</summary>
 internal static class GameScene
 {
-    public static HeadlessWorld Load(params (string Key, object Value)[] stored)
+    public static HeadlessWorld Load(params (string Key, object Value)[] stored) =>
+        new(GameContent.RegisterScenes, "Game", Store(stored));
+
+    /// <summary>An in-memory store holding the given keys (floats as floats, the rest as integers), in the invariant culture.</summary>
+    public static MemorySettingsStore Store(params (string Key, object Value)[] stored)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var settings = new MemorySettingsStore();
@@ -17,7 +21,7 @@ internal static class GameScene
             if (value is float f) settings.SetFloat(key, f);
             else settings.SetInt(key, (int)value);
         }
-        return new HeadlessWorld(GameContent.RegisterScenes, "Game", settings);
+        return settings;
     }
 
     public static string Text(this HeadlessWorld h, string path) => h.Get<Label>(path).Text;

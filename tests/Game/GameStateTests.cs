@@ -13,7 +13,7 @@ public class GameStateTests
         var gm = GameManager.ins;
         Assert.Equal(0, gm.getCoins());
         Assert.Equal(1, gm.getCurrentLevel());
-        Assert.Equal("L: 1", h.Text("Canvas/LevelText"));
+        Assert.Equal("Level 1", h.Text("Canvas/LevelText"));
         Assert.Equal(1, h.Settings.GetInt("LevelUnlocked_1", 0));
         Assert.True(gm.vibrationEnabled());
         Assert.True(gm.soundsEnabled());
@@ -38,9 +38,9 @@ public class GameStateTests
     }
 
     [Theory]
-    [InlineData(4, 4, 4, "L: 4", false)]
-    [InlineData(9, 4, 9, "L: 4", false)]
-    [InlineData(2, 2, 2, "L: 2", false)]
+    [InlineData(4, 4, 4, "Level 4", false)]
+    [InlineData(9, 4, 9, "Level 4", false)]
+    [InlineData(2, 2, 2, "Level 2", false)]
     public void TheStoredLevelPicksTheTemplateAndIsClampedOnlyInMemory(int stored, int expectedTemplate, int levelToLoad, string label, bool unlockedWritten)
     {
         var h = GameScene.Load(("CurrentLevel", stored));
@@ -57,13 +57,13 @@ public class GameStateTests
     {
         var h = GameScene.Load(("CurrentLevel", 0));
         Assert.Equal(1, GameManager.ins.getCurrentLevel());
-        Assert.Equal("L: 1", h.Text("Canvas/LevelText"));
+        Assert.Equal("Level 1", h.Text("Canvas/LevelText"));
         Assert.Equal(Apnea.Content.LevelTable.Levels[0].WaterBottomLevel, Dive.ins.getLevel().waterBottomLevel);
         Assert.True(h.LogLines.ErrorCount >= 1);
     }
 
     [Fact]
-    public void SettingsCancelKeepsThePauseAndSaveResumes()
+    public void SettingsCancelAndSaveBothGoBackToPlay()
     {
         var h = GameScene.Load();
         h.Step();
@@ -71,7 +71,8 @@ public class GameStateTests
         gm.showSettingsWindow();
         Assert.Equal(GameState.Paused, gm.gameState);
         h.Click("Canvas/SettingsWindow/CancelButton");
-        Assert.Equal(GameState.Paused, gm.gameState);
+        // Nothing is shown any more, so nothing holds the game paused.
+        Assert.Equal(GameState.Running, gm.gameState);
         Assert.False(h.Get("Canvas/SettingsWindow").ActiveSelf);
 
         gm.gameState = GameState.Running;
@@ -86,7 +87,7 @@ public class GameStateTests
     }
 
     [Fact]
-    public void PauseOnlyFromRunningAndEscapeClosesBothWindows()
+    public void PauseOnlyFromRunningAndEscapeClosesTheFrontWindowFirst()
     {
         var h = GameScene.Load();
         var gm = GameManager.ins;
@@ -100,10 +101,14 @@ public class GameStateTests
         Assert.Equal(GameState.Paused, gm.gameState);
         Assert.True(h.Get("Canvas/PauseMenu").ActiveSelf);
         gm.showSettingsWindow();
+        Assert.False(h.Get("Canvas/PauseMenu").ActiveSelf);
+        h.TapKey(Key.Escape);
+        Assert.Equal(GameState.Paused, gm.gameState);
+        Assert.True(h.Get("Canvas/PauseMenu").ActiveSelf);
+        Assert.False(h.Get("Canvas/SettingsWindow").ActiveSelf);
         h.TapKey(Key.Escape);
         Assert.Equal(GameState.Running, gm.gameState);
         Assert.False(h.Get("Canvas/PauseMenu").ActiveSelf);
-        Assert.False(h.Get("Canvas/SettingsWindow").ActiveSelf);
     }
 
     [Fact]
@@ -135,11 +140,13 @@ public class GameStateTests
         Dive.ins.hideStartupUI();
         Assert.True(h.Get("Canvas/StartText").ActiveSelf);
 
+        // Past the early levels the dive starts without the hand, and a step leaves it alone.
+        Assert.False(Tutorial.ins.handPrefabs[0].ActiveSelf);
         Tutorial.ins.nextStep();
         Assert.Equal(1, Tutorial.ins.step);
-        Assert.True(Tutorial.ins.handPrefabs[0].ActiveSelf);
 
         GameScene.Load(("CurrentLevel", 2)).Step();
+        Assert.True(Tutorial.ins.handPrefabs[0].ActiveSelf);
         Tutorial.ins.nextStep();
         Assert.False(Tutorial.ins.handPrefabs[0].ActiveSelf);
     }

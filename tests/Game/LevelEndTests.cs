@@ -93,4 +93,42 @@ public class LevelEndTests
         Assert.Equal(3, GameManager.ins.getCurrentLevel());
         Assert.Equal(2, h.World.Scenes.LoadCount);
     }
+
+    [Fact]
+    public void CountersAtTheirLargestStayThereAfterADive()
+    {
+        var h = GameScene.Load(("LevelsPlayed", int.MaxValue), ("AdsCounter", int.MaxValue));
+        h.Step();
+        var diver = PlayerController.ins;
+        // A dive long enough to ask for an advert.
+        typeof(PlayerController).GetField("bottomTime", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(diver, 20f);
+
+        GameManager.ins.OnLevelCompletedAnimation();
+        h.RunFor(1.05f);
+
+        Assert.Equal(GameState.LevelCompleted, GameManager.ins.gameState);
+        Assert.Equal(int.MaxValue, h.Settings.GetInt("LevelsPlayed", 0));
+        Assert.InRange(h.Settings.GetInt("AdsCounter", -1), 0, int.MaxValue);
+        Assert.Equal(1, GameManager.ins.AdvertRequests);
+    }
+}
+
+public class InterstitialPacingTests
+{
+    [Theory]
+    [InlineData(14.9f, 999, 999, 0)]  // too short a dive: the counter is not even read
+    [InlineData(15f, 999, 0, 1)]
+    [InlineData(40f, 0, 0, 1)]
+    [InlineData(40f, -2, -1, 0)]      // only a negative counter holds the advert back, a dive a unit
+    public void OnlyADiveOfFifteenSecondsOrMoreAsksForAnInterstitial(float bottomTime, int stored, int after, int requests)
+    {
+        var h = GameScene.Load(("AdsCounter", stored));
+        h.Step();
+        PlayerController.ins.setBottomTime(bottomTime);
+        GameManager.ins.OnLevelCompletedAnimation();
+        Assert.Equal(after, h.Settings.GetInt("AdsCounter", 12345));
+        Assert.Equal(requests, GameManager.ins.AdvertRequests);
+        GameManager.ins.OnLevelCompletedAnimation();
+        Assert.Equal(requests, GameManager.ins.AdvertRequests);
+    }
 }

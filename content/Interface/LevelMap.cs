@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Apnea.Content;
+
+/// <summary>
+/// Where each level sits on the chart and the XP it asks for; row n is level n + 1 of the
+/// level table. A landed fish is worth a few hundredths of XP (more for a head or spine shot
+/// or the target species) and a long dive without one a hundredth, so a site opens every few
+/// dives.
+/// </summary>
+public static class LevelMap
+{
+    public sealed record Marker(float RequiredXP, Vector2 Position);
+
+    public static readonly Marker[] Markers =
+    {
+        new(1f, new Vector2(-420, -40)),
+        new(1.1f, new Vector2(-140, 90)),
+        new(1.3f, new Vector2(150, -70)),
+        new(1.6f, new Vector2(420, 60)),
+    };
+}

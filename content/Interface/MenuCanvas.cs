@@ -1,0 +1,289 @@
+using System.Numerics;
+using Apnea.Engine;
+using Apnea.Game;
+using static Apnea.Content.UiKit;
+
+namespace Apnea.Content;
+
+/// <summary>
+/// The menu's interface: the base menu (coins, XP, shop, map, settings, quit), the shop's
+/// category and item panels, the map of levels, the two dialogs and the loading picture.
+/// The shop's entries are made from the equipment catalogue, one card per item.
+/// </summary>
+public static class MenuCanvas
+{
+    private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Top = new(0.5f, 1);
+    private static readonly Vector2 Centre = new(0.5f), Bottom = new(0.5f, 0), Left = new(0, 0.5f);
+    private static readonly ColorRGBA Go = new(0.20f, 0.66f, 0.40f, 0.95f);
+    private static readonly ColorRGBA Dim = new(1, 1, 1, 0.12f);
+    private static readonly Vector2 PanelSize = new(1220, 660);
+    private const float CardWidth = 270f, CardGap = 16f, TrackWidth = 88f;
+
+    /// <summary>The canvas alone, scaled as the game scene's is.</summary>
+    public static GameObject CreateCanvas(World world)
+    {
+        var root = world.CreateObject("Canvas");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(1280, 720);
+        canvas.MatchWidthOrHeight = 0.5f;
+        RectTransform.Of(root);
+        Image(Fill(root, "Background"), ColorRGBA.White, raycast: false).Sprite = MenuArt.Sea;
+        return root;
+    }
+
+    /// <summary>The whole menu; returns the canvas with the roots the manager gathers from.</summary>
+    public static (GameObject Canvas, GameObject CategoryRoot, GameObject ItemRoot) Build(World world)
+    {
+        var root = CreateCanvas(world);
+        MainPanel(root);
+        var categoryRoot = CategoryPanel(root);
+        var itemRoot = ItemPanel(root);
+        MapPanel(root);
+        SettingsPanel(root);
+        Dialogs(root);
+        LoadingImage(root);
+        FocusRing(root);
+        return (root, categoryRoot, itemRoot);
+    }
+
+    // ---- the base menu --------------------------------------------------------------------
+
+    private static void MainPanel(GameObject root)
+    {
+        var main = Fill(root, "MainPanel");
+        var title = Text(main, "Title", "APNEA", Top, new Vector2(0, -120), new Vector2(900, 120), 96f, bold: true);
+        title.Color = new ColorRGBA(0.95f, 0.98f, 1f, 0.96f);
+        Text(main, "Subtitle", "one breath, one spear", Top, new Vector2(0, -200), new Vector2(900, 44), 28f).Color = new ColorRGBA(0.8f, 0.92f, 1f, 0.85f);
+
+        var status = PanelRect(main, "Status", Top, new Vector2(0, -282), new Vector2(520, 70), Panel, 18f);
+        CoinBadge(status, new Vector2(-120, 0));
+        var xp = Rect(status, "XP", Centre, new Vector2(130, 0), new Vector2(220, 52));
+        Text(xp, "Text", "XP: 1.0", Centre, Vector2.Zero, new Vector2(220, 52), 30f, bold: true);
+        status.AddComponent<MenuStatus>();
+
+        Button(main, "MapButton", "DIVE", Centre, new Vector2(0, -60), new Vector2(380, 84), Go, 36f, () => ItemManager.ins.showMapPanel());
+        Button(main, "ShopButton", "EQUIPMENT", Centre, new Vector2(0, -160), new Vector2(380, 72), ButtonBlue, 30f, () => ItemManager.ins.showCategoryPanel());
+        Button(main, "SettingsButton", "SETTINGS", Centre, new Vector2(-100, -250), new Vector2(180, 60), PanelLight, 24f, () => MenuSettings.ins.open());
+        Button(main, "QuitButton", "QUIT", Centre, new Vector2(100, -250), new Vector2(180, 60), Danger, 24f, () => ItemManager.ins.askToQuit());
+        Text(main, "KeysHint", "Mouse, or arrows / Tab to move, Enter to choose, Escape to go back",
+            Bottom, new Vector2(0, 28), new Vector2(1000, 32), 20f).Color = new ColorRGBA(1, 1, 1, 0.6f);
+    }
+
+    private static void CoinBadge(GameObject parent, Vector2 position)
+    {
+        var coins = Rect(parent, "Coins", Centre, position, new Vector2(200, 52));
+        Image(Rect(coins, "Icon", Left, new Vector2(22, 0), new Vector2(32, 32)), Accent, 16f, raycast: false);
+        Text(coins, "Text", "0", Left, new Vector2(120, 0), new Vector2(140, 48), 30f, TextAlignment.MiddleLeft, bold: true);
+    }
+
+    /// <summary>A full panel with its header: the title (a label "Text"), the coins and the close control.</summary>
+    private static GameObject Window(GameObject root, string name, string title)
+    {
+        // Nearly opaque: a panel opened over another should not show the one below through it.
+        var window = PanelRect(root, name, Centre, Vector2.Zero, PanelSize, Panel.WithAlpha(0.98f), 22f);
+        var header = PanelRect(window, "Header", Top, new Vector2(0, -44), new Vector2(PanelSize.X - 24, 72), PanelLight, 16f);
+        Text(header, "Text", title, Centre, Vector2.Zero, new Vector2(600, 64), 38f, bold: true);
+        var coins = Rect(header, "Coins", Left, new Vector2(130, 0), new Vector2(200, 52));
+        Image(Rect(coins, "Icon", Left, new Vector2(22, 0), new Vector2(32, 32)), Accent, 16f, raycast: false);
+        Text(coins, "Text", "0", Left, new Vector2(120, 0), new Vector2(140, 48), 30f, TextAlignment.MiddleLeft, bold: true);
+        Button(header, "CloseButton", "X", new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(60, 56), Danger, 28f);
+        return window;
+    }
+
+    // ---- the shop ---------------------------------------------------------------------------
+
+    private static GameObject CategoryPanel(GameObject root)
+    {
+        var panel = Window(root, "CategoryPanel", "EQUIPMENT");
+        var categories = Rect(panel, "Categories", Centre, new Vector2(0, -30), new Vector2(PanelSize.X - 40, 480));
+        var kinds = Enum.GetValues<EquipmentKind>();
+        float width = 220f, gap = 14f, left = -(kinds.Length - 1) * (width + gap) / 2f;
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            var kind = kinds[k];
+            string name = EquipmentCatalogue.CategoryName(kind);
+            var go = Rect(categories, name + "Button", Centre, new Vector2(left + k * (width + gap), 0), new Vector2(width, 300));
+            Image(go, ButtonBlue, 18f);
+            go.AddComponent<Button>();
+            go.AddComponent<Category>(c => c.categoryName = name);
+            var picture = Image(Rect(go, "Picture", Top, new Vector2(0, -100), new Vector2(200, 125)), ColorRGBA.White, raycast: false);
+            picture.Sprite = ItemPictures.For(root.World, EquipmentCatalogue.OfKind(kind).First(i => i.Default));
+            picture.PreserveAspect = true;
+            go.AddComponent<CategoryPicture>(p => p.picture = picture);
+            Text(go, "NameText", name, Bottom, new Vector2(0, 60), new Vector2(width - 16, 50), 30f, bold: true).RaycastTarget = false;
+            Text(go, "Count", EquipmentCatalogue.OfKind(kind).Count() + " to choose from", Bottom, new Vector2(0, 26), new Vector2(width - 16, 30), 19f)
+                .Color = new ColorRGBA(1, 1, 1, 0.7f);
+        }
+        Text(panel, "Hint", "Pick a kind of gear to compare what the shop has with what you wear.",
+            Bottom, new Vector2(0, 40), new Vector2(1000, 36), 22f).Color = new ColorRGBA(1, 1, 1, 0.7f);
+        return categories;
+    }
+
+    private static GameObject ItemPanel(GameObject root)
+    {
+        var panel = Window(root, "ItemPanel", "");
+        var items = Rect(panel, "Items", Centre, new Vector2(0, -34), new Vector2(PanelSize.X - 40, 520));
+        foreach (var kind in Enum.GetValues<EquipmentKind>())
+        {
+            var ofKind = EquipmentCatalogue.OfKind(kind).ToList();
+            float left = -(ofKind.Count - 1) * (CardWidth + CardGap) / 2f;
+            for (int i = 0; i < ofKind.Count; i++) ItemCard(items, ofKind[i], new Vector2(left + i * (CardWidth + CardGap), 0));
+        }
+        var legend = Rect(panel, "Legend", Bottom, new Vector2(0, 26), new Vector2(700, 30));
+        Image(Rect(legend, "This", Left, new Vector2(140, 0), new Vector2(34, 12)), Accent, 4f, raycast: false);
+        Text(legend, "ThisText", "this item", Left, new Vector2(230, 0), new Vector2(140, 30), 20f, TextAlignment.MiddleLeft);
+        Image(Rect(legend, "Equipped", Left, new Vector2(360, 0), new Vector2(34, 12)), new ColorRGBA(1, 1, 1, 0.45f), 4f, raycast: false);
+        Text(legend, "EquippedText", "what you wear now", Left, new Vector2(490, 0), new Vector2(200, 30), 20f, TextAlignment.MiddleLeft);
+        return items;
+    }
+
+    private static void ItemCard(GameObject parent, EquipmentItem item, Vector2 position)
+    {
+        var card = Rect(parent, item.Code, Centre, position, new Vector2(CardWidth, 510));
+        Image(card, PanelLight, 16f);
+        var picture = Image(Rect(card, "Picture", Top, new Vector2(0, -88), new Vector2(CardWidth - 20, 150)), ColorRGBA.White, raycast: false);
+        picture.Sprite = ItemPictures.For(parent.World, item);
+        picture.PreserveAspect = true;
+        Text(card, "NameText", item.Name, Top, new Vector2(0, -188), new Vector2(CardWidth - 16, 40), 25f, bold: true);
+
+        var stats = ItemStatTable.For(item.Kind);
+        var rows = new ItemStatBars.Row[stats.Count];
+        for (int s = 0; s < stats.Count; s++)
+        {
+            var line = Rect(card, "Stat" + s, Top, new Vector2(0, -236 - s * 38), new Vector2(CardWidth - 24, 32));
+            Text(line, "Label", stats[s].Label, Left, new Vector2(50, 0), new Vector2(100, 30), 18f, TextAlignment.MiddleLeft);
+            var track = Rect(line, "Track", Left, new Vector2(146, 0), new Vector2(TrackWidth, 14));
+            Image(track, Dim, 5f, raycast: false);
+            var ghost = Bar(track, "Equipped", new ColorRGBA(1, 1, 1, 0.45f), 14f);
+            var bar = Bar(track, "Bar", Accent, 8f);
+            var delta = Text(line, "Delta", "", new Vector2(1, 0.5f), new Vector2(-27, 0), new Vector2(52, 30), 16f, TextAlignment.MiddleRight, bold: true);
+            delta.Wrap = false;
+            rows[s] = new ItemStatBars.Row { fill = ItemStatTable.Fill(stats[s], item), value = stats[s].Read(item), bar = bar, ghost = ghost, delta = delta };
+        }
+
+        var buy = Button(card, "PurchaseButton", "", Bottom, new Vector2(0, 44), new Vector2(CardWidth - 40, 60), Go, 26f);
+        buy.GameObject.Require("Text").GetComponent<Label>()!.Text = "BUY";
+        buy.GameObject.Require("Text").GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-60, 0);
+        Image(Rect(buy.GameObject, "Icon", Centre, new Vector2(-4, 0), new Vector2(26, 26)), Accent, 13f, raycast: false);
+        Text(buy.GameObject, "PriceText", "", Centre, new Vector2(78, 0), new Vector2(110, 50), 26f, TextAlignment.MiddleLeft, bold: true);
+        Button(card, "EquipButton", "EQUIP", Bottom, new Vector2(0, 44), new Vector2(CardWidth - 40, 60), ButtonBlue, 26f);
+        var equipped = PanelRect(card, "EquippedImage", Bottom, new Vector2(0, 44), new Vector2(CardWidth - 40, 60), new ColorRGBA(0.98f, 0.72f, 0.22f, 0.25f), 18f);
+        equipped.GetComponent<Image>()!.RaycastTarget = false;
+        FillText(equipped, "Text", "EQUIPPED", 26f, bold: true).Color = Accent;
+
+        card.AddComponent<Item>(i =>
+        {
+            i.categoryName = item.Category;
+            i.itemName = item.Name;
+            i.itemCode = item.Code;
+            i.itemPrice = item.Price;
+            i.defaultItem = item.Default;
+        });
+        card.AddComponent<ItemStatBars>(b => b.rows = rows);
+    }
+
+    /// <summary>A bar of the track's full length, filled from the left, this tall.</summary>
+    private static Image Bar(GameObject track, string name, ColorRGBA color, float height)
+    {
+        var go = Rect(track, name, Left, Vector2.Zero, new Vector2(TrackWidth, height), new Vector2(0, 0.5f));
+        var image = Image(go, color, MathF.Min(5f, height / 2f), raycast: false);
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Horizontal;
+        return image;
+    }
+
+    // ---- the map ----------------------------------------------------------------------------
+
+    private static void MapPanel(GameObject root)
+    {
+        var panel = Window(root, "MapPanel", "CHOOSE A DIVE SITE");
+        var map = Rect(panel, "Map", Centre, new Vector2(0, -30), new Vector2(PanelSize.X - 40, 500));
+        Image(map, ColorRGBA.White, 14f, raycast: false).Sprite = MenuArt.Chart;
+        var xp = PanelRect(map, "XPBadge", TopLeft, new Vector2(130, -36), new Vector2(220, 48), Panel, 12f);
+        xp.GetComponent<Image>()!.RaycastTarget = false;
+        Text(map, "XPText", "XP: 1.0", TopLeft, new Vector2(130, -36), new Vector2(220, 48), 28f, bold: true);
+
+        for (int n = 0; n < LevelMap.Markers.Length && n < LevelTable.Levels.Length; n++)
+        {
+            var row = LevelMap.Markers[n];
+            var marker = Rect(map, "Level" + (n + 1), Centre, row.Position, new Vector2(96, 96));
+            Image(marker, new ColorRGBA(0.05f, 0.2f, 0.32f, 0.95f), 48f);
+            var selected = Rect(marker, "SelectedImage", Centre, Vector2.Zero, new Vector2(116, 116));
+            var ring = Image(selected, Accent, 58f, raycast: false);
+            ring.BorderWidth = 7f;
+            var plate = PanelRect(marker, "Plate", Bottom, new Vector2(0, -40), new Vector2(230, 68), Panel.WithAlpha(0.8f), 12f);
+            plate.GetComponent<Image>()!.RaycastTarget = false;
+            FillText(marker, "Number", (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 42f, bold: true);
+            var level = LevelTable.Levels[n];
+            string depth = MathF.Round(level.WaterSurfaceLevel - level.WaterBottomLevel).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Text(marker, "NameText", level.Name + " · " + depth + " m", Bottom, new Vector2(0, -26), new Vector2(220, 34), 22f, bold: true);
+            var req = Text(marker, "ReqText", "", Bottom, new Vector2(0, -56), new Vector2(220, 30), 19f);
+            req.Color = new ColorRGBA(1f, 0.85f, 0.6f, 1f);
+            int index = n + 1;
+            var button = marker.AddComponent<Button>();
+            // A locked site stays readable: its requirement is the point of showing it.
+            button.DisabledTint = new ColorRGBA(0.8f, 0.8f, 0.8f, 1f);
+            var behaviour = marker.AddComponent<MarkerButton>(m => { m.requiredXP = row.RequiredXP; m.levelIndex = index; });
+            button.OnClick.AddPersistentListener(behaviour.OnSelected);
+        }
+
+        Button(panel, "PlayButton", "DIVE", new Vector2(1, 0), new Vector2(-150, 70), new Vector2(220, 76), Go, 34f, () => ItemManager.ins.loadGame());
+    }
+
+    // ---- settings, dialogs, loading -------------------------------------------------------
+
+    private static void SettingsPanel(GameObject root)
+    {
+        var window = PanelRect(root, "SettingsPanel", Centre, Vector2.Zero, new Vector2(700, 520), PanelLight);
+        Text(window, "Title", "SETTINGS", Top, new Vector2(0, -44), new Vector2(600, 60), 38f, bold: true);
+        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(0, -160), 460f, 0.2f, 3f);
+        Text(slider.GameObject, "Text", "Control sensitivity: 1.0", Top, new Vector2(0, 36), new Vector2(460, 40), 24f);
+        Toggle(window, "SoundsToggle", "Sounds", TopLeft, new Vector2(200, -240));
+        Toggle(window, "VibrationToggle", "Vibration", TopLeft, new Vector2(200, -300));
+        var modes = Rect(window, "GameModeToggleGroup", TopRight, new Vector2(-190, -300), new Vector2(320, 200));
+        var group = modes.AddComponent<ToggleGroup>();
+        Toggle(modes, "SimulationToggle", "Simulation", Top, new Vector2(0, -30), group);
+        Toggle(modes, "ArcadeToggle", "Arcade", Top, new Vector2(0, -90), group);
+        Toggle(modes, "RealisticToggle", "Realistic", Top, new Vector2(0, -150), group);
+        Button(window, "SaveButton", "SAVE", Bottom, new Vector2(130, 60), new Vector2(220, 64), Go, onClick: () => MenuSettings.ins.save());
+        Button(window, "CancelButton", "CANCEL", Bottom, new Vector2(-130, 60), new Vector2(220, 64), Danger, onClick: () => MenuSettings.ins.close());
+        window.AddComponent<MenuSettings>();
+    }
+
+    private static void Dialogs(GameObject root)
+    {
+        var confirm = Fill(root, "ConfirmationPanel");
+        Image(confirm, new ColorRGBA(0, 0, 0, 0.5f));
+        var box = PanelRect(confirm, "ConfirmationDialog", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight);
+        Text(box, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 30f);
+        Button(box, "YesButton", "YES", Bottom, new Vector2(-120, 60), new Vector2(200, 64), Go);
+        Button(box, "NoButton", "NO", Bottom, new Vector2(120, 60), new Vector2(200, 64), Danger);
+
+        var message = Fill(root, "MessagePanel");
+        Image(message, new ColorRGBA(0, 0, 0, 0.5f));
+        var mbox = PanelRect(message, "MessageDialog", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight);
+        Text(mbox, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 30f);
+        Button(mbox, "OkButton", "OK", Bottom, new Vector2(0, 60), new Vector2(200, 64));
+    }
+
+    private static void FocusRing(GameObject root)
+    {
+        var ring = Fill(root, "FocusRing");
+        var image = Image(ring, ColorRGBA.White, 16f, raycast: false);
+        image.BorderWidth = 4f;
+        ring.SetActive(false);
+        root.AddComponent<MenuKeyboard>(k => k.ring = ring);
+    }
+
+    /// <summary>The picture shown while a scene loads: the sea, and a word.</summary>
+    public static GameObject LoadingImage(GameObject root)
+    {
+        var loading = Fill(root, "LoadingImage");
+        Image(loading, ColorRGBA.White).Sprite = MenuArt.Sea;
+        Text(loading, "Text", "LOADING…", Centre, new Vector2(0, -10), new Vector2(700, 80), 48f, bold: true);
+        Text(loading, "Tip", "Breathe slowly at the surface; move gently on the floor.", Centre, new Vector2(0, -70), new Vector2(900, 40), 24f)
+            .Color = new ColorRGBA(1, 1, 1, 0.75f);
+        loading.SetActive(false);
+        return loading;
+    }
+}

@@ -1,0 +1,127 @@
+using Apnea.Engine;
+using NWaves.Transforms;
+using NWaves.Windows;
+
+namespace Apnea.Content;
+
+/// <summary>What a sound is for, which sets how loud it is made and how it is judged.</summary>
+public enum SoundKind
+{
+    /// <summary>Played once over everything else: effects, clicks, jingles.</summary>
+    OneShot,
+
+    /// <summary>A loop that lies under the whole scene.</summary>
+    Bed,
+}
+
+/// <summary>
+/// The measurements of one clip that tell, without listening, whether it is fit to play:
+/// how loud it peaks and sounds, whether it carries an offset or rumble no speaker plays,
+/// whether it ends in silence, and for a loop whether the wrap jumps.
+/// </summary>
+public readonly record struct SoundReport(
+    string Name, SoundKind Kind, float Seconds, int Channels,
+    double PeakDb, double Lufs, double DcOffset, double BelowThirtyHz, double BelowSixtyHz, double TailDb, double SeamJump)
+{
+    // The limits the sound check holds every clip to.
+    public const double MaxPeakDb = -1.0;
+    public const double OneShotLufsLow = -18.0, OneShotLufsHigh = -16.0;
+    public const double BedLufsLow = -24.0, BedLufsHigh = -22.0;
+    public const double MaxDcOffset = 0.001;
+    public const double MaxBelowThirtyHz = 0.01;
+    public const double MaxTailDb = -60.0;
+
+    /// <summary>How loud a layer of a recipe may still be where the recipe ends it.</summary>
+    public const double MaxLayerCutDb = -40.0;
+
+    /// <summary>A wrap may step no further than a few typical sample-to-sample steps.</summary>
+    public const double MaxSeamJump = 4.0;
+
+    public static SoundReport Of(AudioClip clip, SoundKind kind)
+    {
+        var s = clip.Samples;
+        int ch = clip.Channels, frames = clip.FrameCount;
+        float peak = 0f;
+        double sum = 0;
+        foreach (float x in s)
+        {
+            peak = MathF.Max(peak, MathF.Abs(x));
+            sum += x;
+        }
+
+        // How far the last 5 ms sit below the peak: a sound that is cut off does not end in silence.
+        int tail = Math.Min(frames, clip.SampleRate / 200);
+        double tailPower = 0;
+        for (int i = (frames - tail) * ch; i < s.Length; i++) tailPower += (double)s[i] * s[i];
+        tailPower /= Math.Max(1, tail * ch);
+
+        double seam = 0;
+        for (int c = 0; c < ch; c++)
+        {
+            double steps = 0;
+            for (int i = 1; i < frames; i++)
+            {
+                double d = s[i * ch + c] - s[(i - 1) * ch + c];
+                steps += d * d;
+            }
+            double typical = Math.Sqrt(steps / Math.Max(1, frames - 1)) + 1e-9;
+            seam = Math.Max(seam, Math.Abs(s[c] - s[(frames - 1) * ch + c]) / typical);
+        }
+
+        return new SoundReport(clip.Name, kind, clip.Length, ch,
+            Db(peak), Loudness.Integrated(s, ch, clip.SampleRate), sum / s.Length, LowShare(clip, 30f), LowShare(clip, 60f),
+            10.0 * Math.Log10(Math.Max(tailPower, 1e-30)) - Db(peak), seam);
+    }
+
+    /// <summary>The share of a clip's energy below a frequency, from NWaves' averaged periodogram over long windows.</summary>
+    public static double LowShare(AudioClip clip, float hz)
+    {
+        const int window = 8192;
+        var mono = Mono(clip, window);
+        var stft = new Stft(window, window / 4, WindowType.Hann);
+        var power = stft.AveragePeriodogram(mono);
+        double below = 0, total = 0;
+        for (int k = 1; k < power.Length; k++)
+        {
+            double f = (double)k * clip.SampleRate / window;
+            total += power[k];
+            if (f < hz) below += power[k];
+        }
+        // The lowest bin holds what does not change at all: the offset is judged on its own.
+        return total <= 0 ? 0 : below / total;
+    }
+
+    /// <summary>The clip's channels summed, padded with silence to at least one window.</summary>
+    public static float[] Mono(AudioClip clip, int atLeast = 0)
+    {
+        int frames = clip.FrameCount, ch = clip.Channels;
+        var mono = new float[Math.Max(frames, atLeast)];
+        var s = clip.Samples;
+        for (int i = 0; i < frames; i++)
+        {
+            float x = 0f;
+            for (int c = 0; c < ch; c++) x += s[i * ch + c];
+            mono[i] = x / ch;
+        }
+        return mono;
+    }
+
+    public static double Db(double amplitude) => 20.0 * Math.Log10(Math.Max(amplitude, 1e-12));
+
+    /// <summary>Every limit the clip breaks, in words; empty when it is fit to play.</summary>
+    public IReadOnlyList<string> Faults()
+    {
+        var faults = new List<string>();
+        if (PeakDb > MaxPeakDb) faults.Add($"peaks at {PeakDb:F1} dBFS, above {MaxPeakDb} dBFS");
+        var (low, high) = Kind == SoundKind.Bed ? (BedLufsLow, BedLufsHigh) : (OneShotLufsLow, OneShotLufsHigh);
+        if (Lufs < low || Lufs > high) faults.Add($"measures {Lufs:F1} LUFS, outside {low}..{high}");
+        if (Math.Abs(DcOffset) > MaxDcOffset) faults.Add($"has an offset of {DcOffset:F4}");
+        if (BelowThirtyHz > MaxBelowThirtyHz) faults.Add($"puts {BelowThirtyHz:P1} of its energy below 30 Hz");
+        if (Kind == SoundKind.Bed)
+        {
+            if (SeamJump > MaxSeamJump) faults.Add($"jumps {SeamJump:F1} typical steps where it wraps");
+        }
+        else if (TailDb > MaxTailDb) faults.Add($"ends {TailDb:F0} dB below its peak, not in silence");
+        return faults;
+    }
+}

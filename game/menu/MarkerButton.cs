@@ -1,0 +1,39 @@
+using Apnea.Engine;
+
+namespace Apnea.Game;
+
+/// <summary>A level on the map: usable once the player's XP reaches its requirement.</summary>
+public sealed class MarkerButton : Behaviour
+{
+    public float requiredXP;
+    /// <summary>The level's number, counted from 1.</summary>
+    public int levelIndex;
+    private float xp;
+    private GameObject map = null!;
+
+    protected override void Start()
+    {
+        map = Transform.Parent!.GameObject;
+        xp = Settings.GetFloat(SettingsKeys.XP, SettingsKeys.XPDefault);
+        GameObject.Require("SelectedImage").SetActive(false);
+        var requirement = GameObject.Require("ReqText");
+        if (xp < requiredXP)
+        {
+            requirement.SetActive(true);
+            MenuLookup.LabelOf(GameObject, "ReqText").Text = ItemManager.RequirementText(requiredXP);
+        }
+        else requirement.SetActive(false);
+        MenuLookup.ButtonOf(GameObject).Interactable = xp >= requiredXP;
+    }
+
+    public void OnSelected()
+    {
+        foreach (var button in map.GetComponentsInChildren<Button>(includeInactive: true))
+            button.GameObject.Find("SelectedImage")?.SetActive(false);
+        GameObject.Require("SelectedImage").SetActive(true);
+        Settings.SetInt(SettingsKeys.CurrentLevel, levelIndex);
+        Settings.Save();
+        map.Transform.Parent!.GameObject.Require("PlayButton").SetActive(true);
+        ItemManager.ins.playClick();
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Apnea.Engine;
+
+namespace Apnea.Game;
+
+/// <summary>
+/// A fired spear shaft. The water slows it each physics step; the first fish it strikes
+/// while still fast or fresh is speared: the shaft stops being simulated, sticks to the
+/// struck part, tells the fish where it was hit and starts the blood.
+/// </summary>
+public sealed class SpearShaft : Behaviour
+{
+    /// <summary>The shafts' physics layer; it meets the fish and the sea floor.</summary>
+    public const int ShaftLayer = 12;
+    public const string LineConnectionName = "LineConnection";
+
+    /// <summary>Forward speed below which an old shaft no longer spears anything.</summary>
+    public const float SpearingSpeed = 0.3f;
+
+    /// <summary>How long a shaft spears at any speed.</summary>
+    public const float FreshSeconds = 1f;
+
+    private bool bHit;
+    private float waterBottom;
+    private Rigidbody? rb;
+    private float spawnTime;
+
+    protected override void Start()
+    {
+        bHit = false;
+        waterBottom = Game.ins.getLevel().waterBottomLevel;
+        rb = GetComponent<Rigidbody>();
+        spawnTime = Time.Now;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (rb == null || rb.IsKinematic) return;
+        rb.Velocity *= 0.97f - Time.DeltaTime;
+    }
+
+    protected override void OnContactBegin(Contact contact)
+    {
+        // A stuck shaft detects nothing more: one shaft spears one fish, once.
+        if (bHit || rb == null) return;
+
+        float forwardSpeed = Transform.InverseTransformDirection(rb.Velocity).Z;
+        if (forwardSpeed < SpearingSpeed && Time.Now - spawnTime > FreshSeconds) return;
+
+        var fish = contact.OtherBodyObject.GetComponent<FishAI>();
+        if (fish == null) return;
+
+        rb.IsKinematic = true;
+        rb.DetectCollisions = false;
+        bHit = true;
+
+        var part = contact.OtherObject;
+        var (headShot, spineShot, damage) = hitZone(part.Name, Random);
+
+        Transform.SetParent(part.Transform, true);
+        Transform.LocalPosition = Vector3.Zero;
+
+        fish.OnHit(headShot, spineShot, damage, GameObject);
+
+        var particles = ParticleManager.ins;
+        if (particles.bloodParticle is { } blood)
+            fish.bloodEffect = particles.createParticle(blood, part, part.Transform.Position, Quaternion.Identity, 30f);
+    }
+
+    /// <summary>Where the struck collider's name puts the hit, with a draw for head and spine strikes.</summary>
+    internal static (bool headShot, bool spineShot, float damage) hitZone(string colliderName, GameRandom random)
+    {
+        if (colliderName.Contains("Head", StringComparison.Ordinal))
+        {
+            int n = random.Range(1, 10);
+            return (n >= 3, false, n <= 2 ? 1f : 1000000f);
+        }
+        if (colliderName.Contains("Spine", StringComparison.Ordinal))
+        {
+            int n = random.Range(1, 10);
+            return (false, n >= 5, n <= 4 ? 1f : 4f);
+        }
+        return (false, false, 1f);
+    }
+
+    // Read-only views for tests.
+    public bool isHit() => bHit;
+    public float getWaterBottom() => waterBottom;
+    public float getSpawnTime() => spawnTime;
+}

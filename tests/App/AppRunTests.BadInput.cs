@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Apnea.App;
+using Apnea.Backend;
+using Apnea.Engine;
+
+namespace Apnea.Tests;
+
+/// <summary>The command line, scripts and signals as a careless user or an attacker hands them over.</summary>
+public sealed partial class AppRunTests
+{
+    [Theory]
+    [InlineData("--width|abc", "--width takes a number of pixels")]
+    [InlineData("--height|abc", "--height takes a number of pixels")]
+    [InlineData("--width|99999999999", "--width takes a number of pixels")]
+    [InlineData("--exit-after|abc", "--exit-after takes a number of seconds")]
+    [InlineData("--exit-after|1e20", "--exit-after takes a number of seconds")]
+    [InlineData("--seed|abc", "--seed takes a whole number")]
+    [InlineData("--seed|--autopilot", "--seed needs a value before the next option --autopilot")]
+    [InlineData("--script|--dump-state|x.json", "--script needs a file before the next option --dump-state")]
+    [InlineData("--script|", "--script needs a file, not an empty name")]
+    [InlineData("--dump-state|", "--dump-state needs a file, not an empty name")]
+    [InlineData("--dump-state|a\0b", "--dump-state: a file cannot hold a NUL character")]
+    public void A_bad_option_value_gets_one_sentence_and_exit_code_2(string args, string expected)
+    {
+        int code = Run([.. args.Split('|'), "--headless", "--settings-dir", Settings]);
+
+        Assert.Equal(ExitCodes.CannotStart, code);
+        string said = _err.ToString();
+        Assert.Contains(expected, said);
+        Assert.DoesNotContain("   at ", said);
+        Assert.DoesNotContain("System.", said);
+        Assert.False(Directory.Exists(Settings));
+    }
+
+    [Fact]
+    public void Text_quoted_from_outside_reaches_standard_error_without_escape_codes()
+    {
+        string script = _temp.File("script.txt");
+        File.WriteAllText(script, "wait 1\n\u001b]0;owned\u0007\u001b[2Jbogus\n");
+
+        Assert.Equal(ExitCodes.CannotStart, Run("--headless", "--settings-dir", Settings, "--script", script));
+
+        string said = _err.ToString();
+        Assert.Contains("\\u001B[2Jbogus", said);
+        Assert.DoesNotContain(said, c => c is '\u001b' or '\u0007');
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_script_that_is_endless_or_huge_is_refused_at_once(bool endless)
+    {
+        string script = _temp.File("script.txt");
+        if (endless) File.CreateSymbolicLink(script, "/dev/zero");
+        else File.WriteAllText(script, string.Concat(Enumerable.Repeat("wait 0.001\n", 200_000)));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        int code = Run("--headless", "--settings-dir", Settings, "--script", script);
+
+        Assert.Equal(ExitCodes.CannotStart, code);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 16 * 1024 * 1024);
+        Assert.StartsWith($"{script}: the script cannot be read", _err.ToString().Trim());
+    }
+
+    [Theory]
+    [InlineData("file/shot.png", "cannot be made")]
+    [InlineData("missing/deeper/shot.png", "does not exist")]
+    [InlineData("bad\0name.png", "not a usable file name")]
+    [InlineData("", "not a usable file name")]
+    public void A_screenshot_whose_folder_cannot_be_used_says_why_and_makes_no_folders(string relative, string expected)
+    {
+        File.WriteAllText(_temp.File("file"), "");
+        string path = relative.Length == 0 ? "" : _temp.File(relative);
+
+        Assert.Contains(expected, WorldRenderer.ScreenshotFolderProblem(path));
+        Assert.False(Directory.Exists(_temp.File("missing")));
+    }
+
+    [Fact]
+    public void A_screenshot_makes_its_own_folder_but_no_more()
+    {
+        Assert.Null(WorldRenderer.ScreenshotFolderProblem(_temp.File("out/shot.png")));
+        Assert.True(Directory.Exists(_temp.File("out")));
+    }
+
+    [Fact]
+    public void SIGTERM_ends_the_run_with_the_state_dump_written()
+    {
+        string dump = _temp.File("state.json");
+        var start = new ProcessStartInfo("dotnet", [typeof(Program).Assembly.Location, "--headless", "--scene", "Game", "--exit-after", "100000", "--settings-dir", Settings, "--dump-state", dump])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment["XDG_STATE_HOME"] = _temp.File("state");
+        using var process = Process.Start(start)!;
+        process.StandardOutput.ReadToEndAsync();
+        string? line;
+        while ((line = process.StandardError.ReadLine()) is not null && !line.Contains("Scene 'Game' loaded")) { }
+        Assert.NotNull(line);
+
+        Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]).WaitForExit();
+        string rest = process.StandardError.ReadToEnd();
+
+        Assert.True(process.WaitForExit(60_000));
+        Assert.True(process.ExitCode == ExitCodes.Ok, rest);
+        Assert.True(File.Exists(dump), rest);
+        Assert.Contains($"State written to {dump}.", rest);
+    }
+}

@@ -1,0 +1,101 @@
+using Apnea.Engine;
+using Apnea.Game;
+using static Apnea.Tests.BreathDive;
+
+namespace Apnea.Tests;
+
+/// <summary>The diver's heads-up display: clock, depth, the two bar fills and the two hints.</summary>
+public class HeadsUpDisplayTests
+{
+    private const float Step = GameTime.StepSeconds;
+    private const string Depth = "Canvas/TopPanel/DepthBar/DepthText";
+
+    [Theory]
+    [InlineData(0f, "0:00")]
+    [InlineData(5.7f, "0:05")]
+    [InlineData(59.99f, "0:59")]
+    [InlineData(60f, "1:00")]
+    [InlineData(75.4f, "1:15")]
+    [InlineData(600f, "10:00")]
+    public void TheClockShowsMinutesAndTwoDigitSeconds(float seconds, string shown) =>
+        Assert.Equal(shown, PlayerController.BottomTimeLabel(seconds));
+
+    [Theory]
+    [InlineData(-0.04f, "0.0 m / 0.0 ft")]
+    [InlineData(-0.05f, "0.1 m / 0.2 ft")]
+    [InlineData(-12.34f, "12.3 m / 40.5 ft")]
+    [InlineData(-1234.5f, "1,234.5 m / 4,050.2 ft")]
+    public void DepthReadsAsMetresAndFeetBelowTheSurface(float y, string shown)
+    {
+        var h = Start();
+        h.Place(y);
+        Assert.Equal(shown, h.Text(Depth));
+    }
+
+    [Theory]
+    [InlineData(0, true, 1)]
+    [InlineData(1, true, 2)]
+    [InlineData(2, false, 2)]
+    public void TheStayStillHintComesInAtMostTwoDives(int storedBefore, bool shows, int storedAfter)
+    {
+        var h = Land(("StayStillMessage", storedBefore));
+        Assert.Equal(shows, h.Text("Canvas/FeedbackText") == PlayerController.StayStillHint);
+        Assert.Equal(shows, h.Shown("Canvas/FeedbackText"));
+        Assert.Equal(storedAfter, h.Settings.GetInt("StayStillMessage", -1));
+    }
+
+    [Fact]
+    public void AStayStillHintHoldsTheSwimUpHintBackForTenSeconds()
+    {
+        var h = Land();
+        float shownAt = h.World.Time.Now;
+        float swimUpAt = -1f;
+        for (int i = 0; i < 12 * 50 && swimUpAt < 0f; i++)
+        {
+            Diver.setOxygenLevel(0.25f);
+            h.Step(1, Step);
+            if (h.Settings.GetInt("SwimUpMessage", 0) == 1) swimUpAt = h.World.Time.Now;
+        }
+        Assert.Equal(shownAt + 10f, swimUpAt, 0.05f);
+        Assert.Equal(PlayerController.SwimUpHint, h.Text("Canvas/FeedbackText"));
+    }
+
+    private static HeadlessWorld Land(params (string Key, object Value)[] stored)
+    {
+        var h = Start(stored);
+        h.Click("Canvas/DiveButton");
+        Assert.True(h.RunUntil(() => Diver.isGrounded(), 60f), "the diver never reached the floor");
+        return h;
+    }
+
+    [Fact]
+    public void TheFirstOxygenFillTakesOverASecondAndTheXpBarFillsHidden()
+    {
+        var h = GameScene.Load(("XP", 35f));
+        h.Step();
+        var bar = h.Get<Image>("Canvas/TopPanel/OxygenBar/Fill");
+        var xp = h.Get<Image>("Canvas/TopPanel/XPBar/Fill");
+        float start = h.World.Time.Now;
+        Assert.True(h.RunUntil(() => bar.FillAmount >= 1f, 5f));
+        // 0.5 s, then 50 increments of at least a frame each.
+        Assert.InRange(h.World.Time.Now - start, 1.0f, 1.5f);
+        h.RunFor(1f);
+        Assert.Equal(0.5f, xp.FillAmount);
+        Assert.Equal("35", h.Text("Canvas/TopPanel/XPBar/AmountText"));
+        Assert.False(h.Shown("Canvas/TopPanel/XPBar"));
+    }
+
+    [Fact]
+    public void TheSurfacingRefillTakesAtLeastFiveAndAHalfSeconds()
+    {
+        var h = Start();
+        var bar = h.Get<Image>("Canvas/TopPanel/OxygenBar/Fill");
+        h.RunFor(2f);
+        Diver.StartSequence(Diver.FillOxygenBarCoroutine(1f, 0.002f));
+        float start = h.World.Time.Now;
+        h.Step();
+        Assert.Equal(0f, bar.FillAmount);
+        Assert.True(h.RunUntil(() => bar.FillAmount >= 1f, 20f));
+        Assert.True(h.World.Time.Now - start >= 5.5f, $"filled in {h.World.Time.Now - start} s");
+    }
+}

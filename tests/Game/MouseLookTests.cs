@@ -1,0 +1,70 @@
+using System.Numerics;
+using Apnea.Engine;
+using Apnea.Game;
+using Dive = Apnea.Game.Game;
+
+namespace Apnea.Tests;
+
+/// <summary>Looking with the mouse as in a desktop first-person game.</summary>
+public class MouseLookTests
+{
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+
+    [Theory]
+    [InlineData(true, 1f, 100f, 0f, 12f, 40f)]   // right button held: 0.12 degrees a pixel
+    [InlineData(true, 2f, 50f, 0f, 12f, 40f)]    // sensitivity scales it
+    [InlineData(true, 1f, 0f, 100f, 0f, 28f)]    // moving up looks up from 40 degrees down
+    [InlineData(false, 1f, 100f, 100f, 0f, 40f)] // no button, no capture: the mouse only points
+    public void TheViewFollowsTheMouseWhileTheRightButtonIsHeld(bool held, float sensitivity, float dx, float dy, float yaw, float pitch)
+    {
+        var h = DiveScene.Start(("ControlSensitivity", sensitivity));
+        var diver = DiveScene.Diver;
+        diver.Transform.EulerAngles = new Vector3(40f, 0f, 0f);
+        h.Input.LookButtonHeld = held;
+        h.Input.MouseDelta = new Vector2(dx, dy);
+        h.Step();
+        Assert.Equal(yaw, Signed(diver.Transform.EulerAngles.Y), 2);
+        Assert.Equal(pitch, Signed(diver.Transform.EulerAngles.X), 2);
+        Assert.Equal(held && (dx != 0 || dy != 0), diver.getMovementFactor() > 0f);
+    }
+
+    [Fact]
+    public void AtTheSurfaceTheMouseStopsAtSixtyDegreesDown()
+    {
+        var h = DiveScene.Start();
+        var diver = DiveScene.Diver;
+        diver.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
+        h.Input.LookButtonHeld = true;
+        h.Input.MouseDelta = new Vector2(0f, -500f);
+        h.Step();
+        Assert.Equal(60f, diver.Transform.EulerAngles.X, 2);
+    }
+
+    [Fact]
+    public void CapturedMouseLookHoldsTheCursorOnlyWhileTheDiveIsLive()
+    {
+        var h = DiveScene.Start(("MouseLook", 1));
+        var diver = DiveScene.Diver;
+        h.Step();
+        Assert.True(h.World.Input.CursorCaptured);
+        h.Input.MouseDelta = new Vector2(100f, 0f);
+        h.Step();
+        Assert.Equal(12f, Signed(diver.Transform.EulerAngles.Y), 2);
+
+        // A window gives the cursor back, and then the mouse turns nothing.
+        h.TapKey(Key.Escape);
+        Assert.False(h.World.Input.CursorCaptured);
+        h.Input.MouseDelta = new Vector2(100f, 0f);
+        h.Step();
+        Assert.Equal(12f, Signed(diver.Transform.EulerAngles.Y), 2);
+
+        GameManager.ins.showSettingsWindow();
+        h.Get<Toggle>("Canvas/SettingsWindow/MouseLookToggle").IsOn = false;
+        GameManager.ins.saveAndCloseSettingsWindow();
+        GameManager.ins.closePauseMenu();
+        h.Step();
+        Assert.False(Dive.ins.isMouseLook());
+        Assert.False(h.World.Input.CursorCaptured);
+        Assert.Equal(0, h.Settings.GetInt("MouseLook", -1));
+    }
+}

@@ -1,0 +1,163 @@
+using Apnea.Content;
+using Apnea.Engine;
+using Apnea.Game;
+
+namespace Apnea.Tests;
+
+/// <summary>The game scene's sound: every named sound where it belongs, the volumes and the sounds switch.</summary>
+public class SoundscapeTests
+{
+    private static SilentAudioDevice Device(HeadlessWorld h) => (SilentAudioDevice)h.World.Audio.Device;
+
+    private static int Plays(HeadlessWorld h, string clip) => Device(h).PlayedClips.Count(c => c == clip);
+
+    [Fact]
+    public void TheWindowsButtonsClickAndTheDialogsPop()
+    {
+        var h = GameScene.Load();
+        h.Step(2);
+        Assert.True(h.Click("Canvas/PauseButton"));
+        Assert.True(h.Click("Canvas/PauseMenu/SettingsButton"));
+        Assert.True(h.Click("Canvas/SettingsWindow/CancelButton"));
+        h.Step();
+        Assert.Equal(3, Plays(h, SoundLibrary.Click));
+
+        GameManager.ins.showMessageDialog("Hello");
+        GameManager.ins.showConfirmationDialog("Sure?", () => { }, () => { });
+        h.Step();
+        Assert.Equal(2, Plays(h, SoundLibrary.Pop));
+
+        // The dive's own thumb controls make no click.
+        Assert.True(h.Click("Canvas/DiveButton"));
+        h.Step();
+        Assert.Equal(3, Plays(h, SoundLibrary.Click));
+    }
+
+    [Theory]
+    [InlineData(true, SoundLibrary.LevelCompleted)]
+    [InlineData(false, SoundLibrary.LevelFailed)]
+    public void EachEndOfADivePlaysItsJingleOnce(bool completed, string jingle)
+    {
+        var h = GameScene.Load();
+        h.Step(2);
+        if (completed) GameManager.ins.OnLevelCompletedAnimation();
+        else GameManager.ins.OnLevelFailedAnimation();
+        h.RunFor(2f);
+        Assert.Equal(1, Plays(h, jingle));
+        Assert.Equal(0, Plays(h, completed ? SoundLibrary.LevelFailed : SoundLibrary.LevelCompleted));
+    }
+
+    [Fact]
+    public void TheRewardChimesAndTheHintsRing()
+    {
+        var h = GameScene.Load();
+        h.Step(2);
+        GameManager.ins.OnUserEarnedReward();
+        GameManager.ins.showFeedbackMessage("Stay still", 2f, true);
+        h.Step();
+        Assert.Equal(1, Plays(h, SoundLibrary.Reward));
+        Assert.Equal(1, Plays(h, SoundLibrary.Hint));
+    }
+
+    [Fact]
+    public void TheVolumesAreSetInTheSettingsWindowStoredAndReachTheDevice()
+    {
+        var h = GameScene.Load();
+        h.Step(2);
+        Assert.Equal(AudioMix.Full, Device(h).Mix);
+        GameManager.ins.showSettingsWindow();
+        h.Get<Slider>("Canvas/SettingsWindow/MasterVolumeSlider").Value = 0.8f;
+        h.Get<Slider>("Canvas/SettingsWindow/EffectsVolumeSlider").Value = 0.5f;
+        h.Get<Slider>("Canvas/SettingsWindow/AmbienceVolumeSlider").Value = 0.25f;
+        Assert.True(h.Click("Canvas/SettingsWindow/SaveButton"));
+        h.Step();
+        Assert.Equal(new AudioMix(0.8f, 0.5f, 0.25f), Device(h).Mix);
+        Assert.Equal(0.25f, h.Settings.GetFloat(SettingsKeys.AmbienceVolume, 1f));
+        // The surface bed answers to the ambience volume.
+        Assert.Equal(0.8f * 0.25f, Device(h).HeardVolumeOf(SoundLibrary.SurfaceAmbiance), 1e-5f);
+
+        // Stored volumes are the mix of the next dive and fill the window.
+        var again = GameScene.Load((SettingsKeys.EffectsVolume, 0.3f));
+        again.Step();
+        Assert.Equal(new AudioMix(1f, 0.3f, 1f), Device(again).Mix);
+        GameManager.ins.showSettingsWindow();
+        Assert.Equal(0.3f, again.Get<Slider>("Canvas/SettingsWindow/EffectsVolumeSlider").Value);
+    }
+
+    [Fact]
+    public void WithTheSoundsSwitchedOffNothingIsHeardAnywhere()
+    {
+        var h = GameScene.Load((SettingsKeys.Sounds, 0));
+        var mixdown = new MixdownAudioDevice(() => h.World.Time.Now);
+        h.World.Audio.UseDevice(mixdown);
+        h.RunFor(0.5f);
+        Assert.True(h.Click("Canvas/PauseButton"));
+        GameManager.ins.addEarnedCoins(50);
+        GameManager.ins.updateEarnedTextAnimated();
+        SoundManager.ins.playSound(SoundManager.ins.speargunFire, 1f);
+        h.World.FindObjectOfType<UnderwaterEffect>()!.EnableWater(true, 0);
+        h.RunFor(1f);
+        mixdown.RenderFor(0.2f);
+        Assert.True(h.World.Audio.VoiceCount > 0, "the channels still run; only the master is silent");
+        Assert.All(mixdown.Frames, x => Assert.Equal(0f, x));
+
+        // Switching them back on in the settings window brings the sound back.
+        var on = GameScene.Load((SettingsKeys.Sounds, 0));
+        on.Step(2);
+        Assert.Equal(0f, Device(on).Mix.Master);
+        GameManager.ins.showSettingsWindow();
+        on.Get<Toggle>("Canvas/SettingsWindow/SoundsToggle").IsOn = true;
+        Assert.True(on.Click("Canvas/SettingsWindow/SaveButton"));
+        on.Step();
+        Assert.Equal(1f, Device(on).Mix.Master);
+        Assert.True(Device(on).HeardVolumeOf(SoundLibrary.SurfaceAmbiance) > 0f);
+    }
+
+    [Fact]
+    public void CrossingTheSurfaceFadesOneBedOutAndTheOtherIn()
+    {
+        var h = GameScene.Load();
+        h.Step(2);
+        Device(h).ClearHistory();
+        Assert.True(h.Click("Canvas/DiveButton"));
+        Assert.True(h.RunUntil(() => PlayerController.ins.isUnderWater(), 10f));
+        h.Step();
+        var events = Device(h).Events;
+        var surface = events.Single(e => e.Clip == SoundLibrary.SurfaceAmbiance);
+        Assert.Equal((AudioEventKind.Stop, AudioSystem.FadeSeconds), (surface.Kind, surface.Fade));
+        var deep = events.Single(e => e.Clip == SoundLibrary.UnderwaterAmbience);
+        Assert.Equal((AudioEventKind.Loop, AudioSystem.FadeSeconds, AudioBus.Ambience), (deep.Kind, deep.Fade, deep.Bus));
+        Assert.Contains(SoundLibrary.WaterEnter, Device(h).PlayedClips);
+    }
+
+    [Fact]
+    public void AGulpsPitchNoLongerBendsTheBlackoutAlreadySounding()
+    {
+        var h = GameScene.Load();
+        h.Step(2);
+        var sm = SoundManager.ins;
+        sm.playSound(sm.blackoutSound, 1f);
+        h.Step();
+        sm.playSound(sm.gulpSound, 1f, 1.3f);
+        h.RunFor(0.1f);
+        Assert.Equal((1f, 1f), Device(h).VoiceOf(SoundLibrary.Blackout));
+        Assert.Equal(1.3f, Device(h).VoiceOf(SoundLibrary.Gulp)!.Value.Pitch);
+    }
+
+    [Fact]
+    public void SoundsOfTheWorldArePannedByWhereTheyHappen()
+    {
+        var h = GameScene.Load();
+        h.Step(2);
+        var head = h.Get("Player/Camera").Transform;
+        SoundManager.ins.PlayAt(SoundManager.ins.crashSound, head.Position + 4f * head.Right);
+        SoundManager.ins.PlayAt(SoundManager.ins.dropSound, head.Position - 4f * head.Right);
+        h.Step();
+        Assert.True(Device(h).VoicesOf(SoundLibrary.Crash).Single().Pan > 0.5f);
+        Assert.True(Device(h).VoicesOf(SoundLibrary.Drop).Single().Pan < -0.5f);
+        // The diver's own sounds sit in the middle.
+        SoundManager.ins.playSound(SoundManager.ins.gulpSound);
+        h.Step();
+        Assert.Equal(0f, Device(h).VoicesOf(SoundLibrary.Gulp).Single().Pan);
+    }
+}

@@ -1,0 +1,189 @@
+using Apnea.Content;
+using Apnea.Engine;
+using Apnea.Game;
+using static Apnea.Tests.Menu;
+
+namespace Apnea.Tests;
+
+public class ShopTests
+{
+    [Fact]
+    public void AFirstStartOwnsAndEquipsEachDefaultWithOneLogLineWhileAnEquippedCategoryKeepsItsEntry()
+    {
+        var h = Open((SettingsKeys.ItemEquipped("fins_soft"), 1), (SettingsKeys.ItemOwned("fins_soft"), 1));
+
+        foreach (var item in EquipmentCatalogue.Items.Where(i => i.Default))
+        {
+            bool fins = item.Kind == EquipmentKind.Fins;
+            Assert.Equal(!fins, h.IsEquipped(item.Code));
+            Assert.Equal(!fins, h.Stored(SettingsKeys.ItemOwned(item.Code)));
+            Assert.Equal(fins ? 0 : 1, h.LogLines.Lines.Count(l => l.Text == $"Default item equipped: {item.Code} : {item.Name}"));
+        }
+        Assert.True(h.IsEquipped("fins_soft"));
+        Assert.Equal(4, h.LogLines.Lines.Count(l => l.Text.StartsWith("Default item equipped: ")));
+    }
+
+    [Fact]
+    public void EntriesShowTheirNameAndPriceWithSeparatorsAndOnlyAffordableOnesCanBeBought()
+    {
+        var h = Open((SettingsKeys.Coins, 1100));
+        h.ShowCategory("Spearguns");
+        Assert.Equal("Spearguns", h.Text("Canvas/ItemPanel/Header/Text"));
+        Assert.Equal("Pelagic 90", h.Text(Items + "speargun_pelagic90/NameText"));
+        Assert.Equal("450", h.Text(Items + "speargun_pelagic90/PurchaseButton/PriceText"));
+        Assert.Equal(1500, h.Entry("speargun_bluewater120").itemPrice);
+        Assert.Equal("1,500", h.Text(Items + "speargun_bluewater120/PurchaseButton/PriceText"));
+        Assert.True(h.Interactable(Items + "speargun_pelagic90/PurchaseButton"));
+        Assert.False(h.Interactable(Items + "speargun_bluewater120/PurchaseButton"));
+        Assert.Equal("buy", h.Look("speargun_bluewater120"));
+        // Only this category's entries are shown.
+        Assert.False(h.Get(Items + "fins_soft").ActiveSelf);
+        Assert.Equal("1,100", h.Text("Canvas/ItemPanel/Header/Coins/Text"));
+    }
+
+    [Fact]
+    public void AFreeEntryOffersItsEquipButtonWithoutBeingBought()
+    {
+        // The free default is no longer forced once another gun was equipped.
+        var h = Open((SettingsKeys.DefaultItemChanged("Spearguns"), 1),
+            (SettingsKeys.ItemOwned("speargun_pelagic90"), 1), (SettingsKeys.ItemEquipped("speargun_pelagic90"), 1));
+        h.ShowCategory("Spearguns");
+        Assert.Equal("equip", h.Look("speargun_reef60"));
+        Assert.Equal("equipped", h.Look("speargun_pelagic90"));
+        Assert.False(h.Stored(SettingsKeys.ItemOwned("speargun_reef60")));
+
+        Assert.True(h.Click(Items + "speargun_reef60/EquipButton"));
+        Assert.Equal("equipped", h.Look("speargun_reef60"));
+        Assert.Equal("equip", h.Look("speargun_pelagic90"));
+        Assert.True(h.Stored(SettingsKeys.ItemOwned("speargun_reef60")));
+        Assert.Equal(1, h.EquippedCount(EquipmentKind.Speargun));
+    }
+
+    [Fact]
+    public void BuyingAsksFirstThenPaysEquipsAndLocksWhatTheCoinsNoLongerCover()
+    {
+        var h = Open((SettingsKeys.Coins, 1500));
+        h.ShowCategory("Fins");
+        Assert.True(h.Interactable(Items + "fins_carbon/PurchaseButton"));
+        Assert.True(h.Interactable(Items + "wetsuit_ghost15/PurchaseButton"));
+
+        Assert.True(h.Click(Items + "fins_longblade/PurchaseButton"));
+        Assert.True(h.Shown("Canvas/ConfirmationPanel"));
+        Assert.Equal("Do you want to purchase this item?", h.Text("Canvas/ConfirmationPanel/ConfirmationDialog/Text"));
+        Assert.False(h.Stored(SettingsKeys.ItemOwned("fins_longblade")));
+        Assert.True(h.Click("Canvas/ConfirmationPanel/ConfirmationDialog/NoButton"));
+        Assert.False(h.Shown("Canvas/ConfirmationPanel"));
+        Assert.Equal(1500, h.Settings.GetInt(SettingsKeys.Coins, 0));
+
+        Assert.True(h.Click(Items + "fins_longblade/PurchaseButton"));
+        Assert.True(h.Click(Yes));
+        Assert.False(h.Shown("Canvas/ConfirmationPanel"));
+        Assert.Equal(850, h.Settings.GetInt(SettingsKeys.Coins, 0));
+        Assert.True(h.Stored(SettingsKeys.ItemOwned("fins_longblade")));
+        Assert.Equal("equipped", h.Look("fins_longblade"));
+        Assert.Equal("equip", h.Look("fins_rubber"));
+        Assert.True(h.IsEquipped("fins_longblade"));
+        Assert.Equal(1, h.EquippedCount(EquipmentKind.Fins));
+        foreach (var panel in new[] { "ItemPanel", "CategoryPanel", "MapPanel" })
+            Assert.Equal("850", h.Text($"Canvas/{panel}/Header/Coins/Text"));
+        Assert.Equal("850", h.Text("Canvas/MainPanel/Status/Coins/Text"));
+
+        // 850 coins no longer cover the carbon fins, nor the ghost suit in a category not shown.
+        Assert.False(h.Interactable(Items + "fins_carbon/PurchaseButton"));
+        Assert.False(h.Interactable(Items + "wetsuit_ghost15/PurchaseButton"));
+        Assert.True(h.Interactable(Items + "fins_soft/PurchaseButton"));
+        Assert.False(h.Click(Items + "fins_carbon/PurchaseButton"));
+        Assert.False(h.Shown("Canvas/ConfirmationPanel"));
+
+        // The answer's handlers went with the dialog: a later dialog runs only its own.
+        h.Get<ItemManager>("ItemManager").showConfirmationDialog("Again?", () => { }, () => { });
+        Assert.True(h.Click(Yes));
+        Assert.Equal(850, h.Settings.GetInt(SettingsKeys.Coins, 0));
+    }
+
+    [Fact]
+    public void EquippingKeepsExactlyOneEntryOfTheCategoryStoredAsEquipped()
+    {
+        var h = Open((SettingsKeys.ItemOwned("wetsuit_camo5"), 1), (SettingsKeys.ItemOwned("wetsuit_thermal7"), 1),
+            (SettingsKeys.ItemEquipped("fins_soft"), 1), (SettingsKeys.ItemOwned("fins_soft"), 1));
+        h.ShowCategory("Wetsuits");
+        foreach (var code in new[] { "wetsuit_camo5", "wetsuit_thermal7", "wetsuit_shorty3", "wetsuit_camo5" })
+        {
+            Assert.True(h.Click(Items + code + "/EquipButton"), code);
+            Assert.True(h.IsEquipped(code));
+            Assert.Equal(1, h.EquippedCount(EquipmentKind.Wetsuit));
+            Assert.Single(EquipmentCatalogue.OfKind(EquipmentKind.Wetsuit), i => h.Look(i.Code) == "equipped");
+        }
+        Assert.Equal("buy", h.Look("wetsuit_ghost15"));
+        // Another category is not touched.
+        Assert.True(h.IsEquipped("fins_soft"));
+        Assert.Same(h.Entry("wetsuit_camo5"), h.Get<Category>(Categories + "WetsuitsButton").getEquippedItem());
+    }
+
+    [Fact]
+    public void OnceACategoryWasEquippedItsDefaultIsNoLongerForced()
+    {
+        var h = Open((SettingsKeys.ItemOwned("mask_lowvolume"), 1));
+        h.ShowCategory("Masks");
+        // The first showing equips the default itself, and that counts as a change.
+        Assert.Equal("equipped", h.Look("mask_standard"));
+        Assert.True(h.Stored(SettingsKeys.DefaultItemChanged("Masks")));
+        Assert.True(h.Click(Items + "mask_lowvolume/EquipButton"));
+        Assert.True(h.Click("Canvas/ItemPanel/Header/CloseButton"));
+        h.ShowCategory("Masks");
+        Assert.Equal("equipped", h.Look("mask_lowvolume"));
+        Assert.Equal("equip", h.Look("mask_standard"));
+
+        // A new visit to the menu keeps the choice as well.
+        var again = Reopen(h.Settings);
+        again.ShowCategory("Masks");
+        Assert.Equal("equipped", again.Look("mask_lowvolume"));
+        Assert.Equal(1, again.EquippedCount(EquipmentKind.Mask));
+    }
+
+    [Fact]
+    public void ALockedCategoryShowsItsNameButItsButtonDoesNothing()
+    {
+        var h = Open((SettingsKeys.CategoryUnlocked("Masks"), 0));
+        Assert.True(h.Click("Canvas/MainPanel/ShopButton"));
+        h.Step();
+        Assert.Equal("Masks", h.Text(Categories + "MasksButton/NameText"));
+        h.Click(Categories + "MasksButton");
+        Assert.False(h.Shown("Canvas/ItemPanel"));
+        h.ShowCategory("Weights");
+        Assert.True(h.Shown("Canvas/ItemPanel"));
+    }
+
+    [Fact]
+    public void EachEntryComparesItsStatisticsWithTheEquippedOne()
+    {
+        var h = Open();
+        h.ShowCategory("Fins");
+        h.Step();
+        var carbon = h.Get<ItemStatBars>(Items + "fins_carbon");
+        var rubber = h.Get<ItemStatBars>(Items + "fins_rubber");
+        // Dive speed: the carbon blade is the fastest of its kind, the rubber one the slowest.
+        Assert.Equal(1f, carbon.rows[0].bar.FillAmount, 3);
+        Assert.True(rubber.rows[0].bar.FillAmount < 0.2f);
+        Assert.Equal(rubber.rows[0].fill, carbon.rows[0].ghost.FillAmount, 3);
+        Assert.True(carbon.rows[0].ghost.GameObject.ActiveSelf);
+        Assert.Equal("+0.4", carbon.rows[0].delta.Text);
+        // The equipped entry has nothing to compare with.
+        Assert.False(rubber.rows[0].ghost.GameObject.ActiveSelf);
+        Assert.NotNull(h.Get<Image>(Items + "fins_carbon/Picture").Sprite);
+    }
+
+    [Fact]
+    public void ACategoryShowsThePictureOfWhatIsWorn()
+    {
+        var h = Open((SettingsKeys.ItemOwned("mask_mirrored"), 1), (SettingsKeys.ItemEquipped("mask_mirrored"), 1));
+        Assert.True(h.Click("Canvas/MainPanel/ShopButton"));
+        Assert.Same(h.Get<Image>(Items + "mask_mirrored/Picture").Sprite, h.Get<Image>(Categories + "MasksButton/Picture").Sprite);
+        Assert.Same(h.Get<Image>(Items + "fins_rubber/Picture").Sprite, h.Get<Image>(Categories + "FinsButton/Picture").Sprite);
+
+        h.ShowCategory("Masks");
+        Assert.True(h.Click(Items + "mask_standard/EquipButton"));
+        Assert.True(h.Click("Canvas/ItemPanel/Header/CloseButton"));
+        Assert.Same(h.Get<Image>(Items + "mask_standard/Picture").Sprite, h.Get<Image>(Categories + "MasksButton/Picture").Sprite);
+    }
+}
