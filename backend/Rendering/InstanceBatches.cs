@@ -58,8 +58,10 @@ internal sealed unsafe class InstanceBatches : IDisposable
         public readonly uint[] Buffers = new uint[BuffersInTurn];
         public readonly int[] Capacities = new int[BuffersInTurn];
         public int Turn;
-        public float NearestDistance;
         public long LastPass;
+
+        /// <summary>The layer of the first copy gathered; the copies of one template share it.</summary>
+        public int Layer;
     }
 
     /// <summary>A pair not drawn for this many passes gives its buffers back.</summary>
@@ -89,7 +91,7 @@ internal sealed unsafe class InstanceBatches : IDisposable
         _stale.Clear();
     }
 
-    public void Add(Mesh mesh, Material material, GpuMesh gpu, in Matrix4x4 model, AnimationPlayer? swim, float distance)
+    public void Add(Mesh mesh, Material material, GpuMesh gpu, in Matrix4x4 model, AnimationPlayer? swim, int layer)
     {
         if (!_batches.TryGetValue((mesh, material), out var batch))
         {
@@ -99,11 +101,10 @@ internal sealed unsafe class InstanceBatches : IDisposable
         if (batch.Count == 0)
         {
             _active.Add(batch);
-            batch.NearestDistance = float.MaxValue;
+            batch.Layer = layer;
         }
         batch.Gpu = gpu;
         batch.LastPass = _pass;
-        batch.NearestDistance = MathF.Min(batch.NearestDistance, distance);
         if (batch.Count == batch.Instances.Length) Array.Resize(ref batch.Instances, batch.Count * 2);
         ref var data = ref batch.Instances[batch.Count++];
         if (swim is not null && swim.IsActiveAndEnabled)

@@ -63,11 +63,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last pass, after culling, each instanced copy counted.</summary>
     public int DrawnMeshes { get; private set; }
 
-    /// <summary>Instanced calls in the last pass, one per mesh and material.</summary>
+    /// <summary>Instanced calls in the last frame, over all its cameras: one per mesh and material a camera sees.</summary>
     public int InstancedDraws { get; private set; }
 
     /// <summary>Copies drawn by those calls.</summary>
     public int DrawnInstances { get; private set; }
+
+    private long _statsFrame = -1;
 
     /// <summary>
     /// Beyond this many fog lengths (density × distance) fog leaves less than a 500th of a
@@ -112,10 +114,17 @@ internal sealed class SceneRenderer : IDisposable
         End3D();
         Raylib.EndTextureMode();
         var batches = _instances.Active;
-        DrawnInstances = 0;
-        for (int i = 0; i < batches.Count; i++) DrawnInstances += batches[i].Count;
-        InstancedDraws = batches.Count;
-        DrawnMeshes = _opaque.Count + _transparent.Count + DrawnInstances;
+        if (_statsFrame != frame)
+        {
+            _statsFrame = frame;
+            DrawnInstances = 0;
+            InstancedDraws = 0;
+        }
+        int instances = 0;
+        for (int i = 0; i < batches.Count; i++) instances += batches[i].Count;
+        DrawnInstances += instances;
+        InstancedDraws += batches.Count;
+        DrawnMeshes = _opaque.Count + _transparent.Count + instances;
     }
 
     private void Gather(RenderScene scene)
@@ -148,7 +157,7 @@ internal sealed class SceneRenderer : IDisposable
             if (gpu.IsEmpty) continue;
             if (instanced)
             {
-                _instances.Add(mesh, material, gpu, model, swim, distance);
+                _instances.Add(mesh, material, gpu, model, swim, r.GameObject.Layer);
                 continue;
             }
             var program = _shaders.Get(material.Shader, 0, ShaderCache.Role.Mesh) ?? _shaders.Lit;
@@ -215,6 +224,11 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
+            if (program.Uses(StandardUniform.CausticReceive))
+            {
+                var projectors = _world.RenderScene.Projectors;
+                program.Set(StandardUniform.CausticReceive, projectors.Count > 0 && projectors[0].Reaches(batch.Layer) ? 1f : 0f);
+            }
             _materials.Bind(program, batch.Material, _frame);
             if (batch.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
             InstanceBatches.Draw(batch);
