@@ -141,7 +141,7 @@ public static class FishTemplates
     {
         world.Physics.IgnoreLayerCollision(FishAI.FishLayer, PlayerController.SeaFloorLayer, false);
         world.Physics.IgnoreLayerCollision(FishAI.FishLayer, FishAI.FishLayer, false);
-        world.Physics.IgnoreLayerCollision(FishAI.FishLayer, 0, false);
+        world.Physics.IgnoreLayerCollision(FishAI.FishLayer, SpearShaft.ShaftLayer, false);
         return world.CreateObject(FishManager.FishesObject);
     }
 }

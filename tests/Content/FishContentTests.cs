@@ -46,6 +46,7 @@ public sealed class FishContentTests
         Assert.All(colliders, c => Assert.Same(body, c.AttachedRigidbody));
         Assert.False(h.World.Physics.GetIgnoreLayerCollision(FishAI.FishLayer, PlayerController.SeaFloorLayer));
         Assert.False(h.World.Physics.GetIgnoreLayerCollision(FishAI.FishLayer, FishAI.FishLayer));
+        Assert.False(h.World.Physics.GetIgnoreLayerCollision(FishAI.FishLayer, SpearShaft.ShaftLayer));
 
         var eyes = fish.GetComponent<FishEyeController>()!;
         Assert.NotNull(eyes.leftEye);
