@@ -15,8 +15,10 @@ public sealed class Autopilot : Behaviour
 {
     private const float StartDelay = 2f;
     private const float CrawlSeconds = 3f;
-    private const float ShotRange = 5.5f;
-    private const float AimTolerance = 4f;
+    private const float ShotRange = 3.5f;
+    private const float AimTolerance = 2f;
+    /// <summary>About the speed of a shaft over its first metres, to lead a swimming fish.</summary>
+    private const float ShaftSpeed = 12f;
     private const float GiveUpAfterShot = 4f;
     private const float HuntSeconds = 30f;
     private const float WaitForFish = 8f;
@@ -125,6 +127,8 @@ public sealed class Autopilot : Behaviour
         Vector3 to = fish.Transform.Position - diver.getPosition();
         float distance = to.Length();
         if (distance < 1e-3f) return;
+        // Aim where the fish will be when the shaft gets there.
+        to += fish.Transform.Forward * (fish.getCurrentSpeed() * distance / ShaftSpeed);
         if (distance < NearbyFish) _fishSeen = Time.Now;
         float wantedYaw = MathF.Atan2(to.X, to.Z) * Rotation.Rad2Deg;
         float wantedPitch = -MathF.Asin(Math.Clamp(to.Y / distance, -1f, 1f)) * Rotation.Rad2Deg;

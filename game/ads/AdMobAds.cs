@@ -59,6 +59,8 @@ public sealed class AdMobAds : Behaviour
 
     public void ShowInterstitial()
     {
+        // Without a service (the desktop) there is nothing to show and nothing has failed.
+        if (Service == null) return;
         if (interstitialAd == null || !interstitialAd.CanShowAd())
         {
             Log.Error("Interstitial ad is not ready yet.");

@@ -1,3 +1,4 @@
+using Apnea.Content;
 using System.Diagnostics;
 using Apnea.App;
 using Apnea.Engine;
@@ -35,6 +36,9 @@ internal static class DiveSoak
         }
     }
 
+    private static HashSet<string> Owned(ISettingsStore store) =>
+        EquipmentCatalogue.Items.Where(i => store.GetInt(SettingsKeys.ItemOwned(i.Code), SettingsKeys.ItemOwnedDefault) == 1).Select(i => i.Code).ToHashSet();
+
     private static int Soak(int dives, int seed, string folder, Figures figures)
     {
         var log = new Log();
@@ -46,6 +50,7 @@ internal static class DiveSoak
         session.World.Scenes.Loaded += _ => ProofShoal.StockIfEmpty(session.World);
         session.Start(_ => { });
         int startCoins = settings.GetInt(SettingsKeys.Coins, SettingsKeys.CoinsDefault);
+        var ownedAtStart = Owned(settings);
 
         int completed = 0, failed = 0, exceptions = 0, xpBreaks = 0, stuck = 0;
         long earned = 0;
@@ -113,6 +118,8 @@ internal static class DiveSoak
 
         var reread = new JsonFileSettingsStore(folder, new Log());
         long storedCoins = reread.GetInt(SettingsKeys.Coins, SettingsKeys.CoinsDefault);
+        // The demo player shops between dives: what it bought is paid for out of the coins.
+        long spent = EquipmentCatalogue.Items.Where(i => !ownedAtStart.Contains(i.Code) && Owned(reread).Contains(i.Code)).Sum(i => (long)i.Price);
         float storedXp = reread.GetFloat(SettingsKeys.XP, SettingsKeys.XPDefault);
 
         // Memory is compared as averages of a tenth of the dives, so a leak shows as a trend and
@@ -137,7 +144,7 @@ internal static class DiveSoak
         figures.Report($"managed memory, last {window} dives (KB)", (long)(end / 1024), true);
         figures.Report("highest single sample after warm-up (KB)", highest / 1024, true);
         figures.Report("growth from the first to the last (%)", Math.Round(growth * 100, 2), growth <= MemoryBound, "<= 5");
-        figures.Report("coins stored at the end", storedCoins, storedCoins == startCoins + earned, $"= {startCoins} + {earned} earned");
+        figures.Report("coins stored at the end", storedCoins, storedCoins == startCoins + earned - spent, $"= {startCoins} + {earned} earned - {spent} spent in the shop");
         figures.Report("XP stored at the end", storedXp, lastXp is { } last && storedXp == last, $"= {lastXp:F4} at the last level end");
         figures.Report("dives that did not start at the last XP", xpBreaks, xpBreaks == 0, "= 0");
         figures.Note($"{frames} frames, {clock.Seconds / 3600:F1} game hours in {seconds:F0} s ({frames / Math.Max(seconds, 1e-9):F0} frames a second).");
