@@ -59,13 +59,13 @@ internal sealed class GameSession
     /// </summary>
     private void AddAutopilot(string scene)
     {
-        if (World.FindObjectOfType<ItemManager>() is not null)
+        if (World.FindObjectOfType<ItemManager>() != null)
         {
             World.CreateObject("MenuPilot").AddComponent<MenuPilot>();
             World.Log.Info("Autopilot in the menu");
             return;
         }
-        if (World.FindObjectOfType<PlayerController>() is null)
+        if (World.FindObjectOfType<PlayerController>() == null)
         {
             World.Log.Info($"No autopilot is available in the scene '{scene}'.");
             return;

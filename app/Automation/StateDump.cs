@@ -79,8 +79,8 @@ public static class StateDump
         {
             json.WriteStartObject(path);
             var go = world.FindPath(path);
-            json.WriteBoolean("found", go is not null);
-            if (go is not null)
+            json.WriteBoolean("found", go != null);
+            if (go != null)
             {
                 json.WriteBoolean("active", go.ActiveInHierarchy);
                 var p = go.Transform.Position;

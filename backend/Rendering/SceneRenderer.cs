@@ -147,7 +147,7 @@ internal sealed class SceneRenderer : IDisposable
             Vector3 scale = r.Transform.LossyScale;
             float radius = bounds.Extents.Length() * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             var swim = r.GameObject.GetComponentInParent<AnimationPlayer>();
-            if (swim is not null) radius += MathF.Abs(swim.Amplitude);
+            if (swim != null) radius += MathF.Abs(swim.Amplitude);
             if (!_view.MaySee(centre, radius)) continue;
             bool instanced = material.Instanced && !material.Transparent && material.Shader == Engine.Material.LitShader;
             float distance = Vector3.Distance(centre, _view.Position);
@@ -240,7 +240,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!program.Uses(StandardUniform.SwimWave)) return;
         var swim = r.GameObject.GetComponentInParent<AnimationPlayer>();
-        if (swim is null || !swim.IsActiveAndEnabled)
+        if (swim == null || !swim.IsActiveAndEnabled)
         {
             program.Set(StandardUniform.SwimWave, Vector4.Zero);
             return;
