@@ -261,7 +261,8 @@ public sealed partial class UnderwaterEffect : Behaviour
     private void UpdateLensDrops()
     {
         if (!enableQuadDrops) return;
-        quadDrops!.SetActive(cameraComponent!.Enabled);
+        // Without drops the quad only shows the grabbed frame as it was: skip it and its grab.
+        quadDrops!.SetActive(cameraComponent!.Enabled && cameOutOfTheWater);
         if (!cameOutOfTheWater) return;
         var m = quadDropsRenderer!.Material!;
         timerDrops -= 20f * Time.DeltaTime;
