@@ -46,6 +46,7 @@ internal static class WindowRun
             if (options.ExitAfter is { } exitAfter && now >= exitAfter) break;
             window.RunFrame((float)(now - last));
             session.Runner?.Advance(now - last);
+            if (last > 0) session.FrameTimes.Add(now - last);
             last = now;
         }
 
