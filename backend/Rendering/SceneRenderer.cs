@@ -97,11 +97,12 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.ClearColor(Byte(clear.R), Byte(clear.G), Byte(clear.B), 255);
         }
         Rlgl.ClearScreenBuffers();
-        if (camera.ClearMode == CameraClearMode.Sky) DrawSky(world.Render);
 
         Begin3D();
         foreach (var item in _opaque) Draw(item);
         DrawInstances();
+        // After the opaque meshes, so the sky shades only the pixels they left.
+        if (camera.ClearMode == CameraClearMode.Sky) DrawSky(world.Render);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(_farthestFirst);
@@ -331,7 +332,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var sky = _shaders.Sky;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         sky.Use();
         sky.Set(StandardUniform.SkyForward, _view.Forward);
@@ -342,6 +343,8 @@ internal sealed class SceneRenderer : IDisposable
         sky.Set(StandardUniform.SkyBelow, Rgb(settings.SkyBelowColor));
         _quad.Draw();
         Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawBillboards(RenderScene scene)
