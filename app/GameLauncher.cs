@@ -94,13 +94,16 @@ internal static class GameLauncher
         session.Start(file => log.Info($"screenshot {file}: no screenshot is possible without a window."));
 
         long? lastFrame = options.ExitAfter is { } seconds ? (long)Math.Round(seconds / HeadlessFrameSeconds) : null;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         for (long frame = 0; ; frame++)
         {
             if (lastFrame is { } last ? frame >= last : session.ScriptFinished) break;
             if (platform.QuitRequested || _interrupted) break;
+            long started = wall.ElapsedTicks;
             clock.Advance(HeadlessFrameSeconds);
             session.World.Frame((float)HeadlessFrameSeconds);
             session.Runner?.Advance(HeadlessFrameSeconds);
+            session.FrameTimes.Add((wall.ElapsedTicks - started) / (double)System.Diagnostics.Stopwatch.Frequency);
         }
         return session.Finish();
     }

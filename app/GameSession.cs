@@ -36,6 +36,9 @@ internal sealed class GameSession
 
     public ScriptRunner? Runner { get; private set; }
 
+    /// <summary>The wall-clock time of each frame, for the state dump.</summary>
+    public FrameTimes FrameTimes { get; } = new();
+
     /// <summary>True once the script, if any, has played to its end.</summary>
     public bool ScriptFinished => Runner?.IsFinished ?? true;
 
@@ -59,13 +62,13 @@ internal sealed class GameSession
     /// </summary>
     private void AddAutopilot(string scene)
     {
-        if (World.FindObjectOfType<ItemManager>() is not null)
+        if (World.FindObjectOfType<ItemManager>() != null)
         {
             World.CreateObject("MenuPilot").AddComponent<MenuPilot>();
             World.Log.Info("Autopilot in the menu");
             return;
         }
-        if (World.FindObjectOfType<PlayerController>() is null)
+        if (World.FindObjectOfType<PlayerController>() == null)
         {
             World.Log.Info($"No autopilot is available in the scene '{scene}'.");
             return;
@@ -97,7 +100,7 @@ internal sealed class GameSession
         if (_options.DumpStatePath is not { } path) return true;
         try
         {
-            StateDump.Write(path, World, _script?.NamedObjects ?? []);
+            StateDump.Write(path, World, _script?.NamedObjects ?? [], FrameTimes);
             World.Log.Info($"State written to {path}.");
             return true;
         }

@@ -20,6 +20,9 @@ public sealed record LaunchOptions
     public string? DumpStatePath { get; init; }
     public bool Autopilot { get; init; }
 
+    /// <summary>Where to paint the icon instead of playing, or null.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>The scene to open first instead of the start-up scene.</summary>
     public string? Scene { get; init; }
 }

@@ -23,6 +23,7 @@ public static class Program
         commandLine.Root.SetAction(result =>
         {
             var options = commandLine.Read(result);
+            if (options.IconPath is { } iconPath) return WriteIcon(iconPath, stderr);
             // Checked before anything is made, so progress never lands wherever the game was started.
             if (SettingsLocation.SettingsFolderProblem(options.SettingsFolder) is { } noFolder)
             {
@@ -32,5 +33,17 @@ public static class Program
             return GameLauncher.Run(options, stderr);
         });
         return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
+    }
+
+    private static int WriteIcon(string path, TextWriter stderr)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            stderr.WriteLine($"--write-icon writes a PNG file; give it a name ending in .png, not \"{path}\".");
+            return ExitCodes.CannotStart;
+        }
+        if (Apnea.Backend.PngFile.Write(Apnea.Content.GameIcon.Paint(), path)) return ExitCodes.Ok;
+        stderr.WriteLine($"The icon could not be written to \"{path}\".");
+        return ExitCodes.Failed;
     }
 }

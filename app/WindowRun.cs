@@ -26,6 +26,7 @@ internal static class WindowRun
 
     public static int Run(DesktopWindow window, LaunchOptions options, Script? script, Log log, ISettingsStore settings, Func<bool> interrupted)
     {
+        if (WindowMemory.Recall(settings, options) is { } placement) window.Place(placement);
         var session = new GameSession(options, script, log, settings, new RealClock(), window.Input, new DesktopPlatform(log));
         var world = session.World;
         window.Attach(world);
@@ -45,9 +46,11 @@ internal static class WindowRun
             if (options.ExitAfter is { } exitAfter && now >= exitAfter) break;
             window.RunFrame((float)(now - last));
             session.Runner?.Advance(now - last);
+            if (last > 0) session.FrameTimes.Add(now - last);
             last = now;
         }
 
+        WindowMemory.Remember(settings, options, window.Placement);
         // The sound goes before the window, and the world keeps a silent device for anything after.
         world.Audio.UseDevice(new SilentAudioDevice());
         return session.Finish();

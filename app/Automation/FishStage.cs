@@ -51,7 +51,7 @@ public sealed class FishStage(World world)
 
         manager.createFish(FishTemplates.Of(s), path, count);
         var all = manager.getAllFishes();
-        var leader = all[^1].getLeader() ?? all[^1];
+        var leader = all[^1].getLeader() is var followed && followed != null ? followed : all[^1];
         var t = camera.Transform;
         var shift = t.Position + t.Forward * metres - leader.Transform.Position;
         leader.Transform.Position += shift;

@@ -132,7 +132,7 @@ public sealed class ScriptRunner
     private bool Use(ScriptCommand c, Func<EventSystem, GameObject, bool> act, string refused)
     {
         var target = _world.FindPath(c.Text);
-        string? problem = target is null ? "there is no such object"
+        string? problem = target == null ? "there is no such object"
             : !target.ActiveInHierarchy ? "the object is hidden"
             : act(_world.UI, target) ? null
             : refused;

@@ -25,7 +25,7 @@ public static class StateDump
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
-    public static void Write(string path, World world, IEnumerable<string> objectPaths)
+    public static void Write(string path, World world, IEnumerable<string> objectPaths, FrameTimes? frameTimes = null)
     {
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -34,12 +34,24 @@ public static class StateDump
             json.WriteString("scene", world.Scenes.ActiveScene);
             json.WriteNumber("time", world.Time.Now);
             json.WriteNumber("frames", world.Time.FrameCount);
+            if (frameTimes != null) WriteFrameTimes(json, frameTimes);
             WriteState(json, world);
             WriteSettings(json, world.Settings);
             WriteObjects(json, world, objectPaths);
             json.WriteEndObject();
         }
         File.WriteAllBytes(path, stream.ToArray());
+    }
+
+    /// <summary>The wall-clock frame times of the run in milliseconds: what the player felt, not the game's clock.</summary>
+    private static void WriteFrameTimes(Utf8JsonWriter json, FrameTimes frameTimes)
+    {
+        var sorted = frameTimes.Sorted();
+        json.WriteStartObject("frameTimes");
+        json.WriteNumber("count", frameTimes.Count);
+        json.WriteNumber("medianMs", Math.Round(FrameTimes.Percentile(sorted, 0.5) * 1000, 3));
+        json.WriteNumber("p95Ms", Math.Round(FrameTimes.Percentile(sorted, 0.95) * 1000, 3));
+        json.WriteEndObject();
     }
 
     private static void WriteState(Utf8JsonWriter json, World world)
@@ -79,8 +91,8 @@ public static class StateDump
         {
             json.WriteStartObject(path);
             var go = world.FindPath(path);
-            json.WriteBoolean("found", go is not null);
-            if (go is not null)
+            json.WriteBoolean("found", go != null);
+            if (go != null)
             {
                 json.WriteBoolean("active", go.ActiveInHierarchy);
                 var p = go.Transform.Position;

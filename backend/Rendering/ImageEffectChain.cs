@@ -28,7 +28,7 @@ internal sealed class ImageEffectChain : IImageEffectContext
         _pool = pool;
     }
 
-    public Camera Camera => _camera ?? throw new InvalidOperationException("No camera frame is being processed.");
+    public Camera Camera => _camera is var found && found != null ? found : throw new InvalidOperationException("No camera frame is being processed.");
 
     /// <summary>
     /// Runs the camera's enabled effects on <paramref name="frame"/>. The result is either the

@@ -107,7 +107,7 @@ internal sealed unsafe class InstanceBatches : IDisposable
         batch.LastPass = _pass;
         if (batch.Count == batch.Instances.Length) Array.Resize(ref batch.Instances, batch.Count * 2);
         ref var data = ref batch.Instances[batch.Count++];
-        if (swim is not null && swim.IsActiveAndEnabled)
+        if (swim != null && swim.IsActiveAndEnabled)
         {
             var body = swim.Transform.LocalToWorld;
             Matrix4x4.Invert(body, out var worldToBody);

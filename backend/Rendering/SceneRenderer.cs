@@ -97,11 +97,12 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.ClearColor(Byte(clear.R), Byte(clear.G), Byte(clear.B), 255);
         }
         Rlgl.ClearScreenBuffers();
-        if (camera.ClearMode == CameraClearMode.Sky) DrawSky(world.Render);
 
         Begin3D();
         foreach (var item in _opaque) Draw(item);
         DrawInstances();
+        // After the opaque meshes, so the sky shades only the pixels they left.
+        if (camera.ClearMode == CameraClearMode.Sky) DrawSky(world.Render);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(_farthestFirst);
@@ -147,7 +148,7 @@ internal sealed class SceneRenderer : IDisposable
             Vector3 scale = r.Transform.LossyScale;
             float radius = bounds.Extents.Length() * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             var swim = r.GameObject.GetComponentInParent<AnimationPlayer>();
-            if (swim is not null) radius += MathF.Abs(swim.Amplitude);
+            if (swim != null) radius += MathF.Abs(swim.Amplitude);
             if (!_view.MaySee(centre, radius)) continue;
             bool instanced = material.Instanced && !material.Transparent && material.Shader == Engine.Material.LitShader;
             float distance = Vector3.Distance(centre, _view.Position);
@@ -240,7 +241,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!program.Uses(StandardUniform.SwimWave)) return;
         var swim = r.GameObject.GetComponentInParent<AnimationPlayer>();
-        if (swim is null || !swim.IsActiveAndEnabled)
+        if (swim == null || !swim.IsActiveAndEnabled)
         {
             program.Set(StandardUniform.SwimWave, Vector4.Zero);
             return;
@@ -331,7 +332,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var sky = _shaders.Sky;
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         sky.Use();
         sky.Set(StandardUniform.SkyForward, _view.Forward);
@@ -342,6 +343,8 @@ internal sealed class SceneRenderer : IDisposable
         sky.Set(StandardUniform.SkyBelow, Rgb(settings.SkyBelowColor));
         _quad.Draw();
         Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawBillboards(RenderScene scene)

@@ -38,8 +38,14 @@ internal sealed class ShaderCache : IDisposable
         Lit = Builtin("Lit", _meshVertex, Source("lit.frag"));
         LitInstanced = Builtin("LitInstanced", Source("mesh_instanced.vert"), Source("lit.frag"));
         Billboard = Builtin("Billboard", Source("billboard.vert"), Source("billboard.frag"));
-        Sky = Builtin("Sky", _screenVertex, Source("sky.frag"));
+        Sky = Builtin("Sky", AtFarPlane(_screenVertex), Source("sky.frag"));
         Copy = Builtin("Copy", _screenVertex, Source("copy.frag"));
+    }
+
+    private static string AtFarPlane(string screenVertex)
+    {
+        int line = screenVertex.IndexOf('\n') + 1;
+        return screenVertex[..line] + "#define DEPTH 1.0\n" + screenVertex[line..];
     }
 
     public GlProgram Lit { get; }

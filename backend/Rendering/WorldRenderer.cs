@@ -165,12 +165,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _log.Error($"The screenshot could not be written to '{path}': {problem}.");
             return false;
         }
-        bool ok;
-        fixed (byte* data = frame.Rgba)
-        {
-            var image = new Raylib_cs.Image { Data = data, Width = frame.Width, Height = frame.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            ok = Raylib.ExportImage(image, path);
-        }
+        bool ok = PngFile.Write(frame, path);
         if (!ok) _log.Error($"The screenshot could not be written to '{path}'.");
         return ok;
     }

@@ -15,14 +15,21 @@ public sealed class DesktopWindow : IDisposable
     // raylib keeps one window per process.
     private static bool _open;
 
+    private const int MinWidth = 320, MinHeight = 180;
+
     private readonly WorldRenderer _renderer;
+    private readonly DesktopKeys _keys;
     private World? _world;
     private bool _disposed;
+    // The windowed placement to come back to from full screen, and to remember at exit.
+    private WindowPlacement _windowed;
 
     private DesktopWindow(Log log)
     {
         _renderer = new WorldRenderer(log);
+        _keys = new DesktopKeys(this, log);
         _open = true;
+        _windowed = CurrentPlacement();
     }
 
     /// <summary>The mouse, keyboard and gamepad; hand it to the world as its input source.</summary>
@@ -35,6 +42,63 @@ public sealed class DesktopWindow : IDisposable
     public int Height => Raylib.GetScreenHeight();
 
     internal WorldRenderer Renderer => _renderer;
+
+    /// <summary>Where F12 saves its pictures; null (the default) is the user's pictures folder.</summary>
+    public string? ScreenshotFolder
+    {
+        get => _keys.ScreenshotFolder;
+        set => _keys.ScreenshotFolder = value;
+    }
+
+    public bool IsFullscreen => Raylib.IsWindowFullscreen();
+
+    /// <summary>The window's place and size as it would open again: the windowed one while full screen.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            if (!IsFullscreen) _windowed = CurrentPlacement();
+            return _windowed with { Fullscreen = IsFullscreen };
+        }
+    }
+
+    /// <summary>Puts the window where it was, fitted to the screen it opens on.</summary>
+    public void Place(WindowPlacement placement)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var fitted = placement.FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor), MinWidth, MinHeight);
+        if (IsFullscreen) Raylib.ToggleFullscreen();
+        Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        _windowed = fitted with { Fullscreen = false };
+        if (fitted.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>Switches between the window and the whole screen, coming back to the window's old place.</summary>
+    public void ToggleFullscreen()
+    {
+        if (IsFullscreen)
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+            Raylib.SetWindowPosition(_windowed.X, _windowed.Y);
+            return;
+        }
+        _windowed = CurrentPlacement();
+        int monitor = Raylib.GetCurrentMonitor();
+        // Full screen at the screen's own size, not a stretched copy of the window's.
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>Saves a screenshot under the pictures folder as F12 does; the file, or null when it could not.</summary>
+    public string? SaveScreenshot() => _keys.SaveScreenshot();
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
 
     /// <summary>Null when a window can be opened on this machine's display; otherwise one sentence saying why not.</summary>
     public static string? CheckDisplay() =>
@@ -75,7 +139,7 @@ public sealed class DesktopWindow : IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, OpenGL {RaylibLog.GlVersion}.");
         return new DesktopWindow(log);
     }
@@ -95,6 +159,7 @@ public sealed class DesktopWindow : IDisposable
     public void RunFrame(float frameSeconds)
     {
         var world = _world ?? throw new InvalidOperationException("Attach a world before running frames.");
+        _keys.Poll();
         Raylib.BeginDrawing();
         try
         {

@@ -38,7 +38,7 @@ public static class EquipmentModels
         foreach (EquipmentKind kind in Enum.GetValues<EquipmentKind>())
         {
             string rootName = EquipmentCatalogue.RootName(kind);
-            var root = player.Find(rootName) ?? player.World.CreateObject(rootName, player);
+            var root = player.Find(rootName) is var built && built != null ? built : player.World.CreateObject(rootName, player);
             foreach (var item in EquipmentCatalogue.OfKind(kind)) BuildModel(root, item);
         }
     }

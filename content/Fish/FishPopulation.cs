@@ -91,7 +91,8 @@ public static class FishPopulation
         foreach (var child in rocks.Transform.Children)
         {
             var p = child.LocalPosition;
-            var mesh = child.GameObject.GetComponent<MeshRenderer>()?.Mesh;
+            var renderer = child.GameObject.GetComponent<MeshRenderer>();
+            var mesh = renderer != null ? renderer.Mesh : null;
             float reach = mesh is null ? 1f : MathF.Max(mesh.Bounds.Extents.X, mesh.Bounds.Extents.Z);
             list.Add(new Vector3(p.X, p.Z, reach));
         }
@@ -126,7 +127,7 @@ public static class FishPopulation
             var node = world.CreateObject(n.ToString(System.Globalization.CultureInfo.InvariantCulture), pathObject);
             node.Transform.LocalPosition = new Vector3(at.X, y, at.Y);
             var aiNode = node.AddComponent<AINode>(a => a.number = n);
-            if (previous is not null)
+            if (previous != null)
             {
                 previous.nextNode = aiNode;
                 aiNode.previousNode = previous;

@@ -54,6 +54,7 @@ public static class GameCanvas
         var hand = TutorialHand(root);
         DiveControls(root, hand);
         FrameRate(root);
+        ControlsOverlay.Build(root);
 
         PauseMenu(root);
         SettingsWindow(root);

@@ -161,7 +161,7 @@ public static class UiKit
         toggle.Checkmark = Image(check, Accent, 5f, raycast: false);
         Text(go, "Label", caption, new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(230, 44), 24f, TextAlignment.MiddleLeft);
         if (key is not null) KeyCap(go, key, new Vector2(1, 0.5f), new Vector2(-10 - KeyCapWidth(key) / 2f, 0));
-        if (group is not null) toggle.Group = group;
+        if (group != null) toggle.Group = group;
         return toggle;
     }
 

@@ -8,7 +8,7 @@ public abstract class Component : EngineObject
     /// <summary>Woken by the world: attached hooks have run.</summary>
     internal bool Attached;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached.");
+    public GameObject GameObject => !ReferenceEquals(_gameObject, null) ? _gameObject : throw new InvalidOperationException("The component is not attached.");
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;
     public string Name => GameObject.Name;

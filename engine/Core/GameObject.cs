@@ -139,7 +139,7 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Like <see cref="Find"/>, but a missing object is a content error with a clear message.</summary>
     public GameObject Require(string path) =>
-        Find(path) ?? throw new InvalidOperationException($"'{Name}' has no child '{path}'.");
+        Find(path) is var found && found != null ? found : throw new InvalidOperationException($"'{Name}' has no child '{path}'.");
 
     internal void MarkDestroyed()
     {

@@ -100,7 +100,7 @@ public sealed partial class World
     {
         var go = new GameObject(this, name);
         _roots.Add(go);
-        if (parent is not null) go.Transform.SetParent(parent.Transform, false);
+        if (parent != null) go.Transform.SetParent(parent.Transform, false);
         return go;
     }
 
@@ -117,7 +117,7 @@ public sealed partial class World
     {
         int slash = path.IndexOf('/');
         var root = Find(slash < 0 ? path : path[..slash]);
-        return slash < 0 || root is null ? root : root.Find(path[(slash + 1)..]);
+        return slash < 0 || root == null ? root : root.Find(path[(slash + 1)..]);
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
@@ -150,7 +150,7 @@ public sealed partial class World
             root = CreateObject(template.Name);
             template.Build(root);
             root.Transform.SetPositionAndRotation(position, rotation);
-            if (parent is not null) root.Transform.SetParent(parent.Transform, true);
+            if (parent != null) root.Transform.SetParent(parent.Transform, true);
         }
         finally { EndBuild(); }
         return root;
@@ -159,7 +159,7 @@ public sealed partial class World
     /// <summary>Destroys an object and its children at the end of this frame, or after a delay.</summary>
     public void Destroy(GameObject? target, float delay = 0f)
     {
-        if (target is null || target.Destroyed) return;
+        if (target == null || target.Destroyed) return;
         if (delay > 0f) _timedDestroys.Add((target, Time.Now + delay));
         else if (!_toDestroy.Contains(target)) _toDestroy.Add(target);
     }

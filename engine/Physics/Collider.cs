@@ -69,7 +69,7 @@ public abstract class Collider : Component
     /// <summary>Whether it adds mass and inertia to a body (a triangle mesh does not).</summary>
     internal virtual bool HasVolume => true;
 
-    internal JBody? SimBody => Body?.SimBody ?? StaticBody;
+    internal JBody? SimBody => Body != null ? Body.SimBody : StaticBody;
 
     /// <summary>Builds the simulation shapes for the given map from collider space to the body frame.</summary>
     internal abstract void CreateShapes(in Matrix4x4 placement, List<RigidBodyShape> into);

@@ -53,7 +53,7 @@ internal sealed class CollisionFilter : IBroadPhaseFilter, INarrowPhaseFilter
     private bool MayTouch(Collider a, Collider b)
     {
         Rigidbody? ra = a.Body, rb = b.Body;
-        if (ra is null && rb is null) return false;
+        if (ra == null && rb == null) return false;
         if (ReferenceEquals(ra, rb)) return false;
         if (ra is { DetectCollisions: false } || rb is { DetectCollisions: false }) return false;
         return !_layers.Ignores(a.GameObject.Layer, b.GameObject.Layer);

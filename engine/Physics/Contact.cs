@@ -26,7 +26,7 @@ public sealed class Contact
     public Rigidbody? OtherRigidbody => OtherCollider.AttachedRigidbody;
 
     /// <summary>The object that carries the other body, or the other collider's object when it has none.</summary>
-    public GameObject OtherBodyObject => OtherRigidbody?.GameObject ?? OtherObject;
+    public GameObject OtherBodyObject => OtherRigidbody != null ? OtherRigidbody.GameObject : OtherObject;
 
     /// <summary>Our collider that touched.</summary>
     public Collider ThisCollider { get; private set; } = null!;

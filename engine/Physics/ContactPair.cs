@@ -50,8 +50,8 @@ internal sealed class ContactPair
     /// <summary>Fills both sides' records from what the step found.</summary>
     public void Publish()
     {
-        Vector3 va = A.Body?.VelocityBeforeStep ?? Vector3.Zero;
-        Vector3 vb = B.Body?.VelocityBeforeStep ?? Vector3.Zero;
+        Vector3 va = A.Body != null ? A.Body.VelocityBeforeStep : Vector3.Zero;
+        Vector3 vb = B.Body != null ? B.Body.VelocityBeforeStep : Vector3.Zero;
         ReadOnlySpan<Vector3> points = Points.AsSpan(0, PointCount);
         ForA.Set(A, B, -Normal, va - vb, points);
         ForB.Set(B, A, Normal, vb - va, points);

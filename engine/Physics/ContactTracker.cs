@@ -136,7 +136,7 @@ internal sealed class ContactTracker
     private static void DeliverTo(World world, Collider self, Contact contact, ContactPhase phase)
     {
         if (!self.Live || !EngineObject.IsAlive(contact.OtherCollider)) return;
-        var receiver = self.Body?.GameObject ?? self.GameObject;
+        var receiver = self.Body != null ? self.Body.GameObject : self.GameObject;
         if (receiver.Destroyed || !receiver.ActiveInHierarchy) return;
         var components = receiver.Components;
         for (int i = 0; i < components.Count; i++)

@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
         var t = collider.Transform;
         var body = collider.FindBody();
         Matrix4x4 placement;
-        if (body is null)
+        if (body == null)
         {
             var sim = Sim.CreateRigidBody();
             sim.MotionType = MotionType.Static;
@@ -109,13 +109,13 @@ public sealed partial class PhysicsWorld
             var home = collider.SimBody!;
             foreach (var shape in collider.Shapes) home.AddShape(shape, MassInertiaUpdateMode.Preserve);
         }
-        if (body is not null) ShapesChanged(body);
+        if (body != null) ShapesChanged(body);
     }
 
     /// <summary>Remembers how the collider's transform relates to its body's, to tell later whether only the body moved.</summary>
     private static void NotePlacedIn(Collider collider, Rigidbody? body)
     {
-        if (body is null) return;
+        if (body == null) return;
         collider.VersionOffset = collider.Transform.Version - body.Transform.Version;
         collider.PlacedBodyScale = body.Transform.LossyScale;
     }
@@ -218,10 +218,10 @@ public sealed partial class PhysicsWorld
                 Place(c);
                 continue;
             }
-            Matrix4x4 placement = body is null ? Matrix4x4.CreateScale(t.LossyScale) : PlacementIn(c, body);
+            Matrix4x4 placement = body == null ? Matrix4x4.CreateScale(t.LossyScale) : PlacementIn(c, body);
             if (!NearlyEqual(placement, c.Placement))
             {
-                if (body is null || !c.TryMoveShapes(placement))
+                if (body == null || !c.TryMoveShapes(placement))
                 {
                     Place(c);
                     continue;

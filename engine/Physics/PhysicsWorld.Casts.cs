@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
             collider = shape.Collider;
         }
         RaycastDormant(origin, unit, layerMask, ref distance, ref normal, ref collider);
-        if (collider is null) return false;
+        if (collider == null) return false;
         hit = new RaycastHit(origin + unit * distance, Vector3.Normalize(normal), distance, collider);
         return true;
     }

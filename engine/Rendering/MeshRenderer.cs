@@ -18,8 +18,8 @@ public sealed class MeshRenderer : Component
 
     public Mesh? Mesh
     {
-        get => Filter?.Mesh;
-        set => (Filter ?? (_filter = GameObject.AddComponent<MeshFilter>())).Mesh = value;
+        get => Filter != null ? Filter.Mesh : null;
+        set => (Filter != null ? Filter : _filter = GameObject.AddComponent<MeshFilter>()).Mesh = value;
     }
 
     private MeshFilter? Filter => _filter is { Destroyed: false } ? _filter : _filter = GameObject.GetComponent<MeshFilter>();

@@ -89,14 +89,14 @@ public sealed class ControlMap
         for (int i = 0; i < _buttons.Count; i++)
         {
             var row = _buttons[i];
-            if (row.Held is null && input.GetKeyDown(row.Key))
+            if (row.Held == null && input.GetKeyDown(row.Key))
             {
                 var target = ui.FindShown(row.Button);
-                if (target is null) continue;
+                if (target == null) continue;
                 // Two keys on one button: the second joins the hold rather than pressing again.
                 if (HeldByAnother(row, target) || ui.Press(target)) row.Held = target;
             }
-            else if (row.Held is not null && !input.GetKey(row.Key))
+            else if (row.Held != null && !input.GetKey(row.Key))
             {
                 var target = row.Held;
                 row.Held = null;

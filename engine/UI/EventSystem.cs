@@ -30,7 +30,7 @@ public sealed class EventSystem : IWorldSystem
     /// <summary>Whether an element that catches the pointer lies under it now (the touch's position while one is down).</summary>
     public bool IsPointerOverUI => IsOverUI(_world.Input.PointerPosition);
 
-    public bool IsOverUI(Vector2 screenPoint) => Raycast(screenPoint) is not null;
+    public bool IsOverUI(Vector2 screenPoint) => Raycast(screenPoint) != null;
 
     /// <summary>The active canvases in the order they draw: by sort order, then scene order. Refilled on each read.</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -44,7 +44,7 @@ public sealed class EventSystem : IWorldSystem
                 var root = roots[i];
                 if (!root.ActiveInHierarchy) continue;
                 var canvas = root.GetComponent<Canvas>();
-                if (canvas is null) continue;
+                if (canvas == null) continue;
                 int at = _canvases.Count;
                 while (at > 0 && _canvases[at - 1].SortOrder > canvas.SortOrder) at--;
                 _canvases.Insert(at, canvas);
@@ -60,7 +60,7 @@ public sealed class EventSystem : IWorldSystem
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var hit = HitTest(canvases[i].GameObject, screenPoint, null);
-            if (hit is not null) return hit;
+            if (hit != null) return hit;
         }
         return null;
     }
@@ -82,7 +82,7 @@ public sealed class EventSystem : IWorldSystem
     public bool Press(GameObject target)
     {
         var handler = PressTarget(target);
-        if (handler is null || !CanUse(target, handler)) return false;
+        if (handler == null || !CanUse(target, handler)) return false;
         if (!_heldByScript.Contains(handler)) _heldByScript.Add(handler);
         PrepareScripted(target);
         Send<IPointerDownHandler>(handler, static (h, e) => h.OnPointerDown(e));
@@ -93,7 +93,7 @@ public sealed class EventSystem : IWorldSystem
     public bool Release(GameObject target)
     {
         var handler = PressTarget(target);
-        if (handler is null || !_heldByScript.Remove(handler) || !CanUse(target, handler)) return false;
+        if (handler == null || !_heldByScript.Remove(handler) || !CanUse(target, handler)) return false;
         PrepareScripted(target);
         Send<IPointerUpHandler>(handler, static (h, e) => h.OnPointerUp(e));
         if (HandlerOf<IPointerClickHandler>(target) == handler)
@@ -110,7 +110,7 @@ public sealed class EventSystem : IWorldSystem
         for (int i = canvases.Count - 1; i >= 0 && !_blockedByModal; i--)
         {
             var found = FindShown(canvases[i].GameObject, name);
-            if (found is not null) return found;
+            if (found != null) return found;
         }
         return null;
     }
@@ -155,16 +155,16 @@ public sealed class EventSystem : IWorldSystem
 
     private void PointerDown(Vector2 position)
     {
-        if (_press is not null || _drag is not null) PointerUp(position, click: false);
+        if (_press != null || _drag != null) PointerUp(position, click: false);
         _event.Set(position, Vector2.Zero, fromControls: false);
         _event.PressPosition = position;
         var hit = Raycast(position);
-        if (hit is null) return;
+        if (hit == null) return;
         _press = PressTarget(hit);
         _drag = HandlerOf<IDragHandler>(hit);
         _dragging = false;
         _event.PointerPress = _press;
-        if (_press is not null) Send<IPointerDownHandler>(_press, static (h, e) => h.OnPointerDown(e));
+        if (_press != null) Send<IPointerDownHandler>(_press, static (h, e) => h.OnPointerDown(e));
     }
 
     private void PointerMoved(Vector2 position, Vector2 delta)
@@ -189,7 +189,7 @@ public sealed class EventSystem : IWorldSystem
             if (click)
             {
                 var hit = Raycast(position);
-                if (hit is not null && HandlerOf<IPointerClickHandler>(hit) == press)
+                if (hit != null && HandlerOf<IPointerClickHandler>(hit) == press)
                     Send<IPointerClickHandler>(press!, static (h, e) => h.OnPointerClick(e));
             }
         }
@@ -217,7 +217,7 @@ public sealed class EventSystem : IWorldSystem
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
             var hit = HitTest(t.GetChild(i).GameObject, point, all);
-            if (hit is not null) return hit;
+            if (hit != null) return hit;
         }
         if (!CatchesPointer(go, point)) return null;
         if (all is null) return go;
@@ -241,16 +241,17 @@ public sealed class EventSystem : IWorldSystem
         for (int i = t.ChildCount - 1; i >= 0 && !_blockedByModal; i--)
         {
             var found = FindShown(t.GetChild(i).GameObject, name);
-            if (found is not null) return found;
+            if (found != null) return found;
         }
         if (HasLive<Modal>(go)) _blockedByModal = true;
         if (go.Name != name) return null;
         var handler = PressTarget(go);
-        return handler is not null && CanUse(go, handler) ? go : null;
+        return handler != null && CanUse(go, handler) ? go : null;
     }
 
     /// <summary>What a press on an element goes to: the nearest that answers the down event, else the nearest that answers clicks.</summary>
-    private static GameObject? PressTarget(GameObject hit) => HandlerOf<IPointerDownHandler>(hit) ?? HandlerOf<IPointerClickHandler>(hit);
+    private static GameObject? PressTarget(GameObject hit) =>
+        HandlerOf<IPointerDownHandler>(hit) is var down && down != null ? down : HandlerOf<IPointerClickHandler>(hit);
 
     /// <summary>The element itself or the nearest parent with a live component that answers <typeparamref name="T"/>.</summary>
     private static GameObject? HandlerOf<T>(GameObject from) where T : class

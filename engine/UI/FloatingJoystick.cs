@@ -41,9 +41,9 @@ public sealed class FloatingJoystick : Behaviour, IPointerDownHandler, IDragHand
     protected internal override void OnAttach()
     {
         // The area catches the pointer through a graphic, drawn clear unless the builder gave one.
-        if (GetComponent<Graphic>() is null) GameObject.AddComponent<Image>().Color = ColorRGBA.Clear;
-        Background ??= MakeDefaultRing();
-        Handle ??= MakeDefaultKnob(Background);
+        if (GetComponent<Graphic>() == null) GameObject.AddComponent<Image>().Color = ColorRGBA.Clear;
+        if (Background == null) Background = MakeDefaultRing();
+        if (Handle == null) Handle = MakeDefaultKnob(Background);
         Background.GameObject.SetActive(false);
     }
 
@@ -98,7 +98,7 @@ public sealed class FloatingJoystick : Behaviour, IPointerDownHandler, IDragHand
 
     private void ShowRingAt(Vector2 screenPoint)
     {
-        if (Background is null) return;
+        if (Background == null) return;
         // The ring hangs from the area's bottom-left corner, so its position is the point's offset in reference units.
         Background.SetAnchors(Vector2.Zero, Vector2.Zero);
         Background.Pivot = new(0.5f);
@@ -108,7 +108,7 @@ public sealed class FloatingJoystick : Behaviour, IPointerDownHandler, IDragHand
 
     private void Follow(Vector2 screenPoint)
     {
-        if (Background is null) return;
+        if (Background == null) return;
         var ring = Background.ScreenRect;
         float radius = MathF.Min(ring.Width, ring.Height) * 0.5f;
         SetInput(radius <= 0f ? Vector2.Zero : (screenPoint - ring.Center) / radius);
@@ -118,7 +118,7 @@ public sealed class FloatingJoystick : Behaviour, IPointerDownHandler, IDragHand
     {
         float length = raw.Length();
         _input = length <= DeadZone ? Vector2.Zero : length > 1f ? raw / length : raw;
-        if (Handle is not null && Background is not null)
+        if (Handle != null && Background != null)
         {
             float radius = MathF.Min(Background.SizeDelta.X, Background.SizeDelta.Y) * 0.5f;
             Handle.AnchoredPosition = _input * radius * HandleRange;
@@ -129,7 +129,7 @@ public sealed class FloatingJoystick : Behaviour, IPointerDownHandler, IDragHand
     {
         IsDrivenByKeys = false;
         SetInput(Vector2.Zero);
-        Background?.GameObject.SetActive(false);
+        if (Background != null) Background.GameObject.SetActive(false);
     }
 
     // Plain AddComponent here: this runs while the world wakes a built tree.

@@ -91,7 +91,7 @@ public sealed class RectTransform : Component
             for (var t = Transform; t is not null; t = t.Parent)
             {
                 var c = t.GameObject.GetComponent<Canvas>();
-                if (c is not null) return c;
+                if (c != null) return c;
             }
             return null;
         }
@@ -105,7 +105,8 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The element's rectangle transform, added if the object has none yet.</summary>
-    public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+    public static RectTransform Of(GameObject go) =>
+        go.GetComponent<RectTransform>() is var rect && rect != null ? rect : go.AddComponent<RectTransform>();
 
     internal int Stamp { get { Refresh(); return _stamp; } }
 
@@ -116,7 +117,7 @@ public sealed class RectTransform : Component
         if (_version == _seenVersion && transformVersion == _seenTransformVersion &&
             ReferenceEquals(parent, _seenParent) && parentStamp == _seenParentStamp) return;
 
-        if (parent is Canvas && GameObject.GetComponent<Canvas>() is not null)
+        if (parent is Canvas && GameObject.GetComponent<Canvas>() != null)
         {
             // The canvas's own rectangle is the screen.
             _rect = parentRect;
@@ -156,12 +157,12 @@ public sealed class RectTransform : Component
     private object? ParentLayout(out UiRect rect, out Vector2 scale, out int stamp)
     {
         var own = GameObject.GetComponent<Canvas>();
-        if (own is not null) return FromCanvas(own, out rect, out scale, out stamp);
+        if (own != null) return FromCanvas(own, out rect, out scale, out stamp);
         for (var t = Transform.Parent; t is not null; t = t.Parent)
         {
             var go = t.GameObject;
             var rt = go.GetComponent<RectTransform>();
-            if (rt is not null)
+            if (rt != null)
             {
                 rect = rt.ScreenRect;
                 scale = rt._scale;
@@ -169,7 +170,7 @@ public sealed class RectTransform : Component
                 return rt;
             }
             var canvas = go.GetComponent<Canvas>();
-            if (canvas is not null) return FromCanvas(canvas, out rect, out scale, out stamp);
+            if (canvas != null) return FromCanvas(canvas, out rect, out scale, out stamp);
         }
         var input = World.Input;
         rect = new UiRect(0, 0, input.ScreenWidth, input.ScreenHeight);

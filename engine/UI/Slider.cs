@@ -70,11 +70,11 @@ public sealed class Slider : Selectable, IDragHandler
     private void UpdateVisuals()
     {
         float n = NormalizedValue;
-        if (_fill is not null)
+        if (_fill != null)
         {
             _fill.AnchorMin = new(0f, _fill.AnchorMin.Y);
             _fill.AnchorMax = new(n, _fill.AnchorMax.Y);
         }
-        if (_handle is not null) _handle.SetAnchors(new(n, _handle.AnchorMin.Y), new(n, _handle.AnchorMax.Y));
+        if (_handle != null) _handle.SetAnchors(new(n, _handle.AnchorMin.Y), new(n, _handle.AnchorMax.Y));
     }
 }

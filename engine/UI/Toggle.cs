@@ -27,9 +27,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         set
         {
             if (_group == value) return;
-            _group?.Unregister(this);
+            if (_group != null) _group.Unregister(this);
             _group = value;
-            if (value is null) return;
+            if (value == null) return;
             value.Register(this);
             if (_isOn && GroupRules) value.NotifyToggleOn(this, notify: true);
         }
@@ -42,7 +42,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         set
         {
             _checkmark = value;
-            if (value is not null) value.Enabled = _isOn;
+            if (value != null) value.Enabled = _isOn;
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     // A group only enforces its rule while both it and the toggle are live, so a window that
     // is filled in while hidden takes the values it is given.
-    private bool GroupRules => _group is not null && _group.IsActiveAndEnabled && IsActiveAndEnabled;
+    private bool GroupRules => _group != null && _group.IsActiveAndEnabled && IsActiveAndEnabled;
 
     private void Set(bool value, bool notify)
     {
@@ -64,9 +64,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
             _isOn = true;
             _group!.NotifyToggleOn(this, notify);
         }
-        if (_checkmark is not null) _checkmark.Enabled = _isOn;
+        if (_checkmark != null) _checkmark.Enabled = _isOn;
         if (notify && _isOn != was) OnValueChanged.Invoke(_isOn);
     }
 
-    protected internal override void OnDestroy() => _group?.Unregister(this);
+    protected internal override void OnDestroy()
+    {
+        if (_group != null) _group.Unregister(this);
+    }
 }

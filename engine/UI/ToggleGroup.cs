@@ -62,7 +62,7 @@ public sealed class ToggleGroup : Behaviour
     protected internal override void OnEnable()
     {
         var first = FirstOn();
-        if (first is null)
+        if (first == null)
         {
             if (!AllowSwitchOff && _toggles.Count > 0) _toggles[0].IsOn = true;
             return;

@@ -62,7 +62,7 @@ public sealed partial class PlayerController
 
         var sounds = SoundManager.ins;
         if (sounds != null) sounds.playSound(sounds.gulpSound, 1f, Random.Range(0.7f, 1.3f));
-        if (playerCamera != null) playerCamera.GetComponent<CameraShake>()?.shakeCamera(0.5f, 1f);
+        if (playerCamera != null && playerCamera.GetComponent<CameraShake>() is var shake && shake != null) shake.shakeCamera(0.5f, 1f);
         gulpTime = Time.Now + 1f;
     }
 

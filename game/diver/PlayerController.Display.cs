@@ -19,7 +19,7 @@ public sealed partial class PlayerController
         var canvas = GameManager.ins.getCanvas();
         topPanel = canvas.Require("TopPanel");
         targetFishMessage = canvas.Find("TargetFishMessage");
-        targetFishMessage?.SetActive(false);
+        if (targetFishMessage != null) targetFishMessage.SetActive(false);
         oxygenBar = topPanel.Require("OxygenBar/Fill").GetComponent<Image>();
         timeBar = topPanel.Require("TimeBar");
         timeBar.SetActive(false);
@@ -41,24 +41,34 @@ public sealed partial class PlayerController
         FillBar(oxygenBar, targetLevel, speed, null);
 
     public IEnumerator<Wait> FillXpBarCoroutine(float targetLevel, float speed) =>
-        FillBar(xpBar?.Find("Fill")?.GetComponent<Image>(), targetLevel, speed, xpBar?.Find("AmountText")?.GetComponent<Label>());
+        FillBar(PartOfXpBar<Image>("Fill"), targetLevel, speed, PartOfXpBar<Label>("AmountText"));
+
+    private T? PartOfXpBar<T>(string path) where T : Component
+    {
+        if (xpBar == null) return null;
+        var part = xpBar.Find(path);
+        return part != null ? part.GetComponent<T>() : null;
+    }
 
     private IEnumerator<Wait> FillBar(Image? bar, float target, float speed, Label? amount)
     {
-        if (bar is null) yield break;
+        if (bar == null) yield break;
         bar.FillAmount = 0f;
         yield return Wait.Seconds(0.5f);
         while (bar.FillAmount < target)
         {
             bar.FillAmount += speed;
-            if (amount is not null) amount.Text = xp.ToString("f0", CultureInfo.CurrentCulture);
+            if (amount != null) amount.Text = xp.ToString("f0", CultureInfo.CurrentCulture);
             yield return Wait.Seconds(0.01f);
         }
         bar.FillAmount = target;
         yield return Wait.Frame;
     }
 
-    private void showTimeBar() => timeBar?.SetActive(true);
+    private void showTimeBar()
+    {
+        if (timeBar != null) timeBar.SetActive(true);
+    }
 
     public void updateOxygenBar()
     {
@@ -66,11 +76,11 @@ public sealed partial class PlayerController
         // alone, the fill would add its step on top of the real level every frame.
         StopSequence(oxygenFill);
         oxygenFill = null;
-        if (oxygenBar is not null) oxygenBar.FillAmount = oxygenLevel;
+        if (oxygenBar != null) oxygenBar.FillAmount = oxygenLevel;
         // Labels are rewritten only when the shown figure changes: a steady step makes no garbage.
         int seconds = (int)MathF.Floor(bottomTime);
         // Once the dive has ended the clock shows its bottom time and stops there.
-        if (seconds == shownBottomSeconds || bottomTimeText is null || GameManager.ins.isLevelEnded()) return;
+        if (seconds == shownBottomSeconds || bottomTimeText == null || GameManager.ins.isLevelEnded()) return;
         shownBottomSeconds = seconds;
         bottomTimeText.Text = BottomTimeLabel(bottomTime);
     }
@@ -87,7 +97,7 @@ public sealed partial class PlayerController
         float d = getPlayerDepth();
         if (d > -0.05f) d = 0f;
         int tenths = (int)MathF.Round(d * 10f);
-        if (tenths == shownDepthTenths || depthText is null) return;
+        if (tenths == shownDepthTenths || depthText == null) return;
         shownDepthTenths = tenths;
         depthText.Text = DepthLabel(d);
     }

@@ -14,7 +14,7 @@ public sealed partial class PlayerController
     private void initLoadout()
     {
         initSpeargun();
-        if (speargun is null) Log.Error("No Speargun selected. Mark a default one in Speargun list");
+        if (speargun == null) Log.Error("No Speargun selected. Mark a default one in Speargun list");
         hideSpeargunFast();
         initWetsuit();
         initFins();
@@ -25,7 +25,7 @@ public sealed partial class PlayerController
     public void initSpeargun()
     {
         speargun = selectEquipped(SpeargunRootName, out spearguns);
-        if (speargun is null)
+        if (speargun == null)
         {
             foreach (var gun in spearguns)
             {
@@ -36,7 +36,7 @@ public sealed partial class PlayerController
             }
         }
         else selectSpeargun(speargun);
-        if (speargun is null) return;
+        if (speargun == null) return;
 
         var info = speargun.ItemInfo;
         speargunBuoyancy = info.buoyancy;
@@ -59,7 +59,7 @@ public sealed partial class PlayerController
     public void initWetsuit()
     {
         wetsuit = selectEquipped(WetsuitRootName, out wetsuits);
-        if (wetsuit is null) return;
+        if (wetsuit == null) return;
         var info = wetsuit.ItemInfo;
         wetsuitBuoyancy = info.buoyancy;
         wetsuitOxygenConsumptionSpeed = info.oxygenConsumptionSpeed;
@@ -69,14 +69,14 @@ public sealed partial class PlayerController
     public void initFins()
     {
         fins = selectEquipped(FinsRootName, out allFins);
-        if (fins is not null)
+        if (fins != null)
         {
             var info = fins.ItemInfo;
             finsBuoyancy = info.buoyancy;
             finsOxygenConsumptionSpeed = info.oxygenConsumptionSpeed;
             finsStealth = info.stealth;
         }
-        if (bNoFins || fins is null)
+        if (bNoFins || fins == null)
         {
             finsDiveSpeed = noFinsDiveSpeed;
             finsUpSpeed = noFinsUpSpeed;
@@ -91,7 +91,7 @@ public sealed partial class PlayerController
     public void initMask()
     {
         mask = selectEquipped(MaskRootName, out masks);
-        if (mask is null) return;
+        if (mask == null) return;
         var info = mask.ItemInfo;
         maskOxygenConsumptionSpeed = info.oxygenConsumptionSpeed;
         maskStealth = info.stealth;
@@ -100,7 +100,7 @@ public sealed partial class PlayerController
     public void initWeights()
     {
         weights = selectEquipped(WeightsRootName, out allWeights);
-        if (weights is null) return;
+        if (weights == null) return;
         weightsBuoyancy = weights.ItemInfo.buoyancy;
     }
 

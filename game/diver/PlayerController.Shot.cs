@@ -181,7 +181,7 @@ public sealed partial class PlayerController
 
     public bool isFollowCameraEnabled() => followCameraEnabled;
 
-    private HelicopterCamera? followCamera() => GameObject.Find("Camera")?.GetComponent<HelicopterCamera>();
+    private HelicopterCamera? followCamera() => GameObject.Find("Camera") is var camera && camera != null ? camera.GetComponent<HelicopterCamera>() : null;
 
     // ---- the fish and the target -----------------------------------------------------------
 
@@ -206,7 +206,8 @@ public sealed partial class PlayerController
         var fishes = World.FindObjectsOfType<FishAI>();
         if (fishes.Count == 0) return;
         targetFish = fishes[Random.Range(0, fishes.Count)];
-        var text = targetFishMessage.Find("Text")?.GetComponent<Label>();
+        var textObject = targetFishMessage.Find("Text");
+        var text = textObject != null ? textObject.GetComponent<Label>() : null;
         if (text != null) text.Text = TargetFishText + targetFish.fishName;
         targetFishMessage.SetActive(true);
     }

@@ -98,9 +98,10 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
     protected override void Awake()
     {
         ins = this;
-        surfaceAmbianceAS = World.Find("SurfaceAmbiance")?.GetComponent<AudioSource>();
+        var ambiance = World.Find("SurfaceAmbiance");
+        surfaceAmbianceAS = ambiance != null ? ambiance.GetComponent<AudioSource>() : null;
         lineRenderer = GetComponent<LineDisplay>();
-        if (lineRenderer is not null)
+        if (lineRenderer != null)
         {
             lineRenderer.StartWidth = 0.004f;
             lineRenderer.EndWidth = 0.01f;
@@ -128,14 +129,14 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         initLoadout();
 
         bDuckDiveCompleted = bFired = bUnderWater = bSwimUp = bDive = bCrawl = false;
-        surfaceAmbianceAS?.Play();
+        if (surfaceAmbianceAS != null) surfaceAmbianceAS.Play();
 
-        level = World.FindObjectOfType<Level>() ?? throw new InvalidOperationException("The game scene has no Level.");
+        level = World.FindObjectOfType<Level>() is var found && found != null ? found : throw new InvalidOperationException("The game scene has no Level.");
         SetHeight(level.waterSurfaceLevel + 0.2f);
 
         followCameraEnabled = false;
-        var follow = GameObject.Find("Camera")?.GetComponent<HelicopterCamera>();
-        if (follow is not null) follow.Enabled = false;
+        var follow = followCamera();
+        if (follow != null) follow.Enabled = false;
 
         var canvas = GameManager.ins.getCanvas();
         canvas.Require("FireButton").SetActive(false);
@@ -143,8 +144,9 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         canvas.Require("CrawlButton").SetActive(false);
         canvas.Require("DiveButton").SetActive(true);
 
-        playerCamera = GameObject.GetComponentInChildren<Camera>(true)?.GameObject;
-        mpp = playerCamera?.GetComponent<Camera>()?.GetEffect<VignetteEffect>();
+        var eye = GameObject.GetComponentInChildren<Camera>(true);
+        playerCamera = eye != null ? eye.GameObject : null;
+        mpp = eye != null ? eye.GetEffect<VignetteEffect>() : null;
         if (mpp is not null) mpp.Amount = 0f;
 
         blackoutTime = 0f;
@@ -163,7 +165,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
     protected override void FixedUpdate()
     {
         var main = Camera.Main;
-        if (main is not null) main.Transform.EulerAngles = Transform.EulerAngles;
+        if (main != null) main.Transform.EulerAngles = Transform.EulerAngles;
 
         if (GameManager.ins.gameState == GameState.Paused) return;
 
@@ -182,7 +184,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
 
         if (blackout && !grounded)
         {
-            diveSpeed = -(weights?.ItemInfo.buoyancy ?? 0f);
+            diveSpeed = weights != null ? -weights.ItemInfo.buoyancy : 0f;
             Transform.Position += Vector3.UnitY * Time.DeltaTime * -diveSpeed;
         }
 
@@ -292,7 +294,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         bFired = false;
         clearFishes();
         Invoke(nameof(showSpeargun), 2f);
-        speargun?.clearSpearShafts();
+        if (speargun != null) speargun.clearSpearShafts();
         Invoke(nameof(initFishes), Random.Range(0f, 1f));
         Transform.EulerAngles = new Vector3(0f, Transform.EulerAngles.Y, 0f);
     }
@@ -328,11 +330,11 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         if (entering)
         {
             bUnderWater = true;
-            surfaceAmbianceAS?.Stop();
+            if (surfaceAmbianceAS != null) surfaceAmbianceAS.Stop();
             showTimeBar();
             canvas.Require("UpButton").SetActive(true);
             canvas.Require("DiveButton").SetActive(false);
-            if (main is not null)
+            if (main != null)
             {
                 main.ClearMode = CameraClearMode.SolidColor;
                 main.BackgroundColor = level.fogColor;
@@ -345,18 +347,18 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         Invoke(nameof(stopSwimUp), 0.05f);
         Transform.EulerAngles = new Vector3(0f, Transform.EulerAngles.Y, 0f);
         hideSpeargun();
-        topPanel?.SetActive(true);
+        if (topPanel != null) topPanel.SetActive(true);
         if (!blackout)
         {
             oxygenLevel = 1f;
             fillOxygenBar(1f, 0.002f);
             StartSequence(removeBlackoutCoroutine());
-            surfaceAmbianceAS?.Play();
+            if (surfaceAmbianceAS != null) surfaceAmbianceAS.Play();
             if (huntedFish == null && bottomTime >= 30f) addLevelXp(0.01f);
             GameManager.ins.OnLevelCompletedAnimation();
         }
         foreach (var name in DiveButtons) canvas.Require(name).SetActive(false);
-        if (main is not null) main.ClearMode = CameraClearMode.Sky;
+        if (main != null) main.ClearMode = CameraClearMode.Sky;
     }
 
     private static readonly string[] DiveButtons = { "UpButton", "DiveButton", "FireButton", "CrawlButton" };

@@ -133,9 +133,15 @@ public sealed class DiveProfileChart : Behaviour
     private void writeLabels(DiveProfile profile)
     {
         var numbers = CultureInfo.CurrentCulture;
-        var max = GameObject.Find("MaxDepthText")?.GetComponent<Label>();
-        if (max is not null) max.Text = "Max " + profile.getMaxDepth().ToString("N1", numbers) + " m";
-        var time = GameObject.Find("TimeText")?.GetComponent<Label>();
-        if (time is not null) time.Text = "Under water " + PlayerController.BottomTimeLabel(profile.getDuration());
+        var max = LabelAt("MaxDepthText");
+        if (max != null) max.Text = "Max " + profile.getMaxDepth().ToString("N1", numbers) + " m";
+        var time = LabelAt("TimeText");
+        if (time != null) time.Text = "Under water " + PlayerController.BottomTimeLabel(profile.getDuration());
+    }
+
+    private Label? LabelAt(string name)
+    {
+        var go = GameObject.Find(name);
+        return go != null ? go.GetComponent<Label>() : null;
     }
 }

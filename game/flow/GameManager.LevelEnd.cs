@@ -69,13 +69,13 @@ public sealed partial class GameManager
             LabelOf(fishInfo, "NameText").Text = "Name: " + fish.fishName;
             LabelOf(fishInfo, "WeightText").Text = WeightText(fish.getWeight());
             var image = fishInfo.Require("Image").GetComponent<Image>();
-            if (image is not null) image.Sprite = fish.fishImage;
+            if (image != null) image.Sprite = fish.fishImage;
         }
 
         coins += earnedCoins;
         saveCoins();
         if (fish != null) fillCatchDetails(fishInfo, fish, levelXp);
-        levelEndWindow.Find("NoCatch")?.SetActive(fish == null);
+        SetActiveIfThere(levelEndWindow, "NoCatch", fish == null);
 
         var earned = levelEndWindow.Require("EarnedCoins");
         earned.SetActive(true);
@@ -116,8 +116,9 @@ public sealed partial class GameManager
 
     private static void SetOptionalText(GameObject parent, string path, string text)
     {
-        var label = parent.Find(path)?.GetComponent<Label>();
-        if (label is not null) label.Text = text;
+        var labelObject = parent.Find(path);
+        var label = labelObject != null ? labelObject.GetComponent<Label>() : null;
+        if (label != null) label.Text = text;
     }
 
     public void OnLevelFailedAnimation()
@@ -137,8 +138,8 @@ public sealed partial class GameManager
         LabelOf(levelEndWindow, "SubText").Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
         levelEndWindow.Require("RestartButton").SetActive(true);
         foreach (var name in FailureHides) levelEndWindow.Require(name).SetActive(false);
-        levelEndWindow.Find("NoCatch")?.SetActive(false);
-        levelEndWindow.Find("RewardedButton")?.SetActive(false);
+        SetActiveIfThere(levelEndWindow, "NoCatch", false);
+        SetActiveIfThere(levelEndWindow, "RewardedButton", false);
         showLevelEndWindow();
         PlayEffect(s => s.levelFailedSound);
         Log.Info("Level Failed");
@@ -150,10 +151,10 @@ public sealed partial class GameManager
     {
         canvas.Require("LevelText").SetActive(false);
         // The window is the only thing in front now: no thumb control, hint or pause button is left around it.
-        foreach (var name in PlayControls) canvas.Find(name)?.SetActive(false);
+        foreach (var name in PlayControls) SetActiveIfThere(canvas, name, false);
         pauseMenu.SetActive(false);
         settingsWindow.SetActive(false);
-        levelEndWindow.Find("MenuButton")?.SetActive(hasMainMenu());
+        SetActiveIfThere(levelEndWindow, "MenuButton", hasMainMenu());
         levelEndWindow.SetActive(true);
     }
 
@@ -247,5 +248,11 @@ public sealed partial class GameManager
             else if (any) break;
         }
         return (int)value;
+    }
+
+    private static void SetActiveIfThere(GameObject parent, string path, bool active)
+    {
+        var child = parent.Find(path);
+        if (child != null) child.SetActive(active);
     }
 }

@@ -40,7 +40,7 @@ public sealed partial class GameManager
     }
 
     private Slider VolumeSlider(string name) =>
-        settingsWindow.Require(name).GetComponent<Slider>() ?? throw new InvalidOperationException($"'{name}' is not a slider.");
+        settingsWindow.Require(name).GetComponent<Slider>() is var found && found != null ? found : throw new InvalidOperationException($"'{name}' is not a slider.");
 
     /// <summary>Plays one of the sound manager's clips, when the scene has a sound manager.</summary>
     private static void PlayEffect(Func<SoundManager, AudioClip?> clip)

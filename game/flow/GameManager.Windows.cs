@@ -136,7 +136,7 @@ public sealed partial class GameManager
     private Label SensitivityLabel() => LabelOf(settingsWindow, "SensitivitySlider/Text");
 
     private Toggle ToggleOf(string path) =>
-        settingsWindow.Require(path).GetComponent<Toggle>() ?? throw new InvalidOperationException($"'{path}' is not a toggle.");
+        settingsWindow.Require(path).GetComponent<Toggle>() is var found && found != null ? found : throw new InvalidOperationException($"'{path}' is not a toggle.");
 
     public void showShopWindow()
     {
@@ -217,8 +217,8 @@ public sealed partial class GameManager
     {
         feedbackText.Text = msg;
         PlayEffect(s => s.hintSound);
-        var fader = feedbackText.GameObject.GetComponent<TextAnimation>()
-            ?? throw new InvalidOperationException("'FeedbackText' needs a TextAnimation to time its messages.");
+        var fader = feedbackText.GameObject.GetComponent<TextAnimation>() is var found && found != null ? found
+            : throw new InvalidOperationException("'FeedbackText' needs a TextAnimation to time its messages.");
         fader.setDuration(dur, anim);
     }
 

@@ -50,7 +50,7 @@ public sealed partial class GameManager : Behaviour, IStateReporter
         gameMode = Settings.GetInt(SettingsKeys.GameMode, SettingsKeys.GameModeDefault);
         userRatedGame = Settings.GetInt(SettingsKeys.UserRatedGame, SettingsKeys.UserRatedGameDefault);
 
-        canvas = World.Find("Canvas") ?? throw new InvalidOperationException("The game scene has no 'Canvas'.");
+        canvas = World.Find("Canvas") is var found && found != null ? found : throw new InvalidOperationException("The game scene has no 'Canvas'.");
 
         var restartButton = canvas.Require("RestartButton");
         restartButton.GetComponent<Button>()!.OnClick.AddListener(restartLevel);
@@ -74,7 +74,7 @@ public sealed partial class GameManager : Behaviour, IStateReporter
 
         pauseMenu = canvas.Require("PauseMenu");
         pauseMenu.SetActive(false);
-        pauseMenu.Find("MenuButton")?.SetActive(hasMainMenu());
+        SetActiveIfThere(pauseMenu, "MenuButton", hasMainMenu());
 
         coins = Settings.GetInt(SettingsKeys.Coins, SettingsKeys.CoinsDefault);
         updateCoinsText();
@@ -115,10 +115,10 @@ public sealed partial class GameManager : Behaviour, IStateReporter
     }
 
     private static Button ButtonOf(GameObject parent, string path) =>
-        parent.Require(path).GetComponent<Button>() ?? throw new InvalidOperationException($"'{path}' under '{parent.Name}' is not a button.");
+        parent.Require(path).GetComponent<Button>() is var found && found != null ? found : throw new InvalidOperationException($"'{path}' under '{parent.Name}' is not a button.");
 
     private static Label LabelOf(GameObject parent, string path) =>
-        parent.Require(path).GetComponent<Label>() ?? throw new InvalidOperationException($"'{path}' under '{parent.Name}' is not a label.");
+        parent.Require(path).GetComponent<Label>() is var found && found != null ? found : throw new InvalidOperationException($"'{path}' under '{parent.Name}' is not a label.");
 
     // ---- state and lifecycle --------------------------------------------------------
 

@@ -39,7 +39,7 @@ public sealed class Game : Behaviour
     {
         if (levels.Length == 0)
         {
-            level = World.FindObjectOfType<Level>() ?? throw new InvalidOperationException("The game scene has no level templates and no Level of its own.");
+            level = World.FindObjectOfType<Level>() is var own && own != null ? own : throw new InvalidOperationException("The game scene has no level templates and no Level of its own.");
             return;
         }
         int n = Settings.GetInt(SettingsKeys.CurrentLevel, SettingsKeys.CurrentLevelDefault);
@@ -55,7 +55,7 @@ public sealed class Game : Behaviour
             n = 1;
         }
         var copy = World.Spawn(levels[n - 1]);
-        level = copy.GetComponent<Level>() ?? throw new InvalidOperationException($"Level template '{levels[n - 1].Name}' has no Level record.");
+        level = copy.GetComponent<Level>() is var found && found != null ? found : throw new InvalidOperationException($"Level template '{levels[n - 1].Name}' has no Level record.");
     }
 
     protected override void Start()
@@ -106,14 +106,14 @@ public sealed class Game : Behaviour
         else if (moved || JoystickMovedByKeys())
         {
             hideStartupUI();
-            dragAmount = joystick is null ? Vector3.Zero : new Vector3(joystick.Horizontal, joystick.Vertical, 0f);
+            dragAmount = joystick == null ? Vector3.Zero : new Vector3(joystick.Horizontal, joystick.Vertical, 0f);
         }
 
         float length = dragAmount.Length();
         if (length > 0.001f)
         {
             rotateCamera(dragAmount);
-            PlayerController.ins?.setMovementFactor(3f * length);
+            if (PlayerController.ins != null) PlayerController.ins.setMovementFactor(3f * length);
             dragAmount *= 0.995f - Time.DeltaTime;
         }
 
@@ -143,7 +143,7 @@ public sealed class Game : Behaviour
         hideStartupUI();
         turnBy(-delta.Y * MouseDegreesPerPixel * controlSensitivity, delta.X * MouseDegreesPerPixel * controlSensitivity);
         float dt = MathF.Max(Time.DeltaTime, 1e-3f);
-        PlayerController.ins?.setMovementFactor(3f * MathF.Min(1f, delta.Length() / dt / MouseFullMovement));
+        if (PlayerController.ins != null) PlayerController.ins.setMovementFactor(3f * MathF.Min(1f, delta.Length() / dt / MouseFullMovement));
     }
 
     /// <summary>The cursor is held in the window for mouse look only while the dive is live and no window is open.</summary>
@@ -163,7 +163,7 @@ public sealed class Game : Behaviour
     /// Keys and a gamepad hold the stick without any finger on the screen; each frame they
     /// hold it counts as the finger moving, so the view turns as it would for a touch.
     /// </summary>
-    private bool JoystickMovedByKeys() => joystick is not null && joystick.IsDrivenByKeys;
+    private bool JoystickMovedByKeys() => joystick != null && joystick.IsDrivenByKeys;
 
     public void rotateCamera(Vector3 amount)
     {
@@ -208,7 +208,7 @@ public sealed class Game : Behaviour
         if (GameManager.ins.isLevelEnded() || Time.Now < physicsRaycastTime) return;
         physicsRaycastTime = Time.Now + 0.035f;
         var camera = Camera.Main;
-        if (camera is null) return;
+        if (camera == null) return;
         var ray = camera.ScreenPointToRay(new Vector2(pos.X, pos.Y));
         World.Physics.Raycast(ray.Origin, ray.Direction, 50f, 256, out _);
     }

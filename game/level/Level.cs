@@ -29,15 +29,16 @@ public sealed class Level : Behaviour
     protected override void Start()
     {
         var player = World.Find("Player");
-        var effect = player?.Find("Camera")?.GetComponent<UnderwaterEffect>();
-        if (effect is not null && effect.waters.Length > 0)
+        var eye = player != null ? player.Find("Camera") : null;
+        var effect = eye != null ? eye.GetComponent<UnderwaterEffect>() : null;
+        if (effect != null && effect.waters.Length > 0)
         {
             effect.waters[0].waterColor = fogColor;
             if (waterVisibility > 0f) effect.waters[0].visibility = waterVisibility;
         }
 
-        var renderer = waterSurface?.GetComponent<MeshRenderer>();
-        if (renderer?.Material is { } material) material.Color = waterSurfaceColor;
+        var renderer = waterSurface != null ? waterSurface.GetComponent<MeshRenderer>() : null;
+        if (renderer != null && renderer.Material is { } material) material.Color = waterSurfaceColor;
 
         World.Render.FogColor = fogColor;
         World.Render.FogDensity = fogDensity * murkiness;

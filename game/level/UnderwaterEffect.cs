@@ -62,7 +62,7 @@ public sealed partial class UnderwaterEffect : Behaviour
         materialBlur = new Material(SrBlur);
 
         cameraComponent = GetComponent<Camera>();
-        if (cameraComponent is null)
+        if (cameraComponent == null)
         {
             error = true;
             Log.Error("For the code to function properly, it must be associated with an object that has the camera component.");
@@ -88,7 +88,7 @@ public sealed partial class UnderwaterEffect : Behaviour
         }
 
         audioSourceCamera = GetComponent<AudioSource>();
-        if (audioSourceCamera is not null)
+        if (audioSourceCamera != null)
         {
             audioSourceCamera.PlayOnAwake = false;
             audioSourceCamera.Volume = audioSourceVolume;
@@ -112,11 +112,11 @@ public sealed partial class UnderwaterEffect : Behaviour
 
     private void EnsureContactBody()
     {
-        var body = GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>();
+        var body = GetComponent<Rigidbody>() is var own && own != null ? own : GameObject.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
         body.ContinuousCollision = true;
-        var sphere = GetComponent<SphereCollider>() ?? GameObject.AddComponent<SphereCollider>();
+        var sphere = GetComponent<SphereCollider>() is var ownSphere && ownSphere != null ? ownSphere : GameObject.AddComponent<SphereCollider>();
         sphere.Radius = 0.005f;
         sphere.IsTrigger = false;
     }
@@ -235,24 +235,24 @@ public sealed partial class UnderwaterEffect : Behaviour
 
         if (enable)
         {
-            if (soundToEnter is not null && audioSourceCamera is not null)
+            if (soundToEnter != null && audioSourceCamera != null)
             {
                 audioSourceCamera.Stop();
                 audioSourceCamera.PlayOneShot(soundToEnter);
             }
-            audioSourceUnderWater?.SetActive(true);
+            if (audioSourceUnderWater != null) audioSourceUnderWater.SetActive(true);
             strengthX = strengthY = 0f;
             angleVortex = 0f;
             centerVortex = new Vector2(0.5f, 0.5f);
         }
         else
         {
-            if (soundToExit is not null && audioSourceCamera is not null)
+            if (soundToExit != null && audioSourceCamera != null)
             {
                 audioSourceCamera.Stop();
                 audioSourceCamera.PlayOneShot(soundToExit);
             }
-            audioSourceUnderWater?.SetActive(false);
+            if (audioSourceUnderWater != null) audioSourceUnderWater.SetActive(false);
         }
     }
 
@@ -261,7 +261,8 @@ public sealed partial class UnderwaterEffect : Behaviour
     private void UpdateLensDrops()
     {
         if (!enableQuadDrops) return;
-        quadDrops!.SetActive(cameraComponent!.Enabled);
+        // Without drops the quad only shows the grabbed frame as it was: skip it and its grab.
+        quadDrops!.SetActive(cameraComponent!.Enabled && cameOutOfTheWater);
         if (!cameOutOfTheWater) return;
         var m = quadDropsRenderer!.Material!;
         timerDrops -= 20f * Time.DeltaTime;
@@ -295,12 +296,12 @@ public sealed partial class UnderwaterEffect : Behaviour
     protected override void OnDisable()
     {
         if (error) return;
-        audioSourceUnderWater?.SetActive(false);
+        if (audioSourceUnderWater != null) audioSourceUnderWater.SetActive(false);
         if (enableQuadDrops)
         {
             timerDrops = 0f;
             cameOutOfTheWater = false;
-            quadDropsRenderer?.Material?.SetFloat("_BumpAmt", 0f);
+            if (quadDropsRenderer != null) quadDropsRenderer.Material?.SetFloat("_BumpAmt", 0f);
         }
     }
 

@@ -44,7 +44,7 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         coins = Settings.GetInt(SettingsKeys.Coins, SettingsKeys.CoinsDefault);
         xp = Settings.GetFloat(SettingsKeys.XP, SettingsKeys.XPDefault);
 
-        var canvas = World.Find("Canvas") ?? throw new InvalidOperationException("The menu scene has no 'Canvas'.");
+        var canvas = World.Find("Canvas") is var found && found != null ? found : throw new InvalidOperationException("The menu scene has no 'Canvas'.");
         categoryPanel = canvas.Require("CategoryPanel");
         itemPanel = canvas.Require("ItemPanel");
         mapPanel = canvas.Require("MapPanel");

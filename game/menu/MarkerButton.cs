@@ -29,7 +29,10 @@ public sealed class MarkerButton : Behaviour
     public void OnSelected()
     {
         foreach (var button in map.GetComponentsInChildren<Button>(includeInactive: true))
-            button.GameObject.Find("SelectedImage")?.SetActive(false);
+        {
+            var selected = button.GameObject.Find("SelectedImage");
+            if (selected != null) selected.SetActive(false);
+        }
         GameObject.Require("SelectedImage").SetActive(true);
         Settings.SetInt(SettingsKeys.CurrentLevel, levelIndex);
         Settings.Save();

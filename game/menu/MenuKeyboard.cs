@@ -57,7 +57,7 @@ public sealed class MenuKeyboard : Behaviour
         if (candidates.Count == 0) return;
         if (focused == null) focus(candidates[0]);
         else if (tab) focus(candidates[(candidates.IndexOf(focused) + (Input.GetKey(Key.LeftShift) ? candidates.Count - 1 : 1)) % candidates.Count]);
-        else if (direction != Vector2.Zero) focus(nearest(focused, direction) ?? focused);
+        else if (direction != Vector2.Zero) focus(nearest(focused, direction) is var next && next != null ? next : focused);
     }
 
     private Vector2 pressedDirection()

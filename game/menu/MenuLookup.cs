@@ -6,12 +6,12 @@ namespace Apnea.Game;
 internal static class MenuLookup
 {
     public static Button ButtonOf(GameObject go) =>
-        go.GetComponent<Button>() ?? throw new InvalidOperationException($"'{go.Name}' is not a button.");
+        go.GetComponent<Button>() is var found && found != null ? found : throw new InvalidOperationException($"'{go.Name}' is not a button.");
 
     public static Button ButtonOf(GameObject parent, string path) => ButtonOf(parent.Require(path));
 
     public static Label LabelOf(GameObject parent, string path) =>
-        parent.Require(path).GetComponent<Label>() ?? throw new InvalidOperationException($"'{path}' under '{parent.Name}' is not a label.");
+        parent.Require(path).GetComponent<Label>() is var found && found != null ? found : throw new InvalidOperationException($"'{path}' under '{parent.Name}' is not a label.");
 
     /// <summary>
     /// The behaviours below a root whose objects are switched on up to that root, in scene

@@ -9,13 +9,13 @@ public sealed class CameraEffectScript : Behaviour
 
     protected override void Start()
     {
-        rainParticle?.SetActive(false);
+        if (rainParticle != null) rainParticle.SetActive(false);
         Invoke(nameof(setEffects), 0.25f);
     }
 
     public void setEffects()
     {
-        if (rainParticle is null) return;
+        if (rainParticle == null) return;
         rainParticle.SetActive(Game.ins != null && Game.ins.levelHasRain());
     }
 }

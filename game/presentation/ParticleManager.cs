@@ -39,7 +39,7 @@ public sealed class ParticleManager : Behaviour
     private static void silenceIfSoundsOff(GameObject copy)
     {
         var channel = copy.GetComponent<AudioSource>();
-        if (channel is null) return;
+        if (channel == null) return;
         // An effect sounds from where it is in the world.
         channel.Spatial = true;
         var manager = GameManager.ins;

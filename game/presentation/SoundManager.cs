@@ -49,7 +49,7 @@ public sealed class SoundManager : Behaviour
 
     private void play(AudioClip? ac, float volume, float pitch, float pan)
     {
-        if (audioSource is null)
+        if (audioSource == null)
         {
             initAudioSource();
             return;

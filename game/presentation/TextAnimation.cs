@@ -20,17 +20,17 @@ public sealed class TextAnimation : Behaviour
 
     public void setDuration(float dur, bool _animation)
     {
-        text ??= GetComponent<Label>();
+        if (text == null) text = GetComponent<Label>();
         animationEnabled = _animation;
         length = dur;
         endTime = Time.Now + length;
-        if (text is not null) text.Color = text.Color.WithAlpha(1f);
+        if (text != null) text.Color = text.Color.WithAlpha(1f);
         GameObject.SetActive(true);
     }
 
     protected override void Update()
     {
-        if (text is null) return;
+        if (text == null) return;
         float t = Time.Now;
         if (!animationEnabled)
         {

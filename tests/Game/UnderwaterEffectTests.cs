@@ -42,9 +42,29 @@ public class UnderwaterEffectTests
             u.waters = new[] { entry };
             u.soundToEnter = SoundLibrary.Get(SoundLibrary.WaterEnter);
             u.soundToExit = SoundLibrary.Get(SoundLibrary.WaterExit);
+            u.SrQuad = Apnea.Content.ShaderNames.LensDrops;
+            u.waterDropsTexture = Apnea.Content.Textures.LensDrops;
         });
         h.Step(3, GameTime.StepSeconds);
         return (h, camera, effect);
+    }
+
+    [Fact]
+    public void TheLensDropsAreDrawnOnlyWhileTheyRunDownAfterSurfacing()
+    {
+        var (h, camera, _) = Probe(WaterDetectionMode.HeightOfWaterSurface);
+        var drops = h.Get("Probe/LensDrops");
+        Assert.False(drops.ActiveSelf);
+        camera.Transform.Position = DiveScene.OpenWater + new Vector3(0f, -2f, 0f);
+        h.Step(4, GameTime.StepSeconds);
+        Assert.False(drops.ActiveSelf);
+
+        camera.Transform.Position = DiveScene.OpenWater + new Vector3(0f, 1f, 0f);
+        h.Step(4, GameTime.StepSeconds);
+        Assert.True(drops.ActiveSelf);
+        // The drops run off in two seconds; after that the quad and its grab are skipped.
+        h.Step(150, GameTime.StepSeconds);
+        Assert.False(drops.ActiveSelf);
     }
 
     [Theory]

@@ -68,6 +68,25 @@ public class WindowStackTests
     }
 
     [Fact]
+    public void F1ShowsTheControlsInFrontOfTheDiveAndF1ClosesThem()
+    {
+        var (h, _) = Running();
+        Assert.False(h.Shown("Canvas/ControlsOverlay"));
+        h.TapKey(Key.F1);
+        Assert.True(h.Shown("Canvas/ControlsOverlay"));
+        Assert.Equal("Fire the spear", h.Get<Label>("Canvas/ControlsOverlay/Row3/Action").Text);
+        h.TapKey(Key.Space);
+        Assert.False(PlayerController.ins.isDiving());
+
+        h.TapKey(Key.F1);
+        Assert.False(h.Shown("Canvas/ControlsOverlay"));
+        h.TapKey(Key.Space);
+        Assert.True(PlayerController.ins.isDiving());
+        Assert.True(h.Click("Canvas/ControlsButton"));
+        Assert.True(h.Shown("Canvas/ControlsOverlay"));
+    }
+
+    [Fact]
     public void EverySettingCanBeChangedFromTheKeyboard()
     {
         var (h, gm) = Running();

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Apnea.Engine;
+using static Apnea.Content.UiKit;
+
+namespace Apnea.Content;
+
+/// <summary>The F1 window: every control of a dive, by keyboard and mouse and by gamepad.</summary>
+public static class ControlsOverlay
+{
+    public const string Name = "ControlsOverlay";
+
+    /// <summary>What each control does, its keys and its gamepad button, in the order a dive uses them.</summary>
+    public static readonly (string Action, string Keys, string Pad)[] Rows =
+    [
+        ("Look around", "Right mouse button + mouse, WASD or arrows", "Left stick, d-pad"),
+        ("Dive", "Space", "A"),
+        ("Swim up", "E or R", "Y"),
+        ("Fire the spear", "F", "Right trigger"),
+        ("Crawl along the floor", "Hold Shift or Ctrl", "Hold left trigger"),
+        ("Pause, close a window", "Escape", ""),
+        ("Thumb buttons away", "Tab", ""),
+        ("Frame rate", "F3", ""),
+        ("Full screen", "F11 or Alt+Enter", ""),
+        ("Screenshot to Pictures", "F12", ""),
+        ("These controls", "F1", ""),
+    ];
+
+    private static readonly Vector2 Top = new(0.5f, 1), Bottom = new(0.5f, 0), TopLeft = new(0, 1);
+
+    /// <summary>The "?" button beside pause and the window it opens; both answer F1.</summary>
+    public static void Build(GameObject root)
+    {
+        const float rowHeight = 36f;
+        var window = Window(root, Name, Vector2.Zero, new Vector2(1000, 150 + Rows.Length * rowHeight + 90));
+        Text(window, "Title", "CONTROLS", Top, new Vector2(0, -44), new Vector2(600, 56), 36f, bold: true);
+        float y = -100f;
+        Row(window, "Header", y, "", "Keyboard and mouse", "Gamepad", header: true);
+        for (int i = 0; i < Rows.Length; i++)
+        {
+            y -= rowHeight;
+            var (action, keys, pad) = Rows[i];
+            Row(window, "Row" + i, y, action, keys, pad, header: false);
+        }
+        KeyButton(window, "ControlsCloseButton", "CLOSE", "F1", Bottom, new Vector2(0, 56), new Vector2(240, 60), PanelLight, 24f,
+            () => window.SetActive(false));
+        window.SetActive(false);
+
+        KeyButton(root, "ControlsButton", "?", "F1", TopLeft, new Vector2(62, -146), new Vector2(96, 44), PanelLight, 24f,
+            () => window.SetActive(true));
+        root.World.UI.Controls.Bind(Key.F1, "ControlsButton");
+        root.World.UI.Controls.Bind(Key.F1, "ControlsCloseButton");
+    }
+
+    private static void Row(GameObject window, string name, float y, string action, string keys, string pad, bool header)
+    {
+        var row = Rect(window, name, Top, new Vector2(0, y), new Vector2(920, 34));
+        var colour = header ? Accent : TextColor;
+        Text(row, "Action", action, new Vector2(0, 0.5f), new Vector2(130, 0), new Vector2(260, 34), 21f, TextAlignment.MiddleLeft, colour, bold: true);
+        Text(row, "Keys", keys, new Vector2(0, 0.5f), new Vector2(480, 0), new Vector2(440, 34), 21f, TextAlignment.MiddleLeft, colour, bold: header);
+        Text(row, "Pad", pad, new Vector2(0, 0.5f), new Vector2(810, 0), new Vector2(220, 34), 21f, TextAlignment.MiddleLeft, colour, bold: header);
+    }
+}
