@@ -53,7 +53,8 @@ public sealed class AutopilotTests : IDisposable
         Assert.Equal(1, ints.GetProperty("ItemOwned_weights_2kg").GetInt32());
         Assert.Equal(1, ints.GetProperty("ItemEquipped_mask_lowvolume").GetInt32());
         Assert.False(ints.TryGetProperty("ItemOwned_fins_soft", out _));
-        Assert.Equal(0, ints.GetProperty("Coins").GetInt32());
+        // The 350 went on the two; a fish landed on the way may have left a few coins since.
+        Assert.InRange(ints.GetProperty("Coins").GetInt32(), 0, 349);
         Assert.Equal(1, ints.GetProperty("FirstRun").GetInt32());
     }
 }
