@@ -63,7 +63,7 @@ public static class Program
                 Write(take, Path.Combine(output, label.Replace('#', '-') + ".wav"));
             }
             if (pictures is not null && Pictured.Contains(name))
-                Spectrogram.Draw(clip, Path.Combine(pictures, name + ".png"));
+                FrequencyPicture.Draw(clip, Path.Combine(pictures, name + ".png"));
         }
 
         Console.WriteLine();

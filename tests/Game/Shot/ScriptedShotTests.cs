@@ -45,7 +45,7 @@ public class ScriptedShotTests
 
         Assert.True(h.Shown("Canvas/FireButton"));
         h.Click("Canvas/FireButton");
-        Assert.True(h.RunUntil(() => fish.isHit(), 1.5f), $"the shaft missed: it is at {diver.getSpearShaft()?.Transform.Position}, the fish at {fish.Transform.Position}");
+        Assert.True(h.RunUntil(() => fish.isHit(), 1.5f), $"the shaft missed: it is at {(diver.getSpearShaft() is var s && s != null ? s.Transform.Position : default)}, the fish at {fish.Transform.Position}");
         Assert.Same(fish, diver.getHuntedFish());
         int coins = GameManager.ins.getEarnedCoins();
         Assert.True(coins >= 50);

@@ -7,7 +7,7 @@ using ScottPlot;
 namespace Apnea.SoundCheck;
 
 /// <summary>A clip's spectrogram as a PNG: time across, frequency up on a log scale, level in dB as colour.</summary>
-internal static class Spectrogram
+internal static class FrequencyPicture
 {
     private const int Window = 2048;
     private const int Rows = 200;
