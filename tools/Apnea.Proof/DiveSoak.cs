@@ -47,7 +47,6 @@ internal static class DiveSoak
         var settings = new JsonFileSettingsStore(folder, log);
         var clock = new SimulatedClock();
         var session = new GameSession(new LaunchOptions { Headless = true, Autopilot = true, Seed = seed }, null, log, settings, clock, device: null, new FakePlatform());
-        session.World.Scenes.Loaded += _ => ProofShoal.StockIfEmpty(session.World);
         session.Start(_ => { });
         int startCoins = settings.GetInt(SettingsKeys.Coins, SettingsKeys.CoinsDefault);
         var ownedAtStart = Owned(settings);

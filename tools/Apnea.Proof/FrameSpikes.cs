@@ -27,7 +27,6 @@ internal static class FrameSpikes
         var clock = new SimulatedClock();
         var session = new GameSession(new LaunchOptions { Headless = true, Autopilot = true, Seed = seed }, null, log, new MemorySettingsStore(log), clock, device: null, new FakePlatform());
         var world = session.World;
-        world.Scenes.Loaded += _ => ProofShoal.StockIfEmpty(world);
         session.Start(_ => { });
 
         long frames = 0, spikes = 0, diverBelow = 0, fishBelow = 0, checks = 0, fishChecks = 0;
