@@ -154,8 +154,11 @@ public sealed class Autopilot : Behaviour
         if (FishManager.ins == null) return null;
         FishAI? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var fish in FishManager.ins.getAllFishes())
+        // By index: a foreach over the read-only list would box an enumerator every frame.
+        var fishes = FishManager.ins.getAllFishes();
+        for (int i = 0; i < fishes.Count; i++)
         {
+            var fish = fishes[i];
             if (fish == null || fish.isDead() || fish.isHit()) continue;
             float d = Vector3.DistanceSquared(fish.Transform.Position, from);
             if (d < bestDistance)
