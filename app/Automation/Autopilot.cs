@@ -1,4 +1,5 @@
 using System.Numerics;
+using Apnea.Content;
 using Apnea.Engine;
 using Apnea.Game;
 
@@ -15,12 +16,11 @@ public sealed class Autopilot : Behaviour
 {
     private const float StartDelay = 2f;
     private const float CrawlSeconds = 3f;
-    private const float ShotRange = 3.5f;
-    private const float AimTolerance = 2f;
-    /// <summary>About the speed of a shaft over its first metres, to lead a swimming fish.</summary>
-    private const float ShaftSpeed = 12f;
+    private const float ShotRange = 4f;
+    /// <summary>How far off the fish's centre the gun may point, in metres at the fish.</summary>
+    private const float HitRadius = 0.06f;
     private const float GiveUpAfterShot = 4f;
-    private const float HuntSeconds = 30f;
+    private const float HuntSeconds = 45f;
     private const float WaitForFish = 8f;
     private const float NearbyFish = 15f;
     private const float AscendBelowOxygen = 0.55f;
@@ -114,7 +114,9 @@ public sealed class Autopilot : Behaviour
 
     /// <summary>
     /// Turns toward the nearest live fish in small steps (a big sweep of the view would
-    /// spook it) and fires once it is in range and under the crosshair.
+    /// spook it) and fires once it is in range and the gun points at its body: the shaft
+    /// leaves from the gun's shaft root along the gun, which sways a little off the view,
+    /// slows in the water and sinks a little, so the aim leads the fish and allows for the drop.
     /// </summary>
     private void Hunt(PlayerController diver)
     {
@@ -124,29 +126,69 @@ public sealed class Autopilot : Behaviour
             SetStick(null);
             return;
         }
-        Vector3 to = fish.Transform.Position - diver.getPosition();
+        var gun = diver.getSpeargun();
+        var root = gun == null ? null : gun.GameObject.Find(Speargun.ShaftRootName);
+        Vector3 from = root != null ? root.Transform.Position : diver.getPosition();
+        Vector3 to = fish.Transform.Position - from;
         float distance = to.Length();
         if (distance < 1e-3f) return;
-        // Aim where the fish will be when the shaft gets there.
-        to += fish.Transform.Forward * (fish.getCurrentSpeed() * distance / ShaftSpeed);
         if (distance < NearbyFish) _fishSeen = Time.Now;
-        float wantedYaw = MathF.Atan2(to.X, to.Z) * Rotation.Rad2Deg;
-        float wantedPitch = -MathF.Asin(Math.Clamp(to.Y / distance, -1f, 1f)) * Rotation.Rad2Deg;
-        Vector3 e = diver.Transform.EulerAngles;
-        float yawError = Rotation.SignedDegrees(wantedYaw - e.Y);
-        float pitchError = Rotation.SignedDegrees(wantedPitch - e.X);
 
-        bool aimed = MathF.Abs(yawError) < AimTolerance && MathF.Abs(pitchError) < AimTolerance;
-        if (aimed && distance < ShotRange && Click("Canvas/FireButton"))
+        float speed = gun != null ? gun.computePower() / SpearShafts.Mass : 0f;
+        if (!ShaftFlight(speed, distance, out float seconds, out float drop))
+        {
+            SetStick(null);
+            return;
+        }
+        to += fish.Transform.Forward * (fish.getCurrentSpeed() * seconds) + Vector3.UnitY * drop;
+
+        Vector3 heading = gun != null ? gun.Transform.Forward : diver.Transform.Forward;
+        float miss = Vector3.Cross(heading, to).Length() / to.Length() * distance;
+        if (Vector3.Dot(heading, to) > 0f && miss < HitRadius && distance < ShotRange && Click("Canvas/FireButton"))
         {
             SetStick(null);
             Enter(Phase.Fired);
             return;
         }
-        float x = MathF.Abs(yawError) < 1f ? 0f : Math.Clamp(yawError / 40f, -0.25f, 0.25f);
-        float y = MathF.Abs(pitchError) < 1f ? 0f : Math.Clamp(-pitchError / 40f, -0.25f, 0.25f);
+
+        float wantedYaw = MathF.Atan2(to.X, to.Z) * Rotation.Rad2Deg;
+        float wantedPitch = -MathF.Asin(Math.Clamp(to.Y / to.Length(), -1f, 1f)) * Rotation.Rad2Deg;
+        float headingYaw = MathF.Atan2(heading.X, heading.Z) * Rotation.Rad2Deg;
+        float headingPitch = -MathF.Asin(Math.Clamp(heading.Y, -1f, 1f)) * Rotation.Rad2Deg;
+        float yawError = Rotation.SignedDegrees(wantedYaw - headingYaw);
+        float pitchError = Rotation.SignedDegrees(wantedPitch - headingPitch);
+        float x = MathF.Abs(yawError) < 0.5f ? 0f : Math.Clamp(yawError / 40f, -0.25f, 0.25f);
+        float y = MathF.Abs(pitchError) < 0.5f ? 0f : Math.Clamp(-pitchError / 40f, -0.25f, 0.25f);
         if (x == 0f && y == 0f) SetStick(null);
         else SetStick(new Vector2(x, y));
+    }
+
+    /// <summary>
+    /// How long a shaft launched at this speed takes to cover the distance, and how far it
+    /// sinks meanwhile, step by step as the shaft flies (damped each step, a quarter of its
+    /// weight pulling it down); false when it stops short.
+    /// </summary>
+    private static bool ShaftFlight(float speed, float distance, out float seconds, out float drop)
+    {
+        const float dt = GameTime.StepSeconds;
+        float sink = SpearShafts.GravityScale * -PhysicsWorld.DefaultGravity.Y;
+        float travelled = 0f, fall = 0f, fallSpeed = 0f;
+        seconds = drop = 0f;
+        for (int step = 0; step < 100 && speed > 0.5f; step++)
+        {
+            fallSpeed += sink * dt;
+            travelled += speed * dt;
+            fall += fallSpeed * dt;
+            speed *= 0.97f - dt;
+            fallSpeed *= 0.97f - dt;
+            if (travelled >= distance)
+            {
+                seconds = (step + 1) * dt;
+                drop = fall;
+                return true;
+            }
+        }
+        return false;
     }
 
     private static FishAI? NearestFish(Vector3 from)

@@ -164,5 +164,6 @@ public sealed class Speargun : Behaviour
     // Read-only views for tests and the diver.
     public IReadOnlyList<SpearShaft> getSpearShafts() => (IReadOnlyList<SpearShaft>?)spearShafts ?? Array.Empty<SpearShaft>();
     public float getPower() => power;
-    internal float computePower() => calculatePower();
+    /// <summary>The power a shot fired now would have (the gun's, less at the diver's depth).</summary>
+    public float computePower() => calculatePower();
 }
