@@ -34,6 +34,7 @@ public static class StateDump
             json.WriteString("scene", world.Scenes.ActiveScene);
             json.WriteNumber("time", world.Time.Now);
             json.WriteNumber("frames", world.Time.FrameCount);
+            json.WriteString("digest", Digest(world));
             if (frameTimes != null) WriteFrameTimes(json, frameTimes);
             WriteState(json, world);
             WriteSettings(json, world.Settings);
@@ -41,6 +42,31 @@ public static class StateDump
             json.WriteEndObject();
         }
         File.WriteAllBytes(path, stream.ToArray());
+    }
+
+    /// <summary>
+    /// A fingerprint of where every object of the world is and how it is turned, bit for bit:
+    /// two runs with the same seed and input must end with the same one.
+    /// </summary>
+    public static string Digest(World world)
+    {
+        ulong hash = 14695981039346656037UL;
+        void Mix(ulong value)
+        {
+            for (int i = 0; i < 8; i++, value >>= 8) hash = (hash ^ (value & 0xFF)) * 1099511628211UL;
+        }
+        void Visit(GameObject go)
+        {
+            if (go == null) return;
+            var t = go.Transform;
+            Mix(go.ActiveSelf ? 1UL : 0UL);
+            foreach (float f in stackalloc[] { t.Position.X, t.Position.Y, t.Position.Z, t.Rotation.X, t.Rotation.Y, t.Rotation.Z, t.Rotation.W })
+                Mix(BitConverter.SingleToUInt32Bits(f));
+            for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject);
+        }
+        var roots = world.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+        return hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>The wall-clock frame times of the run in milliseconds: what the player felt, not the game's clock.</summary>

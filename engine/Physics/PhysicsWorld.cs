@@ -49,6 +49,9 @@ public sealed partial class PhysicsWorld : IWorldSystem
         Gravity = Jitter2.LinearMath.JVector.Zero,
         BroadPhaseFilter = _filter,
         NarrowPhaseFilter = _filter,
+        // The regular solver's contact order follows the order islands wake in, which changes
+        // from run to run: a seeded run must repeat exactly.
+        SolveMode = Jitter2.SolveMode.Deterministic,
     };
 
     public void FixedStep(World world, float stepSeconds)

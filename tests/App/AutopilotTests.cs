@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Apnea.App;
 using Apnea.Engine;
@@ -56,5 +57,26 @@ public sealed class AutopilotTests : IDisposable
         // The 350 went on the two; a fish landed on the way may have left a few coins since.
         Assert.InRange(ints.GetProperty("Coins").GetInt32(), 0, 349);
         Assert.Equal(1, ints.GetProperty("FirstRun").GetInt32());
+    }
+
+    [Fact]
+    public void TheSameSeedPlaysTheSameDivesInEveryRun()
+    {
+        // Separate processes: what one process keeps the same (hash seeds, addresses) changes between runs.
+        string Play(string name)
+        {
+            string dump = _temp.File(name + ".json");
+            var start = new ProcessStartInfo("dotnet", [typeof(Program).Assembly.Location, "--headless", "--scene", "Game", "--autopilot",
+                "--seed", "3", "--exit-after", "60", "--settings-dir", _temp.File(name), "--dump-state", dump])
+            { RedirectStandardError = true, RedirectStandardOutput = true };
+            using var run = Process.Start(start)!;
+            string log = run.StandardError.ReadToEnd();
+            run.WaitForExit();
+            Assert.True(run.ExitCode == ExitCodes.Ok, log);
+            using var json = JsonDocument.Parse(File.ReadAllText(dump));
+            return json.RootElement.GetProperty("digest").GetString()!;
+        }
+
+        Assert.Equal(Play("first"), Play("second"));
     }
 }
