@@ -58,10 +58,11 @@ public static class GameCanvas
 
         PauseMenu(root);
         SettingsWindow(root);
+        KeysWindow(root);
         ShopWindow(root);
         LevelEndWindow(root);
         Dialogs(root);
-        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", "SettingsWindow", "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
+        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", "SettingsWindow", KeysWindowName, "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
         return root;
     }
 
@@ -210,9 +211,11 @@ public static class GameCanvas
         Toggle(modes, "ArcadeToggle", "Arcade", Top, new Vector2(0, -78), group, "2");
         Toggle(modes, "RealisticToggle", "Realistic", Top, new Vector2(0, -132), group, "3");
 
-        KeyButton(window, "SaveButton", "SAVE", "Enter", Bottom, new Vector2(140, 56), new Vector2(240, 62), Go);
-        KeyButton(window, "CancelButton", "CANCEL", "Esc", Bottom, new Vector2(-140, 56), new Vector2(240, 62), Danger);
-        BindKeys(root.World, (Key.Enter, "SaveButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
+        KeyButton(window, "SaveButton", "SAVE", "Enter", Bottom, new Vector2(260, 56), new Vector2(240, 62), Go);
+        KeyButton(window, "KeysButton", "CONTROLS", "K", Bottom, new Vector2(0, 56), new Vector2(240, 62), ButtonBlue,
+            onClick: () => GameManager.ins.showKeysWindow());
+        KeyButton(window, "CancelButton", "CANCEL", "Esc", Bottom, new Vector2(-260, 56), new Vector2(240, 62), Danger);
+        BindKeys(root.World, (Key.Enter, "SaveButton"), (Key.K, "KeysButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
             (Key.V, "VibrationToggle"), (Key.U, "SoundsToggle"), (Key.L, "MouseLookToggle"), (Key.B, "ThumbButtonsToggle"),
             (Key.Digit1, "SimulationToggle"), (Key.Digit2, "ArcadeToggle"), (Key.Digit3, "RealisticToggle"));
         VolumeSliders(window);
@@ -227,6 +230,72 @@ public static class GameCanvas
             var slider = Slider(window, GameManager.VolumeSliders[i].Slider, Top, new Vector2(-235, -262 - 80 * i), 300f, 0f, 1f);
             Text(slider.GameObject, "Text", captions[i], Top, new Vector2(0, 32), new Vector2(300, 30), 20f);
         }
+    }
+
+    private const string KeysWindowName = "KeysWindow";
+
+    /// <summary>What the controls window and its messages call each control, in the order of the actions.</summary>
+    private static readonly string[] ActionCaptions = { "Dive", "Crawl", "Fire", "Swim up", "Look up", "Look down", "Look left", "Look right" };
+
+    /// <summary>
+    /// The controls window, opened from the settings in their place: the four controls of the
+    /// dive on the left, the four look directions on the right, each with its key on a button.
+    /// </summary>
+    private static void KeysWindow(GameObject root)
+    {
+        var window = Window(root, KeysWindowName, new Vector2(0, -30), new Vector2(960, 600));
+        Text(window, "Title", "CONTROLS", Top, new Vector2(0, -46), new Vector2(600, 60), 38f, bold: true);
+        var status = Text(window, "StatusText", KeyBindingPanel.Hint, Top, new Vector2(0, -104), new Vector2(880, 40), 21f);
+        status.Color = Accent;
+        Text(window, "ActionsLabel", "DIVING", Top, new Vector2(-230, -160), new Vector2(380, 30), 20f, bold: true);
+        Text(window, "LookLabel", "LOOKING AROUND", Top, new Vector2(230, -160), new Vector2(380, 30), 20f, bold: true);
+
+        var buttons = new Button[KeyBinding.Actions.Length];
+        int perColumn = (buttons.Length + 1) / 2;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            float x = i < perColumn ? -230f : 230f, y = -214f - 66f * (i % perColumn);
+            var action = KeyBinding.Actions[i];
+            var row = Rect(window, "Row" + action, Top, new Vector2(x, y), new Vector2(400, 54));
+            Text(row, "Caption", ActionCaptions[i], new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(190, 50), 24f, TextAlignment.MiddleLeft, bold: true);
+            buttons[i] = Button(row, "KeyButton", "", new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(190, 50), PanelLight, 24f);
+        }
+        Text(window, "PadNote", "Gamepad (fixed): A dive, Y swim up, left trigger crawl, right trigger fire, left stick or d-pad look, Start pause, B back.",
+            Top, new Vector2(0, -488), new Vector2(880, 30), 17f).Color = new ColorRGBA(1, 1, 1, 0.75f);
+
+        var reset = KeyButton(window, "ResetKeysButton", "RESET", "Bksp", Bottom, new Vector2(-140, 56), new Vector2(240, 62), Danger);
+        KeyButton(window, "DoneButton", "DONE", "Esc", Bottom, new Vector2(140, 56), new Vector2(240, 62), Go,
+            onClick: () => GameManager.ins.closeKeysWindow());
+        BindKeys(root.World, (Key.Backspace, "ResetKeysButton"));
+        window.SetActive(false);
+
+        var panel = root.AddComponent<KeyBindingPanel>(p =>
+        {
+            p.window = window;
+            p.keyButtons = buttons;
+            p.status = status;
+            p.captions = ActionCaptions;
+            p.normalColor = PanelLight;
+            p.focusColor = ButtonBlue;
+            p.waitColor = Go;
+        });
+        reset.OnClick.AddPersistentListener(panel.resetToDefaults);
+        panel.bindingChanged.AddPersistentListener(binding => ShowKeys(root, binding));
+    }
+
+    /// <summary>The key caps on the thumb buttons, the key legend, the start text and the controls window follow the binding.</summary>
+    private static void ShowKeys(GameObject root, KeyBinding keys)
+    {
+        string Name(ControlAction a) => KeyNames.Display(keys[a]);
+        SetKeyCap(root.Require("DiveButton"), Name(ControlAction.Dive));
+        SetKeyCap(root.Require("UpButton"), Name(ControlAction.SwimUp));
+        SetKeyCap(root.Require("FireButton"), Name(ControlAction.Fire));
+        SetKeyCap(root.Require("CrawlButton"), Name(ControlAction.Crawl));
+        root.Require("KeyLegend/Text").GetComponent<Label>()!.Text =
+            $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.SwimUp)} up    Right mouse look    Tab buttons";
+        root.Require("StartText").GetComponent<Label>()!.Text =
+            $"Press {Name(ControlAction.Dive).ToUpperInvariant()} (or DIVE) to go under. Hold the right mouse button, drag on the left, or use {ControlsOverlay.LookKeys(keys)} to look around.";
+        ControlsOverlay.ShowKeys(root, root.World.UI.Controls);
     }
 
     private static void ShopWindow(GameObject root)

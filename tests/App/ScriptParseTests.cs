@@ -39,8 +39,8 @@ public class ScriptParseTests
     }
 
     [Theory]
-    [InlineData("jump 3", "expected a command (wait, click, press, release, hold, stick, key, watch, screenshot, log, fish, flock or look), found \"jump 3\"")]
-    [InlineData("Wait 1", "expected a command (wait, click, press, release, hold, stick, key, watch, screenshot, log, fish, flock or look), found \"Wait 1\"")]
+    [InlineData("jump 3", "expected a command (wait, click, press, release, hold, stick, key, watch, screenshot, log, fish, flock, look or pad), found \"jump 3\"")]
+    [InlineData("Wait 1", "expected a command (wait, click, press, release, hold, stick, key, watch, screenshot, log, fish, flock, look or pad), found \"Wait 1\"")]
     [InlineData("wait", "expected \"wait SECONDS\" with SECONDS a number of 0 or more, found \"wait\"")]
     [InlineData("wait soon", "expected \"wait SECONDS\" with SECONDS a number of 0 or more, found \"wait soon\"")]
     [InlineData("wait -1", "expected \"wait SECONDS\" with SECONDS a number of 0 or more, found \"wait -1\"")]
