@@ -101,6 +101,35 @@ public class ScriptParseTests
     }
 
     [Fact]
+    public void Pad_lines_name_a_button_a_trigger_pull_or_the_stick()
+    {
+        var script = Script.Parse("pad south down\npad east up\npad rt 0.75\npad lt down\npad stick -0.5 1\n", "pad.txt");
+        Assert.Equal(new[]
+        {
+            new ScriptCommand(1, ScriptVerb.Pad, Key: Key.PadSouth, X: 1f),
+            new ScriptCommand(2, ScriptVerb.Pad, Key: Key.PadEast, X: 0f),
+            new ScriptCommand(3, ScriptVerb.Pad, Key: Key.PadRightTrigger, X: 0.75f),
+            new ScriptCommand(4, ScriptVerb.Pad, Key: Key.PadLeftTrigger, X: 1f),
+            new ScriptCommand(5, ScriptVerb.Pad, Key: Key.None, X: -0.5f, Y: 1f),
+        }, script.Commands);
+    }
+
+    [Theory]
+    [InlineData("pad")]
+    [InlineData("pad jump down")]
+    [InlineData("pad south 0.5")]
+    [InlineData("pad rt 1.5")]
+    [InlineData("pad rt NaN")]
+    [InlineData("pad stick 2 0")]
+    [InlineData("pad stick 0")]
+    [InlineData("pad South down")]
+    public void A_malformed_pad_line_is_refused(string bad)
+    {
+        var e = Assert.Throws<ScriptException>(() => Script.Parse(bad, "pad.txt"));
+        Assert.StartsWith("pad.txt:1: expected \"pad BUTTON down|up\"", e.Message);
+    }
+
+    [Fact]
     public void The_first_malformed_line_is_the_one_reported()
     {
         var e = Assert.Throws<ScriptException>(() => Script.Parse("wait x\nclick\n", "s.txt"));
