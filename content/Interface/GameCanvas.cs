@@ -324,7 +324,8 @@ public static class GameCanvas
         var mbox = PanelRect(message, "Image", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight, 22f);
         Text(mbox, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
         KeyButton(mbox, "CloseButton", "OK", "Enter", Bottom, new Vector2(0, 60), new Vector2(210, 62));
-        BindKeys(root.World, (Key.Y, "YesButton"), (Key.N, "NoButton"), (Key.Enter, "CloseButton"));
+        // The pad's south answers yes or OK; its east is the back key, so no.
+        BindKeys(root.World, (Key.Y, "YesButton"), (Key.N, "NoButton"), (Key.Enter, "CloseButton"), (Key.PadSouth, "YesButton"), (Key.PadSouth, "CloseButton"));
         // Both dialogs start closed; only a control or a later feature opens them.
         confirm.SetActive(false);
         message.SetActive(false);
@@ -390,7 +391,8 @@ public static class GameCanvas
         var menu = KeyButton(window, "MenuButton", "MAIN MENU", "M", Bottom, Vector2.Zero, new Vector2(240, 64), PanelLight, 24f,
             () => GameManager.ins.loadMainMenu());
         Stack(window, "ButtonRow", Bottom, new Vector2(0, 56), 24f, false, restart.GameObject, next.GameObject, rate.GameObject, menu.GameObject);
-        BindKeys(root.World, (Key.Space, "NextLevelButton"), (Key.Space, "RestartButton"), (Key.R, "RateButton"), (Key.T, "RewardedButton"));
+        BindKeys(root.World, (Key.Space, "NextLevelButton"), (Key.Space, "RestartButton"), (Key.R, "RateButton"), (Key.T, "RewardedButton"),
+            (Key.PadSouth, "NextLevelButton"), (Key.PadSouth, "RestartButton"));
     }
 
     private static void BindKeys(World world, params (Key Key, string Button)[] keys)

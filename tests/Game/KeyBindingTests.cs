@@ -207,4 +207,17 @@ public class KeyBindingTests
         Assert.False(h.Shown("Canvas/PauseMenu"));
         Assert.Equal(GameState.Running, gm.gameState);
     }
+
+    [Fact]
+    public void The_pad_s_south_button_dives_again_from_the_level_end()
+    {
+        var (h, gm) = Running();
+        gm.OnLevelCompletedAnimation();
+        h.RunFor(1.05f);
+        Assert.True(h.Shown("Canvas/LevelEndWindow/NextLevelButton"));
+        h.TapKey(Key.PadSouth);
+        h.Step();
+        Assert.Equal(GameState.Running, GameManager.ins.gameState);
+        Assert.False(h.Shown("Canvas/LevelEndWindow"));
+    }
 }
