@@ -3,11 +3,14 @@ namespace Apnea.Engine;
 /// <summary>Keys by name: the stored and scripted name (the enum's), and the short one a key cap shows.</summary>
 public static class KeyNames
 {
-    /// <summary>A key from its name, any case; numbers are refused, since they would parse as enum values.</summary>
+    /// <summary>
+    /// A key from its name, any case. Only a plain name is taken: a number or a list such as
+    /// "A, B" would parse as an enum value all the same, and could name another key.
+    /// </summary>
     public static bool TryParse(string? name, out Key key)
     {
         key = Key.None;
-        return !string.IsNullOrEmpty(name) && char.IsLetter(name[0])
+        return !string.IsNullOrEmpty(name) && name.Length <= 32 && char.IsLetter(name[0]) && name.All(char.IsAsciiLetterOrDigit)
             && Enum.TryParse(name, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
     }
 

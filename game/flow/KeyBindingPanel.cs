@@ -51,6 +51,9 @@ public sealed class KeyBindingPanel : Behaviour
         bindingChanged.Invoke(applied);
     }
 
+    // The key map outlives the scene: a wait cut short by a scene change must not leave it deaf.
+    protected override void OnDestroy() => World.UI.Controls.Suspended = false;
+
     /// <summary>The stored keys, each checked: a bad one gives its control the default, with a log line.</summary>
     public static KeyBinding readStored(ISettingsStore settings, Log log) =>
         KeyBinding.FromNames(

@@ -37,6 +37,8 @@ public class KeyBindingTests
     [InlineData("Bogus", "names no key")]
     [InlineData("", "is empty")]
     [InlineData("7", "names no key")]
+    [InlineData("G, E", "names no key")]
+    [InlineData(" G", "names no key")]
     [InlineData("Escape", "keeps for itself")]
     [InlineData("F12", "keeps for itself")]
     [InlineData("Tab", "keeps for itself")]
