@@ -6,7 +6,7 @@ namespace Apnea.Engine;
 
 /// <summary>
 /// The settings kept in one JSON file, <c>settings.json</c>, in the settings folder:
-/// <c>{"version": 1, "ints": {"Coins": 5}, "floats": {"XP": 1.0}}</c>.
+/// <c>{"version": 1, "ints": {"Coins": 5}, "floats": {"XP": 1.0}, "strings": {"Key_Dive": "Space"}}</c>.
 /// Saving writes a temporary file beside it, flushes it to the disk and renames it over the
 /// old one, so a crash leaves either the old file or the new one. A file that cannot be used
 /// is moved aside; a single bad value is skipped and the file is copied aside before it is

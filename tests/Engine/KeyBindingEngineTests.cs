@@ -93,4 +93,29 @@ public class KeyBindingEngineTests
         Assert.False(state.GetKey(Key.PadSouth) || state.GetKey(Key.PadLeftTrigger));
         Assert.Equal(Vector2.Zero, state.Stick);
     }
+
+    [Fact]
+    public void The_key_map_and_the_pad_seam_allocate_nothing_in_a_steady_frame()
+    {
+        var s = new UiTestScene();
+        s.ButtonAt("FireButton", 100, 100);
+        s.Joystick();
+        var pad = new VirtualGamepad { LeftStick = new Vector2(0.5f, 0.2f), LeftTrigger = 1f };
+        pad.Set(Key.PadSouth, true);
+        var state = new InputState();
+        s.Input.Hold(Key.W);
+        s.Input.Hold(Key.LeftControl);
+        for (int i = 0; i < 200; i++)
+        {
+            s.Frame();
+            GamepadInput.Apply(pad, state);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            s.Frame();
+            GamepadInput.Apply(pad, state);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
