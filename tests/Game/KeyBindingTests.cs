@@ -211,7 +211,7 @@ public class KeyBindingTests
     }
 
     [Fact]
-    public void The_pad_s_south_button_dives_again_from_the_level_end()
+    public void At_the_level_end_the_pad_dives_again_with_south_and_goes_to_the_menu_with_west()
     {
         var (h, gm) = Running();
         gm.OnLevelCompletedAnimation();
@@ -221,5 +221,12 @@ public class KeyBindingTests
         h.Step();
         Assert.Equal(GameState.Running, GameManager.ins.gameState);
         Assert.False(h.Shown("Canvas/LevelEndWindow"));
+
+        // West goes back to the menu.
+        GameManager.ins.OnLevelCompletedAnimation();
+        h.RunFor(1.05f);
+        h.TapKey(Key.PadWest);
+        h.Step();
+        Assert.Equal(Content.MenuScene.Name, h.World.Scenes.ActiveScene);
     }
 }
