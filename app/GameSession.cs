@@ -19,6 +19,9 @@ internal sealed class GameSession
         _options = options;
         _script = script;
         Input = new ScriptInput(device);
+        // A script that plays the pad stands its virtual pad in the window's own, where a real pad is read.
+        if (device is Backend.RaylibInput window && script is not null && script.Commands.Any(c => c.Verb == ScriptVerb.Pad))
+            window.Gamepad = Input.Pad;
         World = new World(new WorldOptions
         {
             Clock = clock,

@@ -10,19 +10,31 @@ namespace Apnea.App.Automation;
 /// click PATH              stick X Y SECONDS       log TEXT
 /// press PATH              key NAME                watch PATH
 /// release PATH            fish SPECIES METRES     flock SPECIES COUNT METRES
-/// look PITCH HEADING      # a comment
+/// look PITCH HEADING      pad BUTTON down|up      pad stick X Y
+/// pad lt|rt AMOUNT        # a comment
 /// </code>
 /// PATH is an object's path from the top level, such as Canvas/DiveButton. <c>watch</c> touches
 /// nothing: it only adds the object to the state dump. SPECIES is a fish's name as the player
 /// reads it, such as Sea Bass: <c>fish</c> holds one still, side-on, that far in front of the
 /// camera, for a close look; <c>flock</c> has the fish manager make a flock of it (COUNT fish
 /// for the species, 1 to 50) and moves it that far ahead, where it swims on. <c>look</c> turns
-/// the diver's view to a pitch (degrees, positive down, −80 to 80) and heading (0 to 360). The
-/// whole script is checked before any of it runs.
+/// the diver's view to a pitch (degrees, positive down, −80 to 80) and heading (0 to 360).
+/// <c>pad</c> plays a virtual gamepad, read as a real one is (dead zone, trigger point): a
+/// BUTTON (south, east, west, north, lb, rb, lt, rt, start, select, up, down, left, right) held
+/// down or let up, a trigger pulled by AMOUNT (0 to 1), or the left stick held at X Y until the
+/// next pad stick line. The whole script is checked before any of it runs.
 /// </summary>
 public sealed class Script
 {
-    private const string Verbs = "wait, click, press, release, hold, stick, key, watch, screenshot, log, fish, flock or look";
+    private const string Verbs = "wait, click, press, release, hold, stick, key, watch, screenshot, log, fish, flock, look or pad";
+
+    /// <summary>The pad's buttons by their script names.</summary>
+    private static readonly (string Name, Key Button)[] PadButtons =
+    [
+        ("south", Key.PadSouth), ("east", Key.PadEast), ("west", Key.PadWest), ("north", Key.PadNorth),
+        ("lb", Key.PadLeftShoulder), ("rb", Key.PadRightShoulder), ("lt", Key.PadLeftTrigger), ("rt", Key.PadRightTrigger),
+        ("start", Key.PadStart), ("select", Key.PadSelect), ("up", Key.PadUp), ("down", Key.PadDown), ("left", Key.PadLeft), ("right", Key.PadRight),
+    ];
 
     private const string Seconds = " with SECONDS a number of 0 or more";
     private const string ObjectPath = " with PATH an object's path such as Canvas/DiveButton";
@@ -130,9 +142,30 @@ public sealed class Script
                     throw Expected("look PITCH HEADING", " with PITCH from -80 to 80 and HEADING from 0 to 360 degrees");
                 return new ScriptCommand(number, ScriptVerb.Look, X: pitch, Y: heading);
 
+            case "pad":
+                return ParsePad(words, number, Expected);
+
             default:
                 throw new ScriptException($"{source}:{number}: expected a command ({Verbs}), found \"{line}\".");
         }
+    }
+
+    private static ScriptCommand ParsePad(string[] words, int number, Func<string, string, ScriptException> expected)
+    {
+        const string usage = "pad BUTTON down|up\", \"pad lt|rt AMOUNT\" or \"pad stick X Y";
+        const string hint = " with BUTTON south, east, west, north, lb, rb, lt, rt, start, select, up, down, left or right, AMOUNT from 0 to 1 and X and Y from -1 to 1";
+        if (words.Length == 3 && words[0] == "stick" && TryAxis(words[1], out float x) && TryAxis(words[2], out float y))
+            return new ScriptCommand(number, ScriptVerb.Pad, Key: Key.None, X: x, Y: y);
+        if (words.Length != 2) throw expected(usage, hint);
+        Key button = Key.None;
+        foreach (var (name, key) in PadButtons)
+            if (name == words[0]) button = key;
+        if (button == Key.None) throw expected(usage, hint);
+        float amount = words[1] switch { "down" => 1f, "up" => 0f, _ => -1f };
+        bool trigger = button is Key.PadLeftTrigger or Key.PadRightTrigger;
+        if (amount < 0f && !(trigger && float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out amount) && amount is >= 0f and <= 1f))
+            throw expected(usage, hint);
+        return new ScriptCommand(number, ScriptVerb.Pad, Key: button, X: amount);
     }
 
     /// <summary>Seconds: a finite number, 0 or more (a day at most, so a typo cannot hang a run for ever).</summary>
@@ -166,10 +199,5 @@ public sealed class Script
     private static bool TryAxis(string word, out float value) =>
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value is >= -1f and <= 1f;
 
-    // Names only: a number would parse as an enum value.
-    private static bool TryKey(string word, out Key key)
-    {
-        key = Key.None;
-        return char.IsLetter(word[0]) && Enum.TryParse(word, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key);
-    }
+    private static bool TryKey(string word, out Key key) => KeyNames.TryParse(word, out key);
 }

@@ -5,7 +5,9 @@ namespace Apnea.App.Automation;
 
 /// <summary>
 /// The world's input while a script runs: the window's devices, if any, with the script's
-/// stick and tapped keys laid over them. Without a device the script is the only input.
+/// stick and tapped keys laid over them. Without a device the script is the only input, and
+/// the script's virtual gamepad is read here; in the window the window's input reads it in
+/// place of the real pad.
 /// </summary>
 public sealed class ScriptInput : IInputSource
 {
@@ -13,7 +15,17 @@ public sealed class ScriptInput : IInputSource
     private readonly List<Key> _tapped = new();
     private readonly List<Key> _tappedLastFrame = new();
 
-    public ScriptInput(IInputSource? device = null) => _device = device;
+    public ScriptInput(IInputSource? device = null)
+    {
+        _device = device;
+        ReadsPad = device is null;
+    }
+
+    /// <summary>The gamepad the script's pad lines hold.</summary>
+    public VirtualGamepad Pad { get; } = new();
+
+    /// <summary>Whether <see cref="Pad"/> is read here (false when the device reads it itself).</summary>
+    public bool ReadsPad { get; set; }
 
     /// <summary>The stick as the script holds it; null leaves it to the player.</summary>
     public Vector2? Stick { get; set; }
@@ -28,12 +40,13 @@ public sealed class ScriptInput : IInputSource
         _tappedLastFrame.Clear();
 
         _device?.Poll(state, frameSeconds);
+        if (ReadsPad) GamepadInput.Apply(Pad, state);
 
         foreach (var key in _tapped) state.SetKey(key, true);
         _tappedLastFrame.AddRange(_tapped);
         _tapped.Clear();
 
         if (Stick is { } stick) state.Stick = stick;
-        else if (_device is null) state.Stick = Vector2.Zero;
+        else if (_device is null && !ReadsPad) state.Stick = Vector2.Zero;
     }
 }

@@ -104,6 +104,9 @@ public sealed class ScriptRunner
             case ScriptVerb.Look:
                 Report(c, Look(c.X, c.Y));
                 break;
+            case ScriptVerb.Pad:
+                PlayPad(c);
+                break;
         }
     }
 
@@ -111,6 +114,18 @@ public sealed class ScriptRunner
     {
         if (c.Verb == ScriptVerb.Hold) Use(c, static (ui, go) => ui.Release(go), NotPressed);
         else _input.Stick = null;
+    }
+
+    private void PlayPad(ScriptCommand c)
+    {
+        var pad = _input.Pad;
+        switch (c.Key)
+        {
+            case Key.None: pad.LeftStick = new Vector2(c.X, c.Y); break;
+            case Key.PadLeftTrigger: pad.LeftTrigger = c.X; break;
+            case Key.PadRightTrigger: pad.RightTrigger = c.X; break;
+            default: pad.Set(c.Key, c.X > 0.5f); break;
+        }
     }
 
     /// <summary>Turns the diver, whose object carries the view's pitch and heading.</summary>

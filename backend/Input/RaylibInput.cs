@@ -6,35 +6,17 @@ namespace Apnea.Backend;
 
 /// <summary>
 /// The window's devices as the game's input: the mouse's left button is touch 0 (in pixels
-/// from the bottom-left), keys map onto the engine's keys, and gamepad 0 gives the stick
-/// (its left stick) and the Pad keys.
+/// from the bottom-left), keys map onto the engine's keys, and the gamepad (raylib's pad 0,
+/// or a virtual one put in its place) gives the stick and the Pad keys.
 /// </summary>
 public sealed class RaylibInput : IInputSource
 {
-    private const int Gamepad = 0;
-    private const float StickDeadZone = 0.15f;
-
     private bool _captured;
 
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
 
-    private static readonly (Key Key, GamepadButton Button)[] PadButtons =
-    [
-        (Key.PadSouth, GamepadButton.RightFaceDown),
-        (Key.PadEast, GamepadButton.RightFaceRight),
-        (Key.PadWest, GamepadButton.RightFaceLeft),
-        (Key.PadNorth, GamepadButton.RightFaceUp),
-        (Key.PadLeftShoulder, GamepadButton.LeftTrigger1),
-        (Key.PadRightShoulder, GamepadButton.RightTrigger1),
-        (Key.PadLeftTrigger, GamepadButton.LeftTrigger2),
-        (Key.PadRightTrigger, GamepadButton.RightTrigger2),
-        (Key.PadStart, GamepadButton.MiddleRight),
-        (Key.PadSelect, GamepadButton.MiddleLeft),
-        (Key.PadUp, GamepadButton.LeftFaceUp),
-        (Key.PadDown, GamepadButton.LeftFaceDown),
-        (Key.PadLeft, GamepadButton.LeftFaceLeft),
-        (Key.PadRight, GamepadButton.LeftFaceRight),
-    ];
+    /// <summary>The pad read each frame; a test or a script puts a <see cref="VirtualGamepad"/> here.</summary>
+    public IGamepad Gamepad { get; set; } = new RaylibGamepad();
 
     public void Poll(InputState state, float frameSeconds)
     {
@@ -57,26 +39,11 @@ public sealed class RaylibInput : IInputSource
         Vector2 delta = Raylib.GetMouseDelta();
         state.MouseDelta = new Vector2(delta.X, -delta.Y);
 
-        bool pad = Raylib.IsGamepadAvailable(Gamepad);
-        foreach (var (key, button) in PadButtons) state.SetKey(key, pad && Raylib.IsGamepadButtonDown(Gamepad, button));
-        state.Stick = pad
-            ? DeadZone(new Vector2(
-                Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX),
-                -Raylib.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY)))
-            : Vector2.Zero;
+        GamepadInput.Apply(Gamepad, state);
     }
 
     /// <summary>raylib counts pixels from the top-left; the game counts them from the bottom-left.</summary>
     internal static Vector2 ToBottomLeft(Vector2 topLeft, int screenHeight) => new(topLeft.X, screenHeight - topLeft.Y);
-
-    /// <summary>Small stick drift reads as centred; beyond the dead zone the value rescales to reach 1.</summary>
-    internal static Vector2 DeadZone(Vector2 stick)
-    {
-        float length = stick.Length();
-        if (length < StickDeadZone) return Vector2.Zero;
-        float scaled = Math.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
-        return stick / length * scaled;
-    }
 
     private static (Key, KeyboardKey)[] BuildKeyTable()
     {

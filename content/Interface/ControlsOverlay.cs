@@ -9,21 +9,47 @@ public static class ControlsOverlay
 {
     public const string Name = "ControlsOverlay";
 
-    /// <summary>What each control does, its keys and its gamepad button, in the order a dive uses them.</summary>
-    public static readonly (string Action, string Keys, string Pad)[] Rows =
+    /// <summary>
+    /// What each control does, its keys (as bound now: the rows that name a dive's control follow
+    /// the player's keys) and its gamepad button, in the order a dive uses them.
+    /// </summary>
+    private static readonly (string Action, Func<ControlMap, string> Keys, string Pad)[] Rows =
     [
-        ("Look around", "Right mouse button + mouse, WASD or arrows", "Left stick, d-pad"),
-        ("Dive", "Space", "A"),
-        ("Swim up", "E or R", "Y"),
-        ("Fire the spear", "F", "Right trigger"),
-        ("Crawl along the floor", "Hold Shift or Ctrl", "Hold left trigger"),
-        ("Pause, close a window", "Escape", ""),
-        ("Thumb buttons away", "Tab", ""),
-        ("Frame rate", "F3", ""),
-        ("Full screen", "F11 or Alt+Enter", ""),
-        ("Screenshot to Pictures", "F12", ""),
-        ("These controls", "F1", ""),
+        ("Look around", m => $"Right mouse button + mouse, {LookKeys(m.Binding)} or arrows", "Left stick, d-pad"),
+        ("Dive", m => KeysOf(m, ControlAction.Dive, ""), "A"),
+        ("Swim up", m => KeysOf(m, ControlAction.SwimUp, ""), "Y"),
+        ("Fire the spear", m => KeysOf(m, ControlAction.Fire, ""), "Right trigger"),
+        ("Crawl along the floor", m => KeysOf(m, ControlAction.Crawl, "Hold "), "Hold left trigger"),
+        ("Pause, close a window", _ => "Escape", "Start, B"),
+        ("Thumb buttons away", _ => "Tab", ""),
+        ("Frame rate", _ => "F3", ""),
+        ("Full screen", _ => "F11 or Alt+Enter", ""),
+        ("Screenshot to Pictures", _ => "F12", ""),
+        ("These controls", _ => "F1", ""),
+        ("Change the keys", _ => "Settings, Controls", ""),
     ];
+
+    /// <summary>The four look keys as one word when each is a letter ("WASD"), else with slashes.</summary>
+    public static string LookKeys(KeyBinding keys)
+    {
+        var names = new[] { ControlAction.LookUp, ControlAction.LookLeft, ControlAction.LookDown, ControlAction.LookRight }
+            .Select(a => KeyNames.Display(keys[a])).ToArray();
+        return names.All(n => n.Length == 1) ? string.Concat(names) : string.Join("/", names);
+    }
+
+    private static string KeysOf(ControlMap map, ControlAction action, string prefix) =>
+        prefix + string.Join(" or ", map.KeysOf(action).Select(KeyNames.Display));
+
+    /// <summary>The keys column as the controls are bound now.</summary>
+    public static IEnumerable<string> KeysColumn(ControlMap map) => Rows.Select(r => r.Keys(map));
+
+    /// <summary>Writes the keys column again after the player changed his keys.</summary>
+    public static void ShowKeys(GameObject root, ControlMap map)
+    {
+        var window = root.Require(Name);
+        for (int i = 0; i < Rows.Length; i++)
+            window.Require($"Row{i}/Keys").GetComponent<Label>()!.Text = Rows[i].Keys(map);
+    }
 
     private static readonly Vector2 Top = new(0.5f, 1), Bottom = new(0.5f, 0), TopLeft = new(0, 1);
 
@@ -39,7 +65,7 @@ public static class ControlsOverlay
         {
             y -= rowHeight;
             var (action, keys, pad) = Rows[i];
-            Row(window, "Row" + i, y, action, keys, pad, header: false);
+            Row(window, "Row" + i, y, action, keys(root.World.UI.Controls), pad, header: false);
         }
         KeyButton(window, "ControlsCloseButton", "CLOSE", "F1", Bottom, new Vector2(0, 56), new Vector2(240, 60), PanelLight, 24f,
             () => window.SetActive(false));

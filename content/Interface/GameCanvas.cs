@@ -58,10 +58,11 @@ public static class GameCanvas
 
         PauseMenu(root);
         SettingsWindow(root);
+        KeysWindow(root);
         ShopWindow(root);
         LevelEndWindow(root);
         Dialogs(root);
-        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", "SettingsWindow", "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
+        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", "SettingsWindow", KeysWindowName, "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
         return root;
     }
 
@@ -181,7 +182,7 @@ public static class GameCanvas
         var restart = KeyButton(menu, "RestartDiveButton", "RESTART DIVE", "R", Centre, Vector2.Zero, new Vector2(340, 62), Danger, onClick: () => GameManager.ins.restartLevel());
         var mainMenu = KeyButton(menu, "MenuButton", "MAIN MENU", "M", Centre, Vector2.Zero, new Vector2(340, 62), PanelLight, onClick: () => GameManager.ins.loadMainMenu());
         Stack(menu, "Buttons", Centre, new Vector2(0, -40), 16f, true, resume.GameObject, settings.GameObject, restart.GameObject, mainMenu.GameObject);
-        BindKeys(root.World, (Key.S, "SettingsButton"), (Key.R, "RestartDiveButton"), (Key.M, "MenuButton"));
+        BindKeys(root.World, (Key.S, "SettingsButton"), (Key.R, "RestartDiveButton"), (Key.M, "MenuButton"), (Key.PadWest, "MenuButton"));
     }
 
     private static void SettingsWindow(GameObject root)
@@ -210,9 +211,11 @@ public static class GameCanvas
         Toggle(modes, "ArcadeToggle", "Arcade", Top, new Vector2(0, -78), group, "2");
         Toggle(modes, "RealisticToggle", "Realistic", Top, new Vector2(0, -132), group, "3");
 
-        KeyButton(window, "SaveButton", "SAVE", "Enter", Bottom, new Vector2(140, 56), new Vector2(240, 62), Go);
-        KeyButton(window, "CancelButton", "CANCEL", "Esc", Bottom, new Vector2(-140, 56), new Vector2(240, 62), Danger);
-        BindKeys(root.World, (Key.Enter, "SaveButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
+        KeyButton(window, "SaveButton", "SAVE", "Enter", Bottom, new Vector2(260, 56), new Vector2(240, 62), Go);
+        KeyButton(window, "KeysButton", "CONTROLS", "K", Bottom, new Vector2(0, 56), new Vector2(240, 62), ButtonBlue,
+            onClick: () => GameManager.ins.showKeysWindow());
+        KeyButton(window, "CancelButton", "CANCEL", "Esc", Bottom, new Vector2(-260, 56), new Vector2(240, 62), Danger);
+        BindKeys(root.World, (Key.Enter, "SaveButton"), (Key.K, "KeysButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
             (Key.V, "VibrationToggle"), (Key.U, "SoundsToggle"), (Key.L, "MouseLookToggle"), (Key.B, "ThumbButtonsToggle"),
             (Key.Digit1, "SimulationToggle"), (Key.Digit2, "ArcadeToggle"), (Key.Digit3, "RealisticToggle"));
         VolumeSliders(window);
@@ -227,6 +230,72 @@ public static class GameCanvas
             var slider = Slider(window, GameManager.VolumeSliders[i].Slider, Top, new Vector2(-235, -262 - 80 * i), 300f, 0f, 1f);
             Text(slider.GameObject, "Text", captions[i], Top, new Vector2(0, 32), new Vector2(300, 30), 20f);
         }
+    }
+
+    private const string KeysWindowName = "KeysWindow";
+
+    /// <summary>What the controls window and its messages call each control, in the order of the actions.</summary>
+    private static readonly string[] ActionCaptions = { "Dive", "Crawl", "Fire", "Swim up", "Look up", "Look down", "Look left", "Look right" };
+
+    /// <summary>
+    /// The controls window, opened from the settings in their place: the four controls of the
+    /// dive on the left, the four look directions on the right, each with its key on a button.
+    /// </summary>
+    private static void KeysWindow(GameObject root)
+    {
+        var window = Window(root, KeysWindowName, new Vector2(0, -30), new Vector2(960, 600));
+        Text(window, "Title", "CONTROLS", Top, new Vector2(0, -46), new Vector2(600, 60), 38f, bold: true);
+        var status = Text(window, "StatusText", KeyBindingPanel.Hint, Top, new Vector2(0, -104), new Vector2(880, 40), 21f);
+        status.Color = Accent;
+        Text(window, "ActionsLabel", "DIVING", Top, new Vector2(-230, -160), new Vector2(380, 30), 20f, bold: true);
+        Text(window, "LookLabel", "LOOKING AROUND", Top, new Vector2(230, -160), new Vector2(380, 30), 20f, bold: true);
+
+        var buttons = new Button[KeyBinding.Actions.Length];
+        int perColumn = (buttons.Length + 1) / 2;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            float x = i < perColumn ? -230f : 230f, y = -214f - 66f * (i % perColumn);
+            var action = KeyBinding.Actions[i];
+            var row = Rect(window, "Row" + action, Top, new Vector2(x, y), new Vector2(400, 54));
+            Text(row, "Caption", ActionCaptions[i], new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(190, 50), 24f, TextAlignment.MiddleLeft, bold: true);
+            buttons[i] = Button(row, "KeyButton", "", new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(190, 50), PanelLight, 24f);
+        }
+        Text(window, "PadNote", "Gamepad (fixed): A dive, Y swim up, LT crawl, RT fire, left stick or d-pad look, Start pause, B back, X main menu.",
+            Top, new Vector2(0, -488), new Vector2(880, 30), 17f).Color = new ColorRGBA(1, 1, 1, 0.75f);
+
+        var reset = KeyButton(window, "ResetKeysButton", "RESET", "Bksp", Bottom, new Vector2(-140, 56), new Vector2(240, 62), Danger);
+        KeyButton(window, "DoneButton", "DONE", "Esc", Bottom, new Vector2(140, 56), new Vector2(240, 62), Go,
+            onClick: () => GameManager.ins.closeKeysWindow());
+        BindKeys(root.World, (Key.Backspace, "ResetKeysButton"));
+        window.SetActive(false);
+
+        var panel = root.AddComponent<KeyBindingPanel>(p =>
+        {
+            p.window = window;
+            p.keyButtons = buttons;
+            p.status = status;
+            p.captions = ActionCaptions;
+            p.normalColor = PanelLight;
+            p.focusColor = ButtonBlue;
+            p.waitColor = Go;
+        });
+        reset.OnClick.AddPersistentListener(panel.resetToDefaults);
+        panel.bindingChanged.AddPersistentListener(binding => ShowKeys(root, binding));
+    }
+
+    /// <summary>The key caps on the thumb buttons, the key legend, the start text and the controls window follow the binding.</summary>
+    private static void ShowKeys(GameObject root, KeyBinding keys)
+    {
+        string Name(ControlAction a) => KeyNames.Display(keys[a]);
+        SetKeyCap(root.Require("DiveButton"), Name(ControlAction.Dive));
+        SetKeyCap(root.Require("UpButton"), Name(ControlAction.SwimUp));
+        SetKeyCap(root.Require("FireButton"), Name(ControlAction.Fire));
+        SetKeyCap(root.Require("CrawlButton"), Name(ControlAction.Crawl));
+        root.Require("KeyLegend/Text").GetComponent<Label>()!.Text =
+            $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.SwimUp)} up    Right mouse look    Tab buttons";
+        root.Require("StartText").GetComponent<Label>()!.Text =
+            $"Press {Name(ControlAction.Dive).ToUpperInvariant()} (or DIVE) to go under. Hold the right mouse button, drag on the left, or use {ControlsOverlay.LookKeys(keys)} to look around.";
+        ControlsOverlay.ShowKeys(root, root.World.UI.Controls);
     }
 
     private static void ShopWindow(GameObject root)
@@ -255,7 +324,8 @@ public static class GameCanvas
         var mbox = PanelRect(message, "Image", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight, 22f);
         Text(mbox, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
         KeyButton(mbox, "CloseButton", "OK", "Enter", Bottom, new Vector2(0, 60), new Vector2(210, 62));
-        BindKeys(root.World, (Key.Y, "YesButton"), (Key.N, "NoButton"), (Key.Enter, "CloseButton"));
+        // The pad's south answers yes or OK; its east is the back key, so no.
+        BindKeys(root.World, (Key.Y, "YesButton"), (Key.N, "NoButton"), (Key.Enter, "CloseButton"), (Key.PadSouth, "YesButton"), (Key.PadSouth, "CloseButton"));
         // Both dialogs start closed; only a control or a later feature opens them.
         confirm.SetActive(false);
         message.SetActive(false);
@@ -321,7 +391,9 @@ public static class GameCanvas
         var menu = KeyButton(window, "MenuButton", "MAIN MENU", "M", Bottom, Vector2.Zero, new Vector2(240, 64), PanelLight, 24f,
             () => GameManager.ins.loadMainMenu());
         Stack(window, "ButtonRow", Bottom, new Vector2(0, 56), 24f, false, restart.GameObject, next.GameObject, rate.GameObject, menu.GameObject);
-        BindKeys(root.World, (Key.Space, "NextLevelButton"), (Key.Space, "RestartButton"), (Key.R, "RateButton"), (Key.T, "RewardedButton"));
+        BindKeys(root.World, (Key.Space, "NextLevelButton"), (Key.Space, "RestartButton"), (Key.R, "RateButton"), (Key.T, "RewardedButton"),
+            // A pad player goes on with south, or back to the menu and its shop with west (the pause menu's too).
+            (Key.PadSouth, "NextLevelButton"), (Key.PadSouth, "RestartButton"));
     }
 
     private static void BindKeys(World world, params (Key Key, string Button)[] keys)

@@ -112,6 +112,15 @@ public static class UiKit
 
     private static float KeyCapWidth(string key) => 18f + 11f * key.Length;
 
+    /// <summary>Puts another key's name on a control's cap, which widens or narrows to fit it.</summary>
+    public static void SetKeyCap(GameObject control, string key)
+    {
+        var cap = control.Require("Key");
+        var rt = RectTransform.Of(cap);
+        rt.SizeDelta = new Vector2(KeyCapWidth(key), rt.SizeDelta.Y);
+        cap.Require("Text").GetComponent<Label>()!.Text = key;
+    }
+
     /// <summary>A key's name on a small dark cap, child "Key" of a control.</summary>
     public static Label KeyCap(GameObject parent, string key, Vector2 anchor, Vector2 position)
     {

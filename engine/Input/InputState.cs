@@ -30,8 +30,11 @@ public sealed class InputState
     /// <summary>A gamepad's or the keyboard's stick, −1..1 on each axis (x right, y up).</summary>
     public Vector2 Stick { get; set; }
 
-    /// <summary>The back key (Escape) went down this frame.</summary>
-    public bool BackPressed => GetKeyDown(Key.Escape);
+    /// <summary>The back key went down this frame: Escape, or the gamepad's start or east button.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.PadStart) || GetKeyDown(Key.PadEast);
+
+    /// <summary>Only the gamepad's east button went down: it backs out of windows but does not pause play.</summary>
+    public bool OnlyPadEastPressed => GetKeyDown(Key.PadEast) && !GetKeyDown(Key.Escape) && !GetKeyDown(Key.PadStart);
 
     public bool GetKey(Key key) => _held[(int)key];
     public bool GetKeyDown(Key key) => _held[(int)key] && !_heldBefore[(int)key];

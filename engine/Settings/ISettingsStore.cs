@@ -1,7 +1,7 @@
 namespace Apnea.Engine;
 
 /// <summary>
-/// The stored settings: integers and floats by string key. A read gives its default when the
+/// The stored settings: integers, floats and short texts by string key. A read gives its default when the
 /// key is absent or holds the other kind of value. Writes change memory only; <see cref="Save"/>
 /// makes everything written so far durable.
 /// </summary>
@@ -15,6 +15,11 @@ public interface ISettingsStore
 
     /// <summary>Stores a finite float. NaN and infinities are refused with an error line and the old value stays.</summary>
     void SetFloat(string key, float value);
+
+    string GetString(string key, string defaultValue);
+
+    /// <summary>Stores a text of at most <see cref="SettingValue.MaxStringLength"/> characters; a longer one is refused with an error line.</summary>
+    void SetString(string key, string value);
 
     bool HasKey(string key);
 

@@ -6,7 +6,7 @@ namespace Apnea.Engine;
 
 /// <summary>
 /// The settings kept in one JSON file, <c>settings.json</c>, in the settings folder:
-/// <c>{"version": 1, "ints": {"Coins": 5}, "floats": {"XP": 1.0}}</c>.
+/// <c>{"version": 1, "ints": {"Coins": 5}, "floats": {"XP": 1.0}, "strings": {"Key_Dive": "Space"}}</c>.
 /// Saving writes a temporary file beside it, flushes it to the disk and renames it over the
 /// old one, so a crash leaves either the old file or the new one. A file that cannot be used
 /// is moved aside; a single bad value is skipped and the file is copied aside before it is
@@ -131,13 +131,17 @@ public sealed class JsonFileSettingsStore : SettingsStore
 
         foreach ((string key, SettingValue value) in values)
         {
-            if (value.Kind == SettingKind.Int)
+            switch (value.Kind)
             {
-                SetInt(key, value.IntValue);
-            }
-            else
-            {
-                SetFloat(key, value.FloatValue);
+                case SettingKind.Int:
+                    SetInt(key, value.IntValue);
+                    break;
+                case SettingKind.Float:
+                    SetFloat(key, value.FloatValue);
+                    break;
+                default:
+                    SetString(key, value.StringValue);
+                    break;
             }
         }
 
@@ -193,12 +197,13 @@ public sealed class JsonFileSettingsStore : SettingsStore
                         break;
                     case "ints":
                     case "floats":
+                    case "strings":
                         if (section.Value.ValueKind != JsonValueKind.Object)
                         {
                             return $"its \"{sectionName}\" is not an object";
                         }
 
-                        ReadSection(section.Value, sectionName == "ints" ? SettingKind.Int : SettingKind.Float, seen, values, problems);
+                        ReadSection(section.Value, SectionKind(sectionName), seen, values, problems);
                         break;
                     default:
                         problems.Add($"the unknown entry \"{sectionName}\" was ignored");
@@ -221,10 +226,20 @@ public sealed class JsonFileSettingsStore : SettingsStore
                 continue;
             }
 
-            SettingValue? value = kind == SettingKind.Int ? ReadInt(entry.Value) : ReadFloat(entry.Value);
+            SettingValue? value = kind switch
+            {
+                SettingKind.Int => ReadInt(entry.Value),
+                SettingKind.Float => ReadFloat(entry.Value),
+                _ => ReadString(entry.Value),
+            };
             if (value == null)
             {
-                string wanted = kind == SettingKind.Int ? "a whole number" : "a finite number";
+                string wanted = kind switch
+                {
+                    SettingKind.Int => "a whole number",
+                    SettingKind.Float => "a finite number",
+                    _ => $"a text of at most {SettingValue.MaxStringLength} characters",
+                };
                 problems.Add($"the setting \"{name}\" holds {Describe(entry.Value)} where {wanted} belongs, so it reads as its default");
             }
             else if (!seen.Add(name))
@@ -250,6 +265,32 @@ public sealed class JsonFileSettingsStore : SettingsStore
         }
         catch (InvalidOperationException)
         {
+            return null;
+        }
+    }
+
+    private static SettingKind SectionKind(string section) => section switch
+    {
+        "ints" => SettingKind.Int,
+        "floats" => SettingKind.Float,
+        _ => SettingKind.String,
+    };
+
+    private static SettingValue? ReadString(JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
+
+        try
+        {
+            string? text = element.GetString();
+            return text is { Length: <= SettingValue.MaxStringLength } ? SettingValue.FromString(text) : null;
+        }
+        catch (InvalidOperationException)
+        {
+            // Broken UTF-8 or a lone surrogate: not text that could be written back.
             return null;
         }
     }
@@ -310,6 +351,7 @@ public sealed class JsonFileSettingsStore : SettingsStore
             writer.WriteNumber("version", FormatVersion);
             WriteSection(writer, "ints", SettingKind.Int);
             WriteSection(writer, "floats", SettingKind.Float);
+            WriteSection(writer, "strings", SettingKind.String);
             writer.WriteEndObject();
         }
 
@@ -326,13 +368,17 @@ public sealed class JsonFileSettingsStore : SettingsStore
                 continue;
             }
 
-            if (kind == SettingKind.Int)
+            switch (kind)
             {
-                writer.WriteNumber(key, value.IntValue);
-            }
-            else
-            {
-                writer.WriteNumber(key, value.FloatValue);
+                case SettingKind.Int:
+                    writer.WriteNumber(key, value.IntValue);
+                    break;
+                case SettingKind.Float:
+                    writer.WriteNumber(key, value.FloatValue);
+                    break;
+                default:
+                    writer.WriteString(key, value.StringValue);
+                    break;
             }
         }
 

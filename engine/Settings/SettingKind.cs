@@ -1,8 +1,9 @@
 namespace Apnea.Engine;
 
-/// <summary>The two kinds of value the settings store keeps.</summary>
+/// <summary>The kinds of value the settings store keeps.</summary>
 public enum SettingKind
 {
     Int,
     Float,
+    String,
 }

@@ -40,6 +40,22 @@ public abstract class SettingsStore : ISettingsStore
         _values[key] = SettingValue.FromFloat(value);
     }
 
+    public string GetString(string key, string defaultValue) =>
+        _values.TryGetValue(key, out SettingValue value) && value.Kind == SettingKind.String ? value.StringValue : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (value.Length > SettingValue.MaxStringLength)
+        {
+            Log.Error($"The setting \"{key}\" was not changed: its text is longer than {SettingValue.MaxStringLength} characters.");
+            return;
+        }
+
+        _values[key] = SettingValue.FromString(value);
+    }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void DeleteKey(string key) => _values.Remove(key);

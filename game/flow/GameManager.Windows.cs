@@ -60,13 +60,38 @@ public sealed partial class GameManager
             ToggleOf("MouseLookToggle").IsOn = Settings.GetInt(SettingsKeys.MouseLook, SettingsKeys.MouseLookDefault) == 1;
         if (settingsWindow.Find("ThumbButtonsToggle") != null)
             ToggleOf("ThumbButtonsToggle").IsOn = Settings.GetInt(SettingsKeys.ThumbButtons, SettingsKeys.ThumbButtonsDefault) == 1;
+        if (keyPanel() is var keys && keys != null) keys.beginEditing();
+        settingsWindow.SetActive(true);
+    }
+
+    // ---- the controls window, opened from the settings --------------------------------
+
+    private KeyBindingPanel? keyPanel() => canvas.GetComponent<KeyBindingPanel>();
+
+    public bool isKeysWindowShown() => keyPanel() is var keys && keys != null && keys.isOpen();
+
+    /// <summary>The settings make way for the controls window; closing it brings them back, edits kept until save or cancel.</summary>
+    public void showKeysWindow()
+    {
+        var keys = keyPanel();
+        if (keys == null || !settingsWindow.ActiveSelf) return;
+        settingsWindow.SetActive(false);
+        keys.open();
+    }
+
+    public void closeKeysWindow()
+    {
+        var keys = keyPanel();
+        if (keys == null || !keys.isOpen()) return;
+        keys.close();
         settingsWindow.SetActive(true);
     }
 
     /// <summary>Cancel: nothing is stored, and the player is back where he opened the window from.</summary>
     public void closeSettingsWindow()
     {
-        bool wasShown = settingsWindow.ActiveSelf;
+        bool wasShown = settingsWindow.ActiveSelf || isKeysWindowShown();
+        if (keyPanel() is var keys && keys != null) keys.close();
         settingsWindow.SetActive(false);
         if (wasShown) returnFromSettings();
     }
@@ -86,6 +111,7 @@ public sealed partial class GameManager
         Settings.SetInt(SettingsKeys.GameMode, gameMode);
         saveDesktopSettings();
         StoreVolumeSliders();
+        if (keyPanel() is var keys && keys != null) keys.saveEditing();
         Settings.Save();
         ApplySoundSettings();
 
@@ -147,6 +173,7 @@ public sealed partial class GameManager
 
     public void closeShopWindow()
     {
+        if (keyPanel() is var keys && keys != null) keys.close();
         shopWindow.SetActive(false);
         settingsWindow.SetActive(false);
         settingsOverPause = false;
@@ -156,12 +183,14 @@ public sealed partial class GameManager
     public bool isShopWindowShown() => shopWindow.ActiveSelf;
 
     /// <summary>Whether a window that pauses play is open: the pause menu, the settings or the shop.</summary>
-    public bool isAnyWindowShown() => pauseMenu.ActiveSelf || settingsWindow.ActiveSelf || shopWindow.ActiveSelf;
+    public bool isAnyWindowShown() => pauseMenu.ActiveSelf || settingsWindow.ActiveSelf || shopWindow.ActiveSelf || isKeysWindowShown();
 
     /// <summary>
     /// The back key (Escape) closes whatever window is in front, one at a time: a dialog, then
-    /// the settings (back to the pause menu if they came from it), the shop, the pause menu.
-    /// With nothing open during play it pauses; the level-end window stays until a button is chosen.
+    /// the wait for a new key, the controls window (back to the settings), the settings (back to
+    /// the pause menu if they came from it), the shop, the pause menu. With nothing open during
+    /// play it pauses, unless only the pad's east button was pressed (that one only backs out);
+    /// the level-end window stays until a button is chosen.
     /// </summary>
     public void OnBackKey()
     {
@@ -171,10 +200,12 @@ public sealed partial class GameManager
             if (confirmationDialog.ActiveSelf) closeConfirmationDialog();
         }
         else if (messageDialog.ActiveSelf) closeMessageDialog();
+        else if (keyPanel() is var keys && keys != null && keys.isWaiting()) keys.cancelWaiting();
+        else if (isKeysWindowShown()) closeKeysWindow();
         else if (settingsWindow.ActiveSelf) closeSettingsWindow();
         else if (shopWindow.ActiveSelf) closeShopWindow();
         else if (pauseMenu.ActiveSelf) closePauseMenu();
-        else if (gameState == GameState.Running) showPauseMenu();
+        else if (gameState == GameState.Running && !Input.OnlyPadEastPressed) showPauseMenu();
     }
 
     public void showConfirmationDialog(string message, Action yesCallback, Action noCallback)

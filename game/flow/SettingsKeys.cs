@@ -77,6 +77,15 @@ public static class SettingsKeys
     public const string ShowFps = "ShowFps";
     public const int ShowFpsDefault = 0;
 
+    /// <summary>
+    /// Texts, one a control of the dive ("Key_Dive", "Key_Crawl", "Key_Fire", "Key_SwimUp",
+    /// "Key_LookUp", "Key_LookDown", "Key_LookLeft", "Key_LookRight"): the name of the key it is
+    /// on, such as "Space", "LeftShift", "F" or "Digit1". Absent: the default key.
+    /// </summary>
+    public const string KeyPrefix = "Key_";
+
+    public static string KeyOf(Apnea.Engine.ControlAction action) => KeyPrefix + action;
+
     // Keys with a suffix: the decimal level number, the category name or the item code, no separator.
     public const string LevelUnlockedPrefix = "LevelUnlocked_";
     public const string CategoryUnlockedPrefix = "CategoryUnlocked_";

@@ -4,10 +4,11 @@ using Apnea.Engine;
 namespace Apnea.Game;
 
 /// <summary>
-/// Drives the menu from the keyboard or a gamepad: the arrows (or the pad) move a focus ring
-/// to the nearest control that way, Tab steps through the controls in order, Enter, Space or the
-/// pad's south button presses the focused one, and left and right move a focused slider.
-/// Only the topmost window shown is reachable, as it is for the mouse.
+/// Drives the menu from the keyboard or a gamepad: the arrows (or the pad's d-pad or left
+/// stick) move a focus ring to the nearest control that way, Tab steps through the controls in
+/// order, Enter, Space or the pad's south button presses the focused one, the pad's east button
+/// backs out of the window on top (as its close, cancel or no button would), and left and right
+/// move a focused slider. Only the topmost window shown is reachable, as it is for the mouse.
 /// </summary>
 public sealed class MenuKeyboard : Behaviour
 {
@@ -18,6 +19,13 @@ public sealed class MenuKeyboard : Behaviour
     private Selectable? focused;
     private GameObject? window;
     private bool keyboardInUse;
+    private bool stickPushed;
+
+    /// <summary>How far the stick must lean to step the focus; it must come back nearer the centre before the next step.</summary>
+    private const float StickStep = 0.6f, StickRest = 0.3f;
+
+    /// <summary>The buttons that back out of a window, in the order they are looked for.</summary>
+    private static readonly string[] BackButtons = { "CloseButton", "CancelButton", "NoButton", "OkButton" };
 
     public Selectable? Focused => focused != null && usable(focused) ? focused : null;
 
@@ -34,6 +42,13 @@ public sealed class MenuKeyboard : Behaviour
             gather();
             if (keyboardInUse && candidates.Count > 0) focus(candidates[0]);
             else unfocus();
+        }
+
+        if (Input.GetKeyDown(Key.PadEast))
+        {
+            keyboardInUse = true;
+            backOut();
+            return;
         }
 
         Vector2 direction = pressedDirection();
@@ -66,7 +81,31 @@ public sealed class MenuKeyboard : Behaviour
         if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.PadDown)) return -Vector2.UnitY;
         if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.PadLeft)) return -Vector2.UnitX;
         if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.PadRight)) return Vector2.UnitX;
-        return Vector2.Zero;
+        return stickDirection();
+    }
+
+    /// <summary>The left stick leaned well over steps once, along its larger axis, until it comes back.</summary>
+    private Vector2 stickDirection()
+    {
+        Vector2 stick = Input.Stick;
+        float lean = MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y));
+        if (lean < StickRest) stickPushed = false;
+        if (stickPushed || lean < StickStep) return Vector2.Zero;
+        stickPushed = true;
+        return MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, MathF.Sign(stick.Y));
+    }
+
+    /// <summary>The pad's back button: the window on top's own way out, if it has one; the bare menu stays.</summary>
+    private void backOut()
+    {
+        gather();
+        foreach (var name in BackButtons)
+            foreach (var s in candidates)
+                if (s.GameObject.Name == name)
+                {
+                    World.UI.Click(s.GameObject);
+                    return;
+                }
     }
 
     /// <summary>The window drawn on top: the last shown child of the canvas (the ring aside).</summary>

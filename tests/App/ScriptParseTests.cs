@@ -39,8 +39,8 @@ public class ScriptParseTests
     }
 
     [Theory]
-    [InlineData("jump 3", "expected a command (wait, click, press, release, hold, stick, key, watch, screenshot, log, fish, flock or look), found \"jump 3\"")]
-    [InlineData("Wait 1", "expected a command (wait, click, press, release, hold, stick, key, watch, screenshot, log, fish, flock or look), found \"Wait 1\"")]
+    [InlineData("jump 3", "expected a command (wait, click, press, release, hold, stick, key, watch, screenshot, log, fish, flock, look or pad), found \"jump 3\"")]
+    [InlineData("Wait 1", "expected a command (wait, click, press, release, hold, stick, key, watch, screenshot, log, fish, flock, look or pad), found \"Wait 1\"")]
     [InlineData("wait", "expected \"wait SECONDS\" with SECONDS a number of 0 or more, found \"wait\"")]
     [InlineData("wait soon", "expected \"wait SECONDS\" with SECONDS a number of 0 or more, found \"wait soon\"")]
     [InlineData("wait -1", "expected \"wait SECONDS\" with SECONDS a number of 0 or more, found \"wait -1\"")]
@@ -98,6 +98,35 @@ public class ScriptParseTests
         var e = Assert.Throws<ScriptException>(() => Script.Parse(bad, "fish.txt"));
         Assert.StartsWith($"fish.txt:1: expected \"{bad.Split(' ')[0]} SPECIES", e.Message);
         Assert.Contains("Sea Bass, Orata, Barracuda, Amberjack, Mackerel, Mahi-Mahi, Salmon", e.Message);
+    }
+
+    [Fact]
+    public void Pad_lines_name_a_button_a_trigger_pull_or_the_stick()
+    {
+        var script = Script.Parse("pad south down\npad east up\npad rt 0.75\npad lt down\npad stick -0.5 1\n", "pad.txt");
+        Assert.Equal(new[]
+        {
+            new ScriptCommand(1, ScriptVerb.Pad, Key: Key.PadSouth, X: 1f),
+            new ScriptCommand(2, ScriptVerb.Pad, Key: Key.PadEast, X: 0f),
+            new ScriptCommand(3, ScriptVerb.Pad, Key: Key.PadRightTrigger, X: 0.75f),
+            new ScriptCommand(4, ScriptVerb.Pad, Key: Key.PadLeftTrigger, X: 1f),
+            new ScriptCommand(5, ScriptVerb.Pad, Key: Key.None, X: -0.5f, Y: 1f),
+        }, script.Commands);
+    }
+
+    [Theory]
+    [InlineData("pad")]
+    [InlineData("pad jump down")]
+    [InlineData("pad south 0.5")]
+    [InlineData("pad rt 1.5")]
+    [InlineData("pad rt NaN")]
+    [InlineData("pad stick 2 0")]
+    [InlineData("pad stick 0")]
+    [InlineData("pad South down")]
+    public void A_malformed_pad_line_is_refused(string bad)
+    {
+        var e = Assert.Throws<ScriptException>(() => Script.Parse(bad, "pad.txt"));
+        Assert.StartsWith("pad.txt:1: expected \"pad BUTTON down|up\"", e.Message);
     }
 
     [Fact]

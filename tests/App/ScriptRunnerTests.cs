@@ -112,4 +112,18 @@ public class ScriptRunnerTests
         Frames(world, runner, 1);
         Assert.True(runner.IsFinished);
     }
+
+    [Fact]
+    public void Pad_lines_play_a_virtual_pad_read_as_a_real_one_is()
+    {
+        var (world, runner, _) = Play("pad stick 0.1 0.05\nwait 0.05\npad lt 0.4\npad south down\nwait 0.05\npad south up\npad lt 1\npad stick 0 -1\nwait 0.05\npad lt up");
+        Frames(world, runner, 3);
+        Assert.Empty(_watcher.Seen);   // inside the dead zone
+        Assert.Empty(_events);         // a trigger pulled less than its point is not held
+        Frames(world, runner, 4);
+        Assert.Equal(["dive@7", "crawl down@7"], _events);
+        Assert.Equal("stick 0 -1", _watcher.Seen[^1]);
+        Frames(world, runner, 4);
+        Assert.Equal("crawl up@10", _events[^1]);
+    }
 }

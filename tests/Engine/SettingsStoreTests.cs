@@ -67,6 +67,34 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Texts_survive_a_save_and_a_fresh_load_and_bad_ones_in_the_file_are_skipped()
+    {
+        JsonFileSettingsStore store = Open();
+        store.SetString("Key_Dive", "Space");
+        store.SetString("Empty", "");
+        store.SetString("Quoted", "a \"b\" \u00e9\n");
+        store.SetInt("Coins", 3);
+        store.SetString("TooLong", new string('x', SettingValue.MaxStringLength + 1));
+        store.Save();
+        Assert.Equal(1, _lines.ErrorCount);
+        Assert.False(store.HasKey("TooLong"));
+
+        JsonFileSettingsStore reloaded = Open();
+        Assert.Equal(store.Entries, reloaded.Entries);
+        Assert.Equal("Space", reloaded.GetString("Key_Dive", "?"));
+        Assert.Equal("?", reloaded.GetString("Coins", "?"));
+        Assert.Equal(-1, reloaded.GetInt("Key_Dive", -1));
+
+        string tooLong = new('y', SettingValue.MaxStringLength + 1);
+        File.Delete(store.FilePath);
+        WriteSettingsFile("{\"version\": 1, \"strings\": {\"A\": \"ok\", \"B\": 5, \"C\": null, \"D\": \"" + tooLong + "\"}}");
+        JsonFileSettingsStore bad = Open();
+        Assert.Equal("ok", bad.GetString("A", ""));
+        Assert.Single(bad.Entries);
+        Assert.Equal(1 + 3, _lines.ErrorCount);
+    }
+
+    [Fact]
     public void A_value_of_the_other_kind_reads_as_the_default()
     {
         var store = new MemorySettingsStore();

@@ -11,7 +11,7 @@ internal static class GameScene
     public static HeadlessWorld Load(params (string Key, object Value)[] stored) =>
         new(GameContent.RegisterScenes, "Game", Store(stored));
 
-    /// <summary>An in-memory store holding the given keys (floats as floats, the rest as integers), in the invariant culture.</summary>
+    /// <summary>An in-memory store holding the given keys (floats as floats, texts as texts, the rest as integers), in the invariant culture.</summary>
     public static MemorySettingsStore Store(params (string Key, object Value)[] stored)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -19,6 +19,7 @@ internal static class GameScene
         foreach (var (key, value) in stored)
         {
             if (value is float f) settings.SetFloat(key, f);
+            else if (value is string s) settings.SetString(key, s);
             else settings.SetInt(key, (int)value);
         }
         return settings;

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Apnea.Engine;
+
+namespace Apnea.Tests;
+
+/// <summary>The player's keys in the control map, and a gamepad read through the pad seam.</summary>
+public class KeyBindingEngineTests
+{
+    [Fact]
+    public void Assigning_a_key_in_use_swaps_it_and_reserved_or_pad_keys_are_not_bindable()
+    {
+        var keys = KeyBinding.Default;
+        Assert.Equal(ControlAction.Fire, keys.Assign(ControlAction.Dive, Key.F));
+        Assert.Equal((Key.F, Key.Space), (keys[ControlAction.Dive], keys[ControlAction.Fire]));
+        Assert.Null(keys.Assign(ControlAction.Dive, Key.F));
+        Assert.Null(keys.Assign(ControlAction.Dive, Key.G));
+        Assert.Equal(KeyBinding.Actions.Length, KeyBinding.Actions.Select(a => keys[a]).Distinct().Count());
+        foreach (var k in new[] { Key.Escape, Key.Tab, Key.F1, Key.F3, Key.F11, Key.F12, Key.PadSouth, Key.None })
+        {
+            Assert.False(KeyBinding.IsBindable(k));
+            Assert.Throws<ArgumentException>(() => keys.Assign(ControlAction.Fire, k));
+        }
+    }
+
+    [Fact]
+    public void A_rebound_control_moves_to_its_new_key_and_a_second_key_steps_aside_for_another_control()
+    {
+        var s = new UiTestScene();
+        var fire = s.ButtonAt("FireButton", 100, 100);
+        var up = s.ButtonAt("UpButton", 300, 100);
+        int fires = 0, ups = 0;
+        fire.OnClick.AddListener(() => fires++);
+        up.OnClick.AddListener(() => ups++);
+        void Tap(Key k) { s.Input.Tap(k); s.Frame(); s.Frame(); }
+
+        Tap(Key.R);   // R is swim up's second key
+        Assert.Equal(1, ups);
+        var keys = KeyBinding.Default;
+        keys.Assign(ControlAction.Fire, Key.R);
+        s.UI.Controls.Apply(keys);
+        Tap(Key.F);
+        Tap(Key.R);
+        Assert.Equal((1, 1), (fires, ups));
+        Assert.Equal(new[] { Key.E }, s.UI.Controls.KeysOf(ControlAction.SwimUp));
+        Assert.Equal(new[] { Key.R }, s.UI.Controls.KeysOf(ControlAction.Fire));
+
+        s.UI.Controls.Suspended = true;
+        Tap(Key.R);
+        Assert.Equal(1, fires);
+    }
+
+    [Fact]
+    public void A_button_held_while_its_key_is_moved_is_let_go()
+    {
+        var s = new UiTestScene();
+        var crawl = s.Element("CrawlButton");
+        crawl.AddComponent<Image>();
+        var hold = crawl.AddComponent<PressEvents>();
+        var events = new List<string>();
+        hold.Pressed.AddPersistentListener(() => events.Add("down"));
+        hold.Released.AddPersistentListener(() => events.Add("up"));
+        s.Input.Hold(Key.LeftShift);
+        s.Frame();
+        var keys = KeyBinding.Default;
+        keys.Assign(ControlAction.Crawl, Key.C);
+        s.UI.Controls.Apply(keys);
+        s.Frame();
+        Assert.Equal(new[] { "down", "up" }, events);
+        s.Frame();
+        Assert.Equal(2, events.Count);
+    }
+
+    [Theory]
+    [InlineData(0.10f, 0.05f, 0f, 0f, false, false)]   // drift inside the dead zone reads as centred
+    [InlineData(1f, 0f, 1f, 0f, false, false)]
+    [InlineData(0f, -0.575f, 0f, -0.5f, false, false)] // beyond it the value rescales from the edge of the zone
+    [InlineData(0f, 0f, 0f, 0f, true, false)]          // a trigger past its point is held
+    public void The_pad_seam_applies_the_dead_zone_and_the_trigger_point(float x, float y, float sx, float sy, bool leftPulled, bool rightHalf)
+    {
+        var pad = new VirtualGamepad { LeftStick = new Vector2(x, y), LeftTrigger = leftPulled ? 0.7f : 0.2f, RightTrigger = rightHalf ? 0.5f : 0.55f };
+        var state = new InputState();
+        GamepadInput.Apply(pad, state);
+        Assert.Equal(sx, state.Stick.X, 4);
+        Assert.Equal(sy, state.Stick.Y, 4);
+        Assert.Equal(leftPulled, state.GetKey(Key.PadLeftTrigger));
+        Assert.False(state.GetKey(Key.PadRightTrigger));
+
+        pad.Set(Key.PadSouth, true);
+        GamepadInput.Apply(pad, state);
+        Assert.True(state.GetKey(Key.PadSouth));
+        pad.IsConnected = false;
+        GamepadInput.Apply(pad, state);
+        Assert.False(state.GetKey(Key.PadSouth) || state.GetKey(Key.PadLeftTrigger));
+        Assert.Equal(Vector2.Zero, state.Stick);
+    }
+
+    [Fact]
+    public void The_key_map_and_the_pad_seam_allocate_nothing_in_a_steady_frame()
+    {
+        var s = new UiTestScene();
+        s.ButtonAt("FireButton", 100, 100);
+        s.Joystick();
+        var pad = new VirtualGamepad { LeftStick = new Vector2(0.5f, 0.2f), LeftTrigger = 1f };
+        pad.Set(Key.PadSouth, true);
+        var state = new InputState();
+        s.Input.Hold(Key.W);
+        s.Input.Hold(Key.LeftControl);
+        for (int i = 0; i < 200; i++)
+        {
+            s.Frame();
+            GamepadInput.Apply(pad, state);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            s.Frame();
+            GamepadInput.Apply(pad, state);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,232 @@
+using Apnea.Engine;
+using Apnea.Game;
+
+namespace Apnea.Tests;
+
+/// <summary>The dive's keys chosen in the controls window, stored beside the settings and read back with suspicion.</summary>
+public class KeyBindingTests
+{
+    private static (HeadlessWorld h, GameManager gm) Running(params (string Key, object Value)[] stored)
+    {
+        var h = GameScene.Load(stored);
+        h.Step();
+        Assert.Equal(GameState.Running, GameManager.ins.gameState);
+        return (h, GameManager.ins);
+    }
+
+    private static KeyBinding Applied(HeadlessWorld h) => h.World.UI.Controls.Binding;
+
+    private static string Status(HeadlessWorld h) => h.Text("Canvas/KeysWindow/StatusText");
+
+    private static void OpenKeysWindow(HeadlessWorld h, GameManager gm)
+    {
+        gm.showSettingsWindow();
+        h.Click("Canvas/SettingsWindow/KeysButton");
+        Assert.True(h.Shown("Canvas/KeysWindow"));
+        Assert.False(h.Shown("Canvas/SettingsWindow"));
+    }
+
+    private static void Rebind(HeadlessWorld h, ControlAction action, Key key)
+    {
+        h.Click($"Canvas/KeysWindow/Row{action}/KeyButton");
+        h.Step();
+        h.TapKey(key);
+    }
+
+    [Theory]
+    [InlineData("Bogus", "names no key")]
+    [InlineData("", "is empty")]
+    [InlineData("7", "names no key")]
+    [InlineData("G, E", "names no key")]
+    [InlineData(" G", "names no key")]
+    [InlineData("Escape", "keeps for itself")]
+    [InlineData("F12", "keeps for itself")]
+    [InlineData("Tab", "keeps for itself")]
+    [InlineData("PadSouth", "gamepad button")]
+    [InlineData("Space", "already on Dive")]
+    [InlineData(5, "is empty")]
+    public void A_bad_stored_key_gives_its_control_the_default_with_a_log_line(object stored, string why)
+    {
+        var (h, _) = Running(("Key_Fire", stored), ("Key_Crawl", "C"));
+        var keys = Applied(h);
+        Assert.Equal(Key.F, keys[ControlAction.Fire]);
+        Assert.Equal(Key.C, keys[ControlAction.Crawl]);
+        Assert.Equal(Key.Space, keys[ControlAction.Dive]);
+        Assert.Contains(h.LogLines.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Fire") && l.Text.Contains(why));
+    }
+
+    [Fact]
+    public void When_a_default_would_clash_every_control_goes_back_to_its_default()
+    {
+        // Dive on W is fine alone, but Look up has a bad key and its default W is taken.
+        var (h, _) = Running(("Key_Dive", "W"), ("Key_LookUp", "Nonsense"));
+        Assert.True(Applied(h).SameAs(KeyBinding.Default));
+        Assert.Contains(h.LogLines.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("default key"));
+    }
+
+    [Fact]
+    public void Stored_keys_drive_the_dive_and_every_label_names_them()
+    {
+        var (h, _) = Running(("Key_Dive", "G"), ("Key_Fire", "digit1"), ("Key_LookUp", "I"), ("Key_LookLeft", "J"), ("Key_LookDown", "K"), ("Key_LookRight", "L"));
+        Assert.Equal("G", h.Text("Canvas/DiveButton/Key/Text"));
+        Assert.Equal("1", h.Text("Canvas/FireButton/Key/Text"));
+        Assert.StartsWith("G dive    Shift crawl    1 fire", h.Text("Canvas/KeyLegend/Text"));
+        Assert.Contains("Press G (or DIVE)", h.Text("Canvas/StartText"));
+        Assert.Contains("IJKL", h.Text("Canvas/StartText"));
+        Assert.Equal("G", h.Text("Canvas/ControlsOverlay/Row1/Keys"));
+        Assert.Contains("IJKL or arrows", h.Text("Canvas/ControlsOverlay/Row0/Keys"));
+
+        h.TapKey(Key.Space);
+        Assert.False(PlayerController.ins.isDiving());
+        h.TapKey(Key.G);
+        Assert.True(PlayerController.ins.isDiving());
+    }
+
+    [Fact]
+    public void A_key_chosen_in_the_controls_window_is_stored_on_save_and_drives_the_dive()
+    {
+        var (h, gm) = Running();
+        OpenKeysWindow(h, gm);
+        h.Click("Canvas/KeysWindow/RowDive/KeyButton");
+        Assert.Contains("Press the key for Dive", Status(h));
+        Assert.Equal("press a key\u2026", h.Text("Canvas/KeysWindow/RowDive/KeyButton/Text"));
+        // The chosen key does only that: V is the settings' vibration key, Enter their save.
+        bool vibration = h.Get<Toggle>("Canvas/SettingsWindow/VibrationToggle").IsOn;
+        h.TapKey(Key.V);
+        Assert.Equal("Dive is now on V.", Status(h));
+        Assert.Equal("V", h.Text("Canvas/KeysWindow/RowDive/KeyButton/Text"));
+        // Not in force before the settings are saved.
+        Assert.Equal(Key.Space, Applied(h)[ControlAction.Dive]);
+
+        h.TapKey(Key.Escape);
+        Assert.False(h.Shown("Canvas/KeysWindow"));
+        Assert.True(h.Shown("Canvas/SettingsWindow"));
+        Assert.Equal(vibration, h.Get<Toggle>("Canvas/SettingsWindow/VibrationToggle").IsOn);
+        h.Click("Canvas/SettingsWindow/SaveButton");
+        Assert.Equal("V", h.Settings.GetString("Key_Dive", ""));
+        Assert.Equal("LeftShift", h.Settings.GetString("Key_Crawl", ""));
+        Assert.Equal(GameState.Running, gm.gameState);
+        Assert.Equal("V", h.Text("Canvas/DiveButton/Key/Text"));
+
+        h.TapKey(Key.Space);
+        Assert.False(PlayerController.ins.isDiving());
+        h.TapKey(Key.V);
+        Assert.True(PlayerController.ins.isDiving());
+
+        // And the next dive scene reads it back.
+        var (again, _) = Running(h.Settings.Entries.Select(e => (e.Key, e.Value.Kind == SettingKind.String ? (object)e.Value.StringValue
+            : e.Value.Kind == SettingKind.Float ? e.Value.FloatValue : e.Value.IntValue)).ToArray());
+        Assert.Equal(Key.V, Applied(again)[ControlAction.Dive]);
+    }
+
+    [Fact]
+    public void Cancel_forgets_the_keys_chosen_and_the_window_opens_again_on_the_keys_in_force()
+    {
+        var (h, gm) = Running();
+        OpenKeysWindow(h, gm);
+        Rebind(h, ControlAction.Fire, Key.G);
+        h.Click("Canvas/KeysWindow/DoneButton");
+        h.Click("Canvas/SettingsWindow/CancelButton");
+        Assert.False(h.Settings.HasKey("Key_Fire"));
+        Assert.Equal(Key.F, Applied(h)[ControlAction.Fire]);
+
+        OpenKeysWindow(h, gm);
+        Assert.Equal("F", h.Text("Canvas/KeysWindow/RowFire/KeyButton/Text"));
+    }
+
+    [Fact]
+    public void A_key_in_use_swaps_and_reset_brings_back_the_defaults()
+    {
+        var (h, gm) = Running();
+        OpenKeysWindow(h, gm);
+        Rebind(h, ControlAction.Dive, Key.F);
+        Assert.Equal("Dive is now on F; Fire took Space in exchange.", Status(h));
+        Assert.Equal("Space", h.Text("Canvas/KeysWindow/RowFire/KeyButton/Text"));
+
+        h.TapKey(Key.Backspace);
+        Assert.Equal("F", h.Text("Canvas/KeysWindow/RowFire/KeyButton/Text"));
+        Assert.Equal("Space", h.Text("Canvas/KeysWindow/RowDive/KeyButton/Text"));
+        h.TapKey(Key.Escape);
+        h.TapKey(Key.Enter);
+        Assert.Equal("Space", h.Settings.GetString("Key_Dive", ""));
+        Assert.Equal("F", h.Settings.GetString("Key_Fire", ""));
+    }
+
+    [Fact]
+    public void While_waiting_reserved_keys_are_refused_and_escape_backs_out_one_step_at_a_time()
+    {
+        var (h, gm) = Running();
+        OpenKeysWindow(h, gm);
+        h.Click("Canvas/KeysWindow/RowCrawl/KeyButton");
+        h.Step();
+        h.TapKey(Key.F1);
+        Assert.Equal("F1 is kept for the controls window; choose another key (Escape to cancel).", Status(h));
+        Assert.False(h.Shown("Canvas/ControlsOverlay"));
+        h.TapKey(Key.PadSouth);
+        Assert.Contains("gamepad's buttons are fixed", Status(h));
+
+        h.TapKey(Key.Escape);
+        Assert.Equal("Crawl stays on Shift.", Status(h));
+        Assert.True(h.Shown("Canvas/KeysWindow"));
+        h.TapKey(Key.Escape);
+        Assert.True(h.Shown("Canvas/SettingsWindow"));
+        h.TapKey(Key.Escape);
+        Assert.False(h.Shown("Canvas/SettingsWindow"));
+        Assert.Equal(GameState.Running, gm.gameState);
+        Assert.Equal(Key.LeftShift, Applied(h)[ControlAction.Crawl]);
+    }
+
+    [Fact]
+    public void The_keyboard_alone_picks_a_control_with_the_arrows_and_enter()
+    {
+        var (h, gm) = Running();
+        h.TapKey(Key.Escape);
+        h.TapKey(Key.S);
+        h.TapKey(Key.K);
+        Assert.True(h.Shown("Canvas/KeysWindow"));
+        h.TapKey(Key.Down);   // the first control
+        h.TapKey(Key.Down);   // crawl
+        h.TapKey(Key.Right);  // across to look down
+        h.TapKey(Key.Enter);
+        Assert.Contains("Press the key for Look down", Status(h));
+        h.TapKey(Key.Enter);
+        Assert.Equal("Look down is now on Enter.", Status(h));
+        h.TapKey(Key.Escape);
+        h.TapKey(Key.Enter);
+        Assert.Equal("Enter", h.Settings.GetString("Key_LookDown", ""));
+        Assert.True(h.Shown("Canvas/PauseMenu"));
+    }
+
+    [Fact]
+    public void The_pad_backs_out_of_windows_with_east_and_pauses_with_start_but_east_alone_never_pauses()
+    {
+        var (h, gm) = Running();
+        h.TapKey(Key.PadEast);
+        Assert.Equal(GameState.Running, gm.gameState);
+        h.TapKey(Key.PadStart);
+        Assert.True(h.Shown("Canvas/PauseMenu"));
+        h.TapKey(Key.PadEast);
+        Assert.False(h.Shown("Canvas/PauseMenu"));
+        Assert.Equal(GameState.Running, gm.gameState);
+    }
+
+    [Fact]
+    public void At_the_level_end_the_pad_dives_again_with_south_and_goes_to_the_menu_with_west()
+    {
+        var (h, gm) = Running();
+        gm.OnLevelCompletedAnimation();
+        h.RunFor(1.05f);
+        Assert.True(h.Shown("Canvas/LevelEndWindow/NextLevelButton"));
+        h.TapKey(Key.PadSouth);
+        h.Step();
+        Assert.Equal(GameState.Running, GameManager.ins.gameState);
+        Assert.False(h.Shown("Canvas/LevelEndWindow"));
+
+        // West goes back to the menu.
+        GameManager.ins.OnLevelCompletedAnimation();
+        h.RunFor(1.05f);
+        h.TapKey(Key.PadWest);
+        h.Step();
+        Assert.Equal(Content.MenuScene.Name, h.World.Scenes.ActiveScene);
+    }
+}
