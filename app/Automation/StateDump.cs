@@ -11,7 +11,7 @@ namespace Apnea.App.Automation;
 /// <code>
 /// { "scene": "Game", "time": 2.0, "frames": 120,
 ///   "state": { "gameState": "Running", … },
-///   "settings": { "ints": { "Coins": 5 }, "floats": { "XP": 1.5 } },
+///   "settings": { "ints": { "Coins": 5 }, "floats": { "XP": 1.5 }, "strings": { "Key_Fire": "F" } },
 ///   "objects": { "Canvas/TopPanel/DepthBar/DepthText": { "found": true, "active": true, "position": { "x": 0, "y": 0, "z": 0 },
 ///                "text": "7.1 m / 23.3 ft" } } }
 /// </code>
@@ -96,14 +96,18 @@ public static class StateDump
     private static void WriteSettings(Utf8JsonWriter json, ISettingsStore settings)
     {
         json.WriteStartObject("settings");
-        foreach (var kind in new[] { SettingKind.Int, SettingKind.Float })
+        foreach (var kind in new[] { SettingKind.Int, SettingKind.Float, SettingKind.String })
         {
-            json.WriteStartObject(kind == SettingKind.Int ? "ints" : "floats");
+            json.WriteStartObject(kind switch { SettingKind.Int => "ints", SettingKind.Float => "floats", _ => "strings" });
             foreach (var (key, value) in settings.Entries)
             {
                 if (value.Kind != kind) continue;
-                if (kind == SettingKind.Int) json.WriteNumber(key, value.IntValue);
-                else json.WriteNumber(key, value.FloatValue);
+                switch (kind)
+                {
+                    case SettingKind.Int: json.WriteNumber(key, value.IntValue); break;
+                    case SettingKind.Float: json.WriteNumber(key, value.FloatValue); break;
+                    default: json.WriteString(key, value.StringValue); break;
+                }
             }
             json.WriteEndObject();
         }

@@ -33,7 +33,7 @@ public sealed partial class AppRunTests : IDisposable
     public void A_headless_run_dumps_the_scene_the_settings_and_the_objects_its_script_names()
     {
         Directory.CreateDirectory(Settings);
-        File.WriteAllText(Path.Combine(Settings, JsonFileSettingsStore.FileName), """{"version": 1, "ints": {"TestCoins": 7}, "floats": {"TestXP": 2.5}}""");
+        File.WriteAllText(Path.Combine(Settings, JsonFileSettingsStore.FileName), """{"version": 1, "ints": {"TestCoins": 7}, "floats": {"TestXP": 2.5}, "strings": {"Key_Fire": "G"}}""");
         string script = _temp.File("script.txt");
         File.WriteAllText(script, "wait 0.5\nclick Canvas/PauseButton\nclick Nowhere/Button\nlog scripted line\nwatch Canvas/LevelText\n");
         string dump = _temp.File("state.json");
@@ -54,6 +54,7 @@ public sealed partial class AppRunTests : IDisposable
         Assert.Equal(JsonValueKind.Object, root.GetProperty("state").ValueKind);
         Assert.Equal(7, root.GetProperty("settings").GetProperty("ints").GetProperty("TestCoins").GetInt32());
         Assert.Equal(2.5f, root.GetProperty("settings").GetProperty("floats").GetProperty("TestXP").GetSingle());
+        Assert.Equal("G", root.GetProperty("settings").GetProperty("strings").GetProperty("Key_Fire").GetString());
         var objects = root.GetProperty("objects");
         var pause = objects.GetProperty("Canvas/PauseButton");
         Assert.True(pause.GetProperty("found").GetBoolean());
