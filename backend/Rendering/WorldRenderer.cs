@@ -39,6 +39,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private UiRenderer? _ui;
     private GlRenderTarget? _sceneTarget;
     private GlRenderTarget? _frameTarget;
+    private FragmentCounter? _fragments;
+    private bool _countFragments;
     private bool _hasFrame;
     private long _frame;
 
@@ -48,6 +50,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     internal RenderTargetPool Pool => _pool ?? throw new InvalidOperationException("The renderer has no GL yet.");
 
     internal SceneRenderer Scene => _scene ?? throw new InvalidOperationException("The renderer has no GL yet.");
+
+    /// <summary>Counts every frame's shaded fragments from now on (where the GL can), for the performance figures.</summary>
+    public void CountFragments() => _countFragments = true;
+
+    /// <summary>Fragments shaded and pixels shown over the frames counted so far; zeros when not counting.</summary>
+    public (long Fragments, long Pixels, long Frames) FragmentTotals =>
+        _fragments is { } f ? (f.Fragments, f.Pixels, f.Frames) : (0, 0, 0);
 
     /// <summary>Makes the GL resources (the window is open by now) and learns the world's shaders.</summary>
     public void Attach(World world)
@@ -75,6 +84,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (width <= 0 || height <= 0) return;
         _frame++;
+        if (_countFragments && _fragments is null)
+        {
+            _fragments = FragmentCounter.TryCreate();
+            if (_fragments is null) _log.Info("The GL cannot count fragments here; the figures go without them.");
+            _countFragments = false;
+        }
+        _fragments?.BeginFrame(width, height);
         EnsureTargets(width, height);
         _shaders!.Attach(world.Shaders);
         _blitter!.Frame = _frame;
@@ -118,7 +134,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Present()
     {
         Raylib.ClearBackground(Color.Black);
-        if (!_hasFrame || _frameTarget is null) return;
+        if (!_hasFrame || _frameTarget is null)
+        {
+            _fragments?.EndFrame();
+            return;
+        }
         var t = _frameTarget.Texture.Texture;
         // Blending off: the interface may have left alpha below one in the frame.
         Rlgl.DrawRenderBatchActive();
@@ -127,6 +147,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        _fragments?.EndFrame();
     }
 
     /// <summary>Reads the last finished frame back from the GPU, or none before the first.</summary>
@@ -212,6 +233,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        _fragments?.Dispose();
+        _fragments = null;
         _ui?.Dispose();
         _scene?.Dispose();
         _pool?.Dispose();
