@@ -77,7 +77,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public const float FogCullLengths = 2.5f;
 
-    public void Render(World world, Camera camera, GlRenderTarget target, long frame)
+    public void Render(World world, Camera camera, GlRenderTarget target, long frame, bool overFrame = false)
     {
         _world = world;
         _target = target;
@@ -89,14 +89,25 @@ internal sealed class SceneRenderer : IDisposable
         Gather(world.RenderScene);
 
         Raylib.BeginTextureMode(target.Texture);
-        // A camera drawn over others starts clear, so only what it drew covers them.
-        if (camera.ClearMode == CameraClearMode.DepthOnly) Rlgl.ClearColor(0, 0, 0, 0);
+        // A camera drawn over others starts clear, so only what it drew covers them; drawn
+        // straight over their frame, it clears only the depth.
+        if (camera.ClearMode == CameraClearMode.DepthOnly && overFrame)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        else if (camera.ClearMode == CameraClearMode.DepthOnly)
+        {
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+        }
         else
         {
             var clear = camera.ClearMode == CameraClearMode.SolidColor ? camera.BackgroundColor : world.Render.SkyHorizonColor;
             Rlgl.ClearColor(Byte(clear.R), Byte(clear.G), Byte(clear.B), 255);
+            Rlgl.ClearScreenBuffers();
         }
-        Rlgl.ClearScreenBuffers();
 
         Begin3D();
         foreach (var item in _opaque) Draw(item);

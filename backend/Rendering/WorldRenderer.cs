@@ -38,6 +38,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private ImageEffectChain? _effects;
     private UiRenderer? _ui;
     private GlRenderTarget? _sceneTarget;
+    private GlRenderTarget? _smallSceneTarget;
     private GlRenderTarget? _frameTarget;
     private FragmentCounter? _fragments;
     private bool _countFragments;
@@ -97,7 +98,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _blitter.Time = new Vector4(world.Time.Now, world.Time.DeltaTime, 0f, 0f);
 
         var frame = _frameTarget!;
-        var scene = _sceneTarget!;
         Raylib.BeginTextureMode(frame.Texture);
         Raylib.ClearBackground(Color.Black);
         Raylib.EndTextureMode();
@@ -108,12 +108,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _cameras.Sort(_byDepth);
         foreach (var (camera, _) in _cameras)
         {
-            _scene.Render(world, camera, scene, _frame);
-            _blitter.DepthTextureId = scene.DepthId;
+            // A camera drawn over the others with nothing to post-process draws straight onto the frame.
+            if (camera.ClearMode == CameraClearMode.DepthOnly && !HasEffects(camera))
+            {
+                _scene.Render(world, camera, frame, _frame, overFrame: true);
+                continue;
+            }
+            var view = SceneTarget(ImageEffectChain.SourceDivisor(camera));
+            _scene.Render(world, camera, view, _frame);
+            _blitter.DepthTextureId = view.DepthId;
             _blitter.Clip = new Vector2(camera.NearClip, camera.FarClip);
-            var result = _effects!.Run(world, camera, scene);
-            _blitter.Blit((GlRenderTarget)result, frame, _shaders.Copy, null, blend: camera.ClearMode == CameraClearMode.DepthOnly);
-            if (!ReferenceEquals(result, scene)) _pool!.Release(result);
+            // A camera that covers the frame lets its last effect draw there; one drawn over
+            // others is blended on.
+            bool covers = camera.ClearMode != CameraClearMode.DepthOnly;
+            var result = _effects!.Run(world, camera, view, frame.Width, frame.Height, covers ? frame : null);
+            if (ReferenceEquals(result, frame)) continue;
+            _blitter.Blit((GlRenderTarget)result, frame, _shaders.Copy, null, blend: !covers);
+            if (!ReferenceEquals(result, view)) _pool!.Release(result);
         }
         _blitter.DepthTextureId = 0;
 
@@ -213,6 +224,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>The target a camera draws into: the frame's size, or smaller where its effects read it smaller.</summary>
+    private GlRenderTarget SceneTarget(int divisor)
+    {
+        var full = _sceneTarget!;
+        if (divisor <= 1) return full;
+        int w = Math.Max(1, full.Width / divisor), h = Math.Max(1, full.Height / divisor);
+        if (_smallSceneTarget is not { } small || small.Width != w || small.Height != h)
+        {
+            _smallSceneTarget?.Dispose();
+            _smallSceneTarget = GlRenderTarget.Create(w, h, withDepth: true);
+        }
+        return _smallSceneTarget;
+    }
+
+    private static bool HasEffects(Camera camera)
+    {
+        var effects = camera.Effects;
+        for (int i = 0; i < effects.Count; i++)
+            if (effects[i].Enabled && effects[i].Failure is null) return true;
+        return false;
+    }
+
     private GlRenderTarget Grab(int width, int height)
     {
         var target = (GlRenderTarget)_pool!.Get(width, height);
@@ -226,7 +259,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_frameTarget is { } f && f.Width == width && f.Height == height) return;
         _frameTarget?.Dispose();
         _sceneTarget?.Dispose();
-        _frameTarget = GlRenderTarget.Create(width, height, withDepth: false);
+        // With its own depth, so a camera drawn over the others can draw straight onto it.
+        _frameTarget = GlRenderTarget.Create(width, height, withDepth: true);
         _sceneTarget = GlRenderTarget.Create(width, height, withDepth: true);
         _hasFrame = false;
     }
@@ -244,6 +278,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _shaders?.Dispose();
         _frameTarget?.Dispose();
         _sceneTarget?.Dispose();
+        _smallSceneTarget?.Dispose();
         _ui = null;
         _scene = null;
         _shaders = null;

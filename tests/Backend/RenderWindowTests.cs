@@ -165,8 +165,8 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
         int afterFirst = pool.Count;
         var frame = Render(world, frames: 5);
 
-        // One full-size output per effect in flight (two) and one half-size temporary.
-        Assert.Equal(3, afterFirst);
+        // The first effect's full-size output and one half-size temporary: the last effect draws onto the frame.
+        Assert.Equal(2, afterFirst);
         Assert.Equal(afterFirst, pool.Count);
         Assert.Equal(0, pool.InUseCount);
         Assert.Equal((255, 255, 255), Rgb(frame[RenderWindowFixture.Width / 2, RenderWindowFixture.Height / 2]));
