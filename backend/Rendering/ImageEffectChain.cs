@@ -45,11 +45,11 @@ internal sealed class ImageEffectChain : IImageEffectContext
         var effects = camera.Effects;
         int last = -1;
         for (int i = 0; i < effects.Count; i++)
-            if (effects[i].Enabled && effects[i].Failure is null) last = i;
+            if (Runs(effects[i])) last = i;
         for (int i = 0; i <= last; i++)
         {
             var effect = effects[i];
-            if (!effect.Enabled || effect.Failure is not null) continue;
+            if (!Runs(effect)) continue;
             bool intoFinal = i == last && final is not null;
             var output = intoFinal ? final! : _pool.Get(width, height);
             _taken.Clear();
@@ -70,12 +70,24 @@ internal sealed class ImageEffectChain : IImageEffectContext
         return current;
     }
 
+    /// <summary>Whether the effect runs this frame: enabled, not failed, and with something to do.</summary>
+    public static bool Runs(ImageEffect effect) => effect.Enabled && effect.Failure is null && !effect.Idle;
+
+    /// <summary>Whether any of the camera's effects runs this frame.</summary>
+    public static bool AnyRuns(Camera camera)
+    {
+        var effects = camera.Effects;
+        for (int i = 0; i < effects.Count; i++)
+            if (Runs(effects[i])) return true;
+        return false;
+    }
+
     /// <summary>How many times smaller than the frame the camera may draw: as its first running effect asks.</summary>
     public static int SourceDivisor(Camera camera)
     {
         var effects = camera.Effects;
         for (int i = 0; i < effects.Count; i++)
-            if (effects[i].Enabled && effects[i].Failure is null) return Math.Clamp(effects[i].SourceDivisor, 1, 8);
+            if (Runs(effects[i])) return Math.Clamp(effects[i].SourceDivisor, 1, 8);
         return 1;
     }
 

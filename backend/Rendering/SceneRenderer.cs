@@ -31,6 +31,11 @@ internal sealed class SceneRenderer : IDisposable
         public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
     }
 
+    private sealed class NearestFirst : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => a.Distance.CompareTo(b.Distance);
+    }
+
     private readonly ShaderCache _shaders;
     private readonly GpuCache<Mesh, GpuMesh> _meshes;
     private readonly MaterialUniforms _materials;
@@ -39,6 +44,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly FarthestFirst _farthestFirst = new();
+    private readonly NearestFirst _nearestFirst = new();
     private readonly BillboardBatch _billboards = new();
     private readonly InstanceBatches _instances = new();
     private readonly Func<int, int, GlRenderTarget> _grabTarget;
@@ -110,8 +116,11 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Begin3D();
-        foreach (var item in _opaque) Draw(item);
+        // Near to far, so the depth test turns away what lies behind before it is shaded: the
+        // shoals first (they swim over the floor), then the meshes nearest first.
         DrawInstances();
+        _opaque.Sort(_nearestFirst);
+        foreach (var item in _opaque) Draw(item);
         // After the opaque meshes, so the sky shades only the pixels they left.
         if (camera.ClearMode == CameraClearMode.Sky) DrawSky(world.Render);
         if (_transparent.Count > 0)

@@ -108,8 +108,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _cameras.Sort(_byDepth);
         foreach (var (camera, _) in _cameras)
         {
-            // A camera drawn over the others with nothing to post-process draws straight onto the frame.
-            if (camera.ClearMode == CameraClearMode.DepthOnly && !HasEffects(camera))
+            // A camera with nothing to post-process draws straight onto the frame.
+            if (!ImageEffectChain.AnyRuns(camera))
             {
                 _scene.Render(world, camera, frame, _frame, overFrame: true);
                 continue;
@@ -236,14 +236,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _smallSceneTarget = GlRenderTarget.Create(w, h, withDepth: true);
         }
         return _smallSceneTarget;
-    }
-
-    private static bool HasEffects(Camera camera)
-    {
-        var effects = camera.Effects;
-        for (int i = 0; i < effects.Count; i++)
-            if (effects[i].Enabled && effects[i].Failure is null) return true;
-        return false;
     }
 
     private GlRenderTarget Grab(int width, int height)

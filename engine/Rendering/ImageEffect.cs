@@ -20,5 +20,11 @@ public abstract class ImageEffect
     /// </summary>
     public virtual int SourceDivisor => 1;
 
+    /// <summary>
+    /// True while the effect would only copy its image through unchanged: the renderer then
+    /// leaves it out of the chain and saves the copy.
+    /// </summary>
+    public virtual bool Idle => false;
+
     public abstract void Render(IImageEffectContext context, RenderTarget source, RenderTarget destination);
 }

@@ -14,6 +14,9 @@ public sealed partial class UnderwaterEffect
         // Under water the first pass reads the view at half size, so the camera may draw it at that size.
         public override int SourceDivisor => owner.Submerged ? 2 : 1;
 
+        // Above the water the frame passes through as it is.
+        public override bool Idle => !owner.Submerged;
+
         public override void Render(IImageEffectContext context, RenderTarget source, RenderTarget destination) =>
             owner.OnRenderImage(context, source, destination);
     }

@@ -35,6 +35,48 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
         }
     }
 
+    /// <summary>Reads the camera's image at half size, or stays out of the chain while idle; notes the sizes it was given.</summary>
+    private sealed class HalfSourceEffect : ImageEffect
+    {
+        public bool Resting;
+        public (int Width, int Height) Source, Destination;
+        public int Frames;
+        public override int SourceDivisor => 2;
+        public override bool Idle => Resting;
+
+        public override void Render(IImageEffectContext context, RenderTarget source, RenderTarget destination)
+        {
+            Frames++;
+            Source = (source.Width, source.Height);
+            Destination = (destination.Width, destination.Height);
+            context.Blit(source, destination);
+        }
+    }
+
+    [SkippableFact]
+    public void An_effect_that_reads_its_image_at_half_size_gets_it_drawn_so_and_an_idle_one_is_left_out()
+    {
+        var world = NewWorld();
+        var camera = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
+        AddBox(world, new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 1f), Red, Vector3.Zero);
+        var effect = new HalfSourceEffect();
+        camera.Effects.Add(effect);
+
+        var frame = Render(world);
+        int w = RenderWindowFixture.Width, h = RenderWindowFixture.Height;
+        Assert.Equal((w / 2, h / 2), effect.Source);
+        Assert.Equal((w, h), effect.Destination);
+        // Drawn small and copied up, the box still fills the middle of the whole frame.
+        Assert.True(frame[w / 2, h / 2].R > frame[2, 2].R + 40, "the half-size view should be stretched over the whole frame");
+
+        effect.Resting = true;
+        int ran = effect.Frames;
+        frame = Render(world);
+        Assert.Equal(ran, effect.Frames);
+        Assert.True(frame[w / 2, h / 2].R > frame[2, 2].R + 40, "without the effect the camera draws straight onto the frame");
+        Assert.Equal(0, fixture.Window!.Renderer.Pool.InUseCount);
+    }
+
     [SkippableFact]
     public void A_few_lit_meshes_make_a_frame_with_shading_not_a_single_colour()
     {

@@ -218,11 +218,12 @@ public class UnderwaterEffectTests
     }
 
     [Fact]
-    public void UnderWaterTheViewIsDrawnAtTheHalfSizeThePassesReadAndFullSizeAbove()
+    public void UnderWaterTheViewIsDrawnAtTheHalfSizeThePassesReadAndAboveThePassStandsAside()
     {
         var (h, effect, camera) = Submerged();
         var pass = camera.Effects.Single(e => e.Name == "Underwater");
         Assert.Equal(2, pass.SourceDivisor);
+        Assert.False(pass.Idle);
 
         // Given the half-size view, the pass still works at half the frame's size.
         var context = new RecordingContext(camera);
@@ -235,5 +236,6 @@ public class UnderwaterEffectTests
         h.Step(20);
         Assert.False(effect.underWater);
         Assert.Equal(1, pass.SourceDivisor);
+        Assert.True(pass.Idle);
     }
 }
