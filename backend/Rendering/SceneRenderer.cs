@@ -26,15 +26,9 @@ internal sealed class SceneRenderer : IDisposable
         public float Distance;
     }
 
-    private sealed class FarthestFirst : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
-    }
-
-    private sealed class NearestFirst : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => a.Distance.CompareTo(b.Distance);
-    }
+    // Kept as delegates: sorting through a comparer object makes a new delegate every call.
+    private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<DrawItem> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     private readonly ShaderCache _shaders;
     private readonly GpuCache<Mesh, GpuMesh> _meshes;
@@ -43,8 +37,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Blitter _blitter;
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
-    private readonly FarthestFirst _farthestFirst = new();
-    private readonly NearestFirst _nearestFirst = new();
     private readonly BillboardBatch _billboards = new();
     private readonly InstanceBatches _instances = new();
     private readonly Func<int, int, GlRenderTarget> _grabTarget;
@@ -119,13 +111,13 @@ internal sealed class SceneRenderer : IDisposable
         // Near to far, so the depth test turns away what lies behind before it is shaded: the
         // shoals first (they swim over the floor), then the meshes nearest first.
         DrawInstances();
-        _opaque.Sort(_nearestFirst);
+        _opaque.Sort(NearestFirst);
         foreach (var item in _opaque) Draw(item);
         // After the opaque meshes, so the sky shades only the pixels they left.
         if (camera.ClearMode == CameraClearMode.Sky) DrawSky(world.Render);
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(_farthestFirst);
+            _transparent.Sort(FarthestFirst);
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
             foreach (var item in _transparent) Draw(item);

@@ -16,18 +16,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly record struct Ordered(Camera Camera, int Index);
 
-    private sealed class ByDepth : IComparer<Ordered>
+    // A delegate kept once: sorting through a comparer object makes a new delegate every call.
+    private static readonly Comparison<Ordered> ByDepth = static (a, b) =>
     {
-        public int Compare(Ordered a, Ordered b)
-        {
-            int c = a.Camera.Depth.CompareTo(b.Camera.Depth);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
-        }
-    }
+        int c = a.Camera.Depth.CompareTo(b.Camera.Depth);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
 
     private readonly Log _log;
     private readonly List<Ordered> _cameras = new();
-    private readonly ByDepth _byDepth = new();
     private ShaderCache? _shaders;
     private GpuCache<Mesh, GpuMesh>? _meshes;
     private GpuCache<Engine.Texture2D, GpuTexture>? _textures;
@@ -105,7 +102,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _cameras.Clear();
         var cameras = world.RenderScene.Cameras;
         for (int i = 0; i < cameras.Count; i++) _cameras.Add(new Ordered(cameras[i], i));
-        _cameras.Sort(_byDepth);
+        _cameras.Sort(ByDepth);
         foreach (var (camera, _) in _cameras)
         {
             // A camera with nothing to post-process draws straight onto the frame.

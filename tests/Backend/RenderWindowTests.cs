@@ -59,10 +59,18 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
         var world = NewWorld();
         var camera = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
         AddBox(world, new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 1f), Red, Vector3.Zero);
+        AddBox(world, new Vector3(0f, 0f, 8f), new Vector3(1f, 1f, 1f), Red, Vector3.Zero);
         var effect = new HalfSourceEffect();
         camera.Effects.Add(effect);
 
-        var frame = Render(world);
+        var over = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.DepthOnly, Black);
+        over.Depth = 1;
+        var frame = Render(world, frames: 3);
+        // Steady frames through the small view, the chain into the frame and a second camera over
+        // it (its cameras sorted, its meshes sorted) allocate nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) fixture.Window!.RunFrame(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         int w = RenderWindowFixture.Width, h = RenderWindowFixture.Height;
         Assert.Equal((w / 2, h / 2), effect.Source);
         Assert.Equal((w, h), effect.Destination);
