@@ -38,6 +38,11 @@ internal static class WindowRun
             else log.Error($"screenshot {file}: the picture could not be written.");
         });
 
+        // The figures for the state dump: CPU time from the first frame on, and the fragments shaded.
+        bool measure = options.DumpStatePath is not null;
+        if (measure) window.CountFragments();
+        TimeSpan cpuAtStart = TimeSpan.Zero;
+        long framesAtStart = 0;
         var clock = Stopwatch.StartNew();
         double last = 0;
         while (!window.ShouldClose && !world.Platform.QuitRequested && !interrupted())
@@ -47,7 +52,18 @@ internal static class WindowRun
             window.RunFrame((float)(now - last));
             session.Runner?.Advance(now - last);
             if (last > 0) session.FrameTimes.Add(now - last);
+            else if (measure)
+            {
+                cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                framesAtStart = session.FrameTimes.Count;
+            }
             last = now;
+        }
+        if (measure)
+        {
+            session.FrameTimes.RecordCpu(Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart, session.FrameTimes.Count - framesAtStart);
+            var (fragments, pixels, _) = window.FragmentTotals;
+            session.FrameTimes.RecordFragments(fragments, pixels);
         }
 
         WindowMemory.Remember(settings, options, window.Placement);

@@ -16,6 +16,8 @@ public static class ShaderNames
     public const string UnderwaterTint = "Apnea/Underwater/Tint";
     public const string UnderwaterFisheye = "Apnea/Underwater/Fisheye";
     public const string UnderwaterVortex = "Apnea/Underwater/Vortex";
+    /// <summary>Fisheye, tint and vortex in one draw.</summary>
+    public const string UnderwaterLook = "Apnea/Underwater/Look";
     public const string LensDrops = "Apnea/LensDrops";
 
     private static readonly (string Name, string File)[] Files =
@@ -25,6 +27,7 @@ public static class ShaderNames
         (UnderwaterTint, "underwater_tint.glsl"),
         (UnderwaterFisheye, "underwater_fisheye.glsl"),
         (UnderwaterVortex, "underwater_vortex.glsl"),
+        (UnderwaterLook, "underwater_look.glsl"),
         (LensDrops, "lens_drops.glsl"),
     };
 

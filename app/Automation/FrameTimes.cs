@@ -17,6 +17,22 @@ public sealed class FrameTimes
     /// <summary>Frames recorded, including those the ring has let go.</summary>
     public long Count => _count;
 
+    /// <summary>The process's CPU time over the run's frames, every thread (the software GL's too), per frame; null if not taken.</summary>
+    public double? CpuSecondsPerFrame { get; private set; }
+
+    /// <summary>Fragments shaded a frame, in screen-fulls (fragments over the frame's pixels); null if not counted.</summary>
+    public double? ScreenFullsPerFrame { get; private set; }
+
+    public void RecordCpu(TimeSpan cpu, long frames)
+    {
+        if (frames > 0 && cpu >= TimeSpan.Zero) CpuSecondsPerFrame = cpu.TotalSeconds / frames;
+    }
+
+    public void RecordFragments(long fragments, long pixels)
+    {
+        if (pixels > 0 && fragments >= 0) ScreenFullsPerFrame = fragments / (double)pixels;
+    }
+
     public void Add(double seconds)
     {
         if (!double.IsFinite(seconds) || seconds < 0) return;

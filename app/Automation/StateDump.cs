@@ -77,6 +77,8 @@ public static class StateDump
         json.WriteNumber("count", frameTimes.Count);
         json.WriteNumber("medianMs", Math.Round(FrameTimes.Percentile(sorted, 0.5) * 1000, 3));
         json.WriteNumber("p95Ms", Math.Round(FrameTimes.Percentile(sorted, 0.95) * 1000, 3));
+        if (frameTimes.CpuSecondsPerFrame is { } cpu) json.WriteNumber("cpuMsPerFrame", Math.Round(cpu * 1000, 3));
+        if (frameTimes.ScreenFullsPerFrame is { } fulls) json.WriteNumber("screenFullsPerFrame", Math.Round(fulls, 3));
         json.WriteEndObject();
     }
 

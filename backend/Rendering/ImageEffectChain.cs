@@ -31,27 +31,34 @@ internal sealed class ImageEffectChain : IImageEffectContext
     public Camera Camera => _camera is var found && found != null ? found : throw new InvalidOperationException("No camera frame is being processed.");
 
     /// <summary>
-    /// Runs the camera's enabled effects on <paramref name="frame"/>. The result is either the
-    /// frame itself or a pooled target the caller releases with <see cref="ReleaseTemporary"/>.
+    /// Runs the camera's enabled effects on <paramref name="frame"/>. The last of them draws
+    /// straight into <paramref name="final"/> when one is given, saving a copy; the result is
+    /// then <paramref name="final"/>, else the frame itself or a pooled target the caller
+    /// releases with <see cref="ReleaseTemporary"/>. Each effect writes a
+    /// <paramref name="width"/> × <paramref name="height"/> image, whatever size the camera drew.
     /// </summary>
-    public RenderTarget Run(World world, Camera camera, GlRenderTarget frame)
+    public RenderTarget Run(World world, Camera camera, GlRenderTarget frame, int width, int height, GlRenderTarget? final = null)
     {
         _library = world.Shaders;
         _camera = camera;
         RenderTarget current = frame;
         var effects = camera.Effects;
+        int last = -1;
         for (int i = 0; i < effects.Count; i++)
+            if (Runs(effects[i])) last = i;
+        for (int i = 0; i <= last; i++)
         {
             var effect = effects[i];
-            if (!effect.Enabled || effect.Failure is not null) continue;
-            var output = _pool.Get(frame.Width, frame.Height);
+            if (!Runs(effect)) continue;
+            bool intoFinal = i == last && final is not null;
+            var output = intoFinal ? final! : _pool.Get(width, height);
             _taken.Clear();
             if (TryRender(effect, current, output))
             {
                 if (!ReferenceEquals(current, frame)) _pool.Release(current);
                 current = output;
             }
-            else
+            else if (!intoFinal)
             {
                 _pool.Release(output);
             }
@@ -61,6 +68,27 @@ internal sealed class ImageEffectChain : IImageEffectContext
         }
         _camera = null;
         return current;
+    }
+
+    /// <summary>Whether the effect runs this frame: enabled, not failed, and with something to do.</summary>
+    public static bool Runs(ImageEffect effect) => effect.Enabled && effect.Failure is null && !effect.Idle;
+
+    /// <summary>Whether any of the camera's effects runs this frame.</summary>
+    public static bool AnyRuns(Camera camera)
+    {
+        var effects = camera.Effects;
+        for (int i = 0; i < effects.Count; i++)
+            if (Runs(effects[i])) return true;
+        return false;
+    }
+
+    /// <summary>How many times smaller than the frame the camera may draw: as its first running effect asks.</summary>
+    public static int SourceDivisor(Camera camera)
+    {
+        var effects = camera.Effects;
+        for (int i = 0; i < effects.Count; i++)
+            if (Runs(effects[i])) return Math.Clamp(effects[i].SourceDivisor, 1, 8);
+        return 1;
     }
 
     private bool TryRender(ImageEffect effect, RenderTarget source, RenderTarget destination)

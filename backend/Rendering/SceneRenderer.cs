@@ -26,10 +26,9 @@ internal sealed class SceneRenderer : IDisposable
         public float Distance;
     }
 
-    private sealed class FarthestFirst : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
-    }
+    // Kept as delegates: sorting through a comparer object makes a new delegate every call.
+    private static readonly Comparison<DrawItem> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<DrawItem> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     private readonly ShaderCache _shaders;
     private readonly GpuCache<Mesh, GpuMesh> _meshes;
@@ -38,7 +37,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Blitter _blitter;
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
-    private readonly FarthestFirst _farthestFirst = new();
     private readonly BillboardBatch _billboards = new();
     private readonly InstanceBatches _instances = new();
     private readonly Func<int, int, GlRenderTarget> _grabTarget;
@@ -77,7 +75,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public const float FogCullLengths = 2.5f;
 
-    public void Render(World world, Camera camera, GlRenderTarget target, long frame)
+    public void Render(World world, Camera camera, GlRenderTarget target, long frame, bool overFrame = false)
     {
         _world = world;
         _target = target;
@@ -89,23 +87,37 @@ internal sealed class SceneRenderer : IDisposable
         Gather(world.RenderScene);
 
         Raylib.BeginTextureMode(target.Texture);
-        // A camera drawn over others starts clear, so only what it drew covers them.
-        if (camera.ClearMode == CameraClearMode.DepthOnly) Rlgl.ClearColor(0, 0, 0, 0);
+        // A camera drawn over others starts clear, so only what it drew covers them; drawn
+        // straight over their frame, it clears only the depth.
+        if (camera.ClearMode == CameraClearMode.DepthOnly && overFrame)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        else if (camera.ClearMode == CameraClearMode.DepthOnly)
+        {
+            Rlgl.ClearColor(0, 0, 0, 0);
+            Rlgl.ClearScreenBuffers();
+        }
         else
         {
             var clear = camera.ClearMode == CameraClearMode.SolidColor ? camera.BackgroundColor : world.Render.SkyHorizonColor;
             Rlgl.ClearColor(Byte(clear.R), Byte(clear.G), Byte(clear.B), 255);
+            Rlgl.ClearScreenBuffers();
         }
-        Rlgl.ClearScreenBuffers();
 
         Begin3D();
-        foreach (var item in _opaque) Draw(item);
+        // Near to far, so the depth test turns away what lies behind before it is shaded: the
+        // shoals first (they swim over the floor), then the meshes nearest first.
         DrawInstances();
+        _opaque.Sort(NearestFirst);
+        foreach (var item in _opaque) Draw(item);
         // After the opaque meshes, so the sky shades only the pixels they left.
         if (camera.ClearMode == CameraClearMode.Sky) DrawSky(world.Render);
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(_farthestFirst);
+            _transparent.Sort(FarthestFirst);
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
             foreach (var item in _transparent) Draw(item);

@@ -35,11 +35,18 @@ internal sealed class ShaderCache : IDisposable
         _log = log;
         _meshVertex = Source("mesh.vert");
         _screenVertex = Source("screen.vert");
-        Lit = Builtin("Lit", _meshVertex, Source("lit.frag"));
-        LitInstanced = Builtin("LitInstanced", Source("mesh_instanced.vert"), Source("lit.frag"));
+        Lit = Builtin("Lit", WithLitVertex(_meshVertex), Source("lit.frag"));
+        LitInstanced = Builtin("LitInstanced", WithLitVertex(Source("mesh_instanced.vert")), Source("lit.frag"));
         Billboard = Builtin("Billboard", Source("billboard.vert"), Source("billboard.frag"));
         Sky = Builtin("Sky", AtFarPlane(_screenVertex), Source("sky.frag"));
         Copy = Builtin("Copy", _screenVertex, Source("copy.frag"));
+    }
+
+    /// <summary>A mesh vertex stage that also works out the lit surface's fog and caustic terms.</summary>
+    private static string WithLitVertex(string meshVertex)
+    {
+        int line = meshVertex.IndexOf('\n') + 1;
+        return meshVertex[..line] + "#define LIT\n" + Source("lit_vertex.glsl") + meshVertex[line..];
     }
 
     private static string AtFarPlane(string screenVertex)

@@ -16,18 +16,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly record struct Ordered(Camera Camera, int Index);
 
-    private sealed class ByDepth : IComparer<Ordered>
+    // A delegate kept once: sorting through a comparer object makes a new delegate every call.
+    private static readonly Comparison<Ordered> ByDepth = static (a, b) =>
     {
-        public int Compare(Ordered a, Ordered b)
-        {
-            int c = a.Camera.Depth.CompareTo(b.Camera.Depth);
-            return c != 0 ? c : a.Index.CompareTo(b.Index);
-        }
-    }
+        int c = a.Camera.Depth.CompareTo(b.Camera.Depth);
+        return c != 0 ? c : a.Index.CompareTo(b.Index);
+    };
 
     private readonly Log _log;
     private readonly List<Ordered> _cameras = new();
-    private readonly ByDepth _byDepth = new();
     private ShaderCache? _shaders;
     private GpuCache<Mesh, GpuMesh>? _meshes;
     private GpuCache<Engine.Texture2D, GpuTexture>? _textures;
@@ -38,7 +35,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private ImageEffectChain? _effects;
     private UiRenderer? _ui;
     private GlRenderTarget? _sceneTarget;
+    private GlRenderTarget? _smallSceneTarget;
     private GlRenderTarget? _frameTarget;
+    private FragmentCounter? _fragments;
+    private bool _countFragments;
     private bool _hasFrame;
     private long _frame;
 
@@ -48,6 +48,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     internal RenderTargetPool Pool => _pool ?? throw new InvalidOperationException("The renderer has no GL yet.");
 
     internal SceneRenderer Scene => _scene ?? throw new InvalidOperationException("The renderer has no GL yet.");
+
+    /// <summary>Counts every frame's shaded fragments from now on (where the GL can), for the performance figures.</summary>
+    public void CountFragments() => _countFragments = true;
+
+    /// <summary>Fragments shaded and pixels shown over the frames counted so far; zeros when not counting.</summary>
+    public (long Fragments, long Pixels, long Frames) FragmentTotals =>
+        _fragments is { } f ? (f.Fragments, f.Pixels, f.Frames) : (0, 0, 0);
 
     /// <summary>Makes the GL resources (the window is open by now) and learns the world's shaders.</summary>
     public void Attach(World world)
@@ -75,13 +82,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         if (width <= 0 || height <= 0) return;
         _frame++;
+        if (_countFragments && _fragments is null)
+        {
+            _fragments = FragmentCounter.TryCreate();
+            if (_fragments is null) _log.Info("The GL cannot count fragments here; the figures go without them.");
+            _countFragments = false;
+        }
+        _fragments?.BeginFrame(width, height);
         EnsureTargets(width, height);
         _shaders!.Attach(world.Shaders);
         _blitter!.Frame = _frame;
         _blitter.Time = new Vector4(world.Time.Now, world.Time.DeltaTime, 0f, 0f);
 
         var frame = _frameTarget!;
-        var scene = _sceneTarget!;
         Raylib.BeginTextureMode(frame.Texture);
         Raylib.ClearBackground(Color.Black);
         Raylib.EndTextureMode();
@@ -89,15 +102,26 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _cameras.Clear();
         var cameras = world.RenderScene.Cameras;
         for (int i = 0; i < cameras.Count; i++) _cameras.Add(new Ordered(cameras[i], i));
-        _cameras.Sort(_byDepth);
+        _cameras.Sort(ByDepth);
         foreach (var (camera, _) in _cameras)
         {
-            _scene.Render(world, camera, scene, _frame);
-            _blitter.DepthTextureId = scene.DepthId;
+            // A camera with nothing to post-process draws straight onto the frame.
+            if (!ImageEffectChain.AnyRuns(camera))
+            {
+                _scene.Render(world, camera, frame, _frame, overFrame: true);
+                continue;
+            }
+            var view = SceneTarget(ImageEffectChain.SourceDivisor(camera));
+            _scene.Render(world, camera, view, _frame);
+            _blitter.DepthTextureId = view.DepthId;
             _blitter.Clip = new Vector2(camera.NearClip, camera.FarClip);
-            var result = _effects!.Run(world, camera, scene);
-            _blitter.Blit((GlRenderTarget)result, frame, _shaders.Copy, null, blend: camera.ClearMode == CameraClearMode.DepthOnly);
-            if (!ReferenceEquals(result, scene)) _pool!.Release(result);
+            // A camera that covers the frame lets its last effect draw there; one drawn over
+            // others is blended on.
+            bool covers = camera.ClearMode != CameraClearMode.DepthOnly;
+            var result = _effects!.Run(world, camera, view, frame.Width, frame.Height, covers ? frame : null);
+            if (ReferenceEquals(result, frame)) continue;
+            _blitter.Blit((GlRenderTarget)result, frame, _shaders.Copy, null, blend: !covers);
+            if (!ReferenceEquals(result, view)) _pool!.Release(result);
         }
         _blitter.DepthTextureId = 0;
 
@@ -118,7 +142,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Present()
     {
         Raylib.ClearBackground(Color.Black);
-        if (!_hasFrame || _frameTarget is null) return;
+        if (!_hasFrame || _frameTarget is null)
+        {
+            _fragments?.EndFrame();
+            return;
+        }
         var t = _frameTarget.Texture.Texture;
         // Blending off: the interface may have left alpha below one in the frame.
         Rlgl.DrawRenderBatchActive();
@@ -127,6 +155,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        _fragments?.EndFrame();
     }
 
     /// <summary>Reads the last finished frame back from the GPU, or none before the first.</summary>
@@ -192,6 +221,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>The target a camera draws into: the frame's size, or smaller where its effects read it smaller.</summary>
+    private GlRenderTarget SceneTarget(int divisor)
+    {
+        var full = _sceneTarget!;
+        if (divisor <= 1) return full;
+        int w = Math.Max(1, full.Width / divisor), h = Math.Max(1, full.Height / divisor);
+        if (_smallSceneTarget is not { } small || small.Width != w || small.Height != h)
+        {
+            _smallSceneTarget?.Dispose();
+            _smallSceneTarget = GlRenderTarget.Create(w, h, withDepth: true);
+        }
+        return _smallSceneTarget;
+    }
+
     private GlRenderTarget Grab(int width, int height)
     {
         var target = (GlRenderTarget)_pool!.Get(width, height);
@@ -205,13 +248,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_frameTarget is { } f && f.Width == width && f.Height == height) return;
         _frameTarget?.Dispose();
         _sceneTarget?.Dispose();
-        _frameTarget = GlRenderTarget.Create(width, height, withDepth: false);
+        // With its own depth, so a camera drawn over the others can draw straight onto it.
+        _frameTarget = GlRenderTarget.Create(width, height, withDepth: true);
         _sceneTarget = GlRenderTarget.Create(width, height, withDepth: true);
         _hasFrame = false;
     }
 
     public void Dispose()
     {
+        _fragments?.Dispose();
+        _fragments = null;
         _ui?.Dispose();
         _scene?.Dispose();
         _pool?.Dispose();
@@ -221,6 +267,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _shaders?.Dispose();
         _frameTarget?.Dispose();
         _sceneTarget?.Dispose();
+        _smallSceneTarget?.Dispose();
         _ui = null;
         _scene = null;
         _shaders = null;

@@ -172,6 +172,12 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>Counts the fragments every frame shades from now on, for the performance figures.</summary>
+    public void CountFragments() => _renderer.CountFragments();
+
+    /// <summary>Fragments shaded, pixels shown and frames counted since <see cref="CountFragments"/>.</summary>
+    public (long Fragments, long Pixels, long Frames) FragmentTotals => _renderer.FragmentTotals;
+
     /// <summary>Writes the last finished frame, interface included, as a PNG. Says whether it could.</summary>
     public bool TakeScreenshot(string path) => _renderer.TakeScreenshot(path);
 

@@ -52,6 +52,7 @@ public static class DiverBuilder
             u.SrEdge = ShaderNames.UnderwaterTint;
             u.SrFisheye = ShaderNames.UnderwaterFisheye;
             u.SrVortex = ShaderNames.UnderwaterVortex;
+            u.SrLook = ShaderNames.UnderwaterLook;
             u.SrQuad = ShaderNames.LensDrops;
         });
         camera.Effects.Add(new VignetteEffect { Enabled = false, Color = new ColorRGBA(0.02f, 0.02f, 0.05f, 1f), Amount = 0f, Softness = 1f });

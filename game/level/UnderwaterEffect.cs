@@ -23,6 +23,8 @@ public sealed partial class UnderwaterEffect : Behaviour
     public float audioSourceVolume = 1f;
     public AudioClip? soundToEnter, soundToExit, underWaterSound;
     public string SrBlur = "", SrEdge = "", SrFisheye = "", SrVortex = "", SrQuad = "";
+    /// <summary>The fisheye, tint and vortex in one shader; without it the three run one after another.</summary>
+    public string SrLook = "";
 
     private bool _underWater;
     private bool cameOutOfTheWater;
@@ -39,7 +41,7 @@ public sealed partial class UnderwaterEffect : Behaviour
     private bool disableBlur;
     private ColorRGBA edgesOnlyBgColor = new(1, 1, 1, 1);
     private Vector2 centerVortex = new(0.5f, 0.5f);
-    private Material? materialBlur, edgeDetectMaterial, fisheyeMaterial, materialVortex;
+    private Material? materialBlur, edgeDetectMaterial, fisheyeMaterial, materialVortex, lookMaterial;
     private AudioSource? audioSourceCamera;
     private GameObject? audioSourceUnderWater;
     private Camera? cameraComponent;

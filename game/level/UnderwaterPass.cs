@@ -10,6 +10,13 @@ public sealed partial class UnderwaterEffect
     private sealed class UnderwaterPass(UnderwaterEffect owner) : ImageEffect
     {
         public override string Name => "Underwater";
+
+        // Under water the first pass reads the view at half size, so the camera may draw it at that size.
+        public override int SourceDivisor => owner.Submerged ? 2 : 1;
+
+        // Above the water the frame passes through as it is.
+        public override bool Idle => !owner.Submerged;
+
         public override void Render(IImageEffectContext context, RenderTarget source, RenderTarget destination) =>
             owner.OnRenderImage(context, source, destination);
     }
@@ -30,30 +37,31 @@ public sealed partial class UnderwaterEffect
         return material;
     }
 
+    private bool Submerged => _underWater && !error && IsActiveAndEnabled;
+
     internal void OnRenderImage(IImageEffectContext context, RenderTarget source, RenderTarget destination)
     {
-        if (!_underWater || error || !IsActiveAndEnabled)
+        if (!Submerged)
         {
             context.Blit(source, destination);
             return;
         }
 
-        int w = source.Width / 2, h = source.Height / 2;
+        // Sized by the frame: the camera may have drawn the source at half size already.
+        int w = destination.Width / 2, h = destination.Height / 2;
 
+        // 1. Fisheye.
         var fisheye = MaterialFor(context, ref fisheyeMaterial, SrFisheye);
-        fisheye.SetVector("intensity", FisheyeIntensity(strengthX, strengthY, source.Width, source.Height));
-        var first = context.GetTemporary(w, h);
-        context.Blit(source, first, fisheye);
+        fisheye.SetVector("intensity", FisheyeIntensity(strengthX, strengthY, destination.Width, destination.Height));
 
+        // 2. Tint.
         var tint = MaterialFor(context, ref edgeDetectMaterial, SrEdge);
         tint.SetFloat("_BgFade", edgesOnly);
         tint.SetFloat("_SampleDistance", 0f);
         tint.SetColor("_BgColor", edgesOnlyBgColor);
         tint.SetFloat("_Threshold", 0f);
-        var second = context.GetTemporary(w, h);
-        context.Blit(first, second, tint, 4);
-        context.ReleaseTemporary(first);
 
+        // 3. Vortex, its centre and angle mirrored on a flipped image.
         var vortex = MaterialFor(context, ref materialVortex, SrVortex);
         var third = context.GetTemporary(w, h);
         float angle = angleVortex;
@@ -66,27 +74,58 @@ public sealed partial class UnderwaterEffect
         vortex.SetMatrix("_RotationMatrix", Matrix4x4.CreateRotationZ(angle * 0.017453292f));
         vortex.SetVector("_CenterRadius", new Vector4(centre.X, centre.Y, 1f, 1f));
         vortex.SetFloat("_Angle", angle * 0.017453292f);
-        context.Blit(second, third, vortex);
-        context.ReleaseTemporary(second);
 
+        // The warps move where the image is read and the tint recolours it, so where the
+        // combined shader runs, the three go in one half-size draw: the frame is read once.
+        if (SrLook.Length > 0 && context.IsSupported(SrLook))
+        {
+            var look = MaterialFor(context, ref lookMaterial, SrLook);
+            look.SetVector("intensity", fisheye.GetVector("intensity"));
+            look.SetFloat("_BgFade", edgesOnly);
+            look.SetColor("_BgColor", edgesOnlyBgColor);
+            look.SetMatrix("_RotationMatrix", vortex.GetMatrix("_RotationMatrix"));
+            look.SetVector("_CenterRadius", vortex.GetVector("_CenterRadius"));
+            context.Blit(source, third, look);
+        }
+        else
+        {
+            var first = context.GetTemporary(w, h);
+            context.Blit(source, first, fisheye);
+            var second = context.GetTemporary(w, h);
+            context.Blit(first, second, tint, 4);
+            context.ReleaseTemporary(first);
+            context.Blit(second, third, vortex);
+            context.ReleaseTemporary(second);
+        }
+
+        // 4. Blur. The last draw writes the destination itself rather than an image copied there.
         if (disableBlur) context.Blit(third, destination);
         else
         {
             var blur = MaterialFor(context, ref materialBlur, SrBlur);
-            var buffer = context.GetTemporary(w, h);
             blur.SetFloat("_TapOffset", 1f);
-            context.Blit(third, buffer, blur);
-            for (int i = 0; i < interactions; i++)
+            if (interactions <= 0) context.Blit(third, destination, blur);
+            else
             {
-                var next = context.GetTemporary(w, h);
-                blur.SetFloat("_TapOffset", BlurOffset(blurSpread, i));
-                context.Blit(buffer, next, blur);
+                var buffer = context.GetTemporary(w, h);
+                context.Blit(third, buffer, blur);
+                for (int i = 0; i < interactions; i++)
+                {
+                    blur.SetFloat("_TapOffset", BlurOffset(blurSpread, i));
+                    if (i == interactions - 1)
+                    {
+                        context.Blit(buffer, destination, blur);
+                        break;
+                    }
+                    var next = context.GetTemporary(w, h);
+                    context.Blit(buffer, next, blur);
+                    context.ReleaseTemporary(buffer);
+                    buffer = next;
+                }
                 context.ReleaseTemporary(buffer);
-                buffer = next;
             }
-            context.Blit(buffer, destination);
-            context.ReleaseTemporary(buffer);
         }
+        // 5.
         context.ReleaseTemporary(third);
     }
 }

@@ -22,4 +22,24 @@ public class FrameTimesTests
         Assert.Equal(0.100, times.Percentile(0.5), 6);
         Assert.Equal(0.2, times.Percentile(0.95), 6);
     }
+
+    [Fact]
+    public void Cpu_time_and_fragments_are_per_frame_and_absent_until_taken()
+    {
+        var times = new FrameTimes(capacity: 10);
+        Assert.Null(times.CpuSecondsPerFrame);
+        Assert.Null(times.ScreenFullsPerFrame);
+
+        // Nothing to divide by, or a clock that went backwards: still nothing.
+        times.RecordCpu(TimeSpan.FromSeconds(1), frames: 0);
+        times.RecordCpu(TimeSpan.FromSeconds(-1), frames: 10);
+        times.RecordFragments(100, pixels: 0);
+        Assert.Null(times.CpuSecondsPerFrame);
+        Assert.Null(times.ScreenFullsPerFrame);
+
+        times.RecordCpu(TimeSpan.FromSeconds(3), frames: 200);
+        times.RecordFragments(fragments: 3 * 1280 * 720 * 10L, pixels: 1280 * 720 * 10L);
+        Assert.Equal(0.015, times.CpuSecondsPerFrame!.Value, 9);
+        Assert.Equal(3.0, times.ScreenFullsPerFrame!.Value, 9);
+    }
 }

@@ -35,6 +35,56 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
         }
     }
 
+    /// <summary>Reads the camera's image at half size, or stays out of the chain while idle; notes the sizes it was given.</summary>
+    private sealed class HalfSourceEffect : ImageEffect
+    {
+        public bool Resting;
+        public (int Width, int Height) Source, Destination;
+        public int Frames;
+        public override int SourceDivisor => 2;
+        public override bool Idle => Resting;
+
+        public override void Render(IImageEffectContext context, RenderTarget source, RenderTarget destination)
+        {
+            Frames++;
+            Source = (source.Width, source.Height);
+            Destination = (destination.Width, destination.Height);
+            context.Blit(source, destination);
+        }
+    }
+
+    [SkippableFact]
+    public void An_effect_that_reads_its_image_at_half_size_gets_it_drawn_so_and_an_idle_one_is_left_out()
+    {
+        var world = NewWorld();
+        var camera = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
+        AddBox(world, new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 1f), Red, Vector3.Zero);
+        AddBox(world, new Vector3(0f, 0f, 8f), new Vector3(1f, 1f, 1f), Red, Vector3.Zero);
+        var effect = new HalfSourceEffect();
+        camera.Effects.Add(effect);
+
+        var over = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.DepthOnly, Black);
+        over.Depth = 1;
+        var frame = Render(world, frames: 3);
+        // Steady frames through the small view, the chain into the frame and a second camera over
+        // it (its cameras sorted, its meshes sorted) allocate nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) fixture.Window!.RunFrame(1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        int w = RenderWindowFixture.Width, h = RenderWindowFixture.Height;
+        Assert.Equal((w / 2, h / 2), effect.Source);
+        Assert.Equal((w, h), effect.Destination);
+        // Drawn small and copied up, the box still fills the middle of the whole frame.
+        Assert.True(frame[w / 2, h / 2].R > frame[2, 2].R + 40, "the half-size view should be stretched over the whole frame");
+
+        effect.Resting = true;
+        int ran = effect.Frames;
+        frame = Render(world);
+        Assert.Equal(ran, effect.Frames);
+        Assert.True(frame[w / 2, h / 2].R > frame[2, 2].R + 40, "without the effect the camera draws straight onto the frame");
+        Assert.Equal(0, fixture.Window!.Renderer.Pool.InUseCount);
+    }
+
     [SkippableFact]
     public void A_few_lit_meshes_make_a_frame_with_shading_not_a_single_colour()
     {
@@ -165,8 +215,8 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
         int afterFirst = pool.Count;
         var frame = Render(world, frames: 5);
 
-        // One full-size output per effect in flight (two) and one half-size temporary.
-        Assert.Equal(3, afterFirst);
+        // The first effect's full-size output and one half-size temporary: the last effect draws onto the frame.
+        Assert.Equal(2, afterFirst);
         Assert.Equal(afterFirst, pool.Count);
         Assert.Equal(0, pool.InUseCount);
         Assert.Equal((255, 255, 255), Rgb(frame[RenderWindowFixture.Width / 2, RenderWindowFixture.Height / 2]));

@@ -143,11 +143,11 @@ public class UnderwaterEffectTests
         return (h, effect, h.Get<Camera>("Player/Camera"));
     }
 
-    private static RecordingContext Render(Camera camera, int width, int height)
+    private static RecordingContext Render(Camera camera, int width, int height, RenderTarget? destination = null)
     {
         var context = new RecordingContext(camera);
         var pass = camera.Effects.Single(e => e.Name == "Underwater");
-        pass.Render(context, new Image(width, height), new Image(width, height));
+        pass.Render(context, new Image(width, height), destination ?? new Image(width, height));
         return context;
     }
 
@@ -159,7 +159,12 @@ public class UnderwaterEffectTests
         var (_, effect, camera) = Submerged(visibility);
         var context = Render(camera, 1280, 720);
 
-        var blur = context.Blits.Where(b => b.Shader == ShaderNames.UnderwaterBlur).Select(b => b.TapOffset).ToArray();
+        var blurs = context.Blits.Where(b => b.Shader == ShaderNames.UnderwaterBlur).ToArray();
+        var blur = blurs.Select(b => b.TapOffset).ToArray();
+        // The last blur draws the frame's image itself, at its full size.
+        Assert.Same(context.Blits[^1].To, blurs[^1].To);
+        Assert.Equal((1280, 720), (blurs[^1].To.Width, blurs[^1].To.Height));
+        Assert.Equal(blurs.Length + 1, context.Blits.Count);
         Assert.Equal(1f, blur[0]);
         Assert.Equal(tapOffsets, blur.Skip(1), (a, b) => MathF.Abs(a - b) < 1e-4f);
         Assert.Equal(tapOffsets.Length, effect.getInteractions());
@@ -182,8 +187,55 @@ public class UnderwaterEffectTests
         Assert.Equal(intensity.X, intensity.Z);
         Assert.True(intensity.Y > 0f);
         Assert.Equal(intensity.Y, intensity.W);
+        // The first draw is the fisheye, tint and vortex in one, at half size, with the fisheye's strengths.
         var first = context.Blits[0];
-        Assert.Equal(ShaderNames.UnderwaterFisheye, first.Shader);
+        Assert.Equal(ShaderNames.UnderwaterLook, first.Shader);
+        Assert.Equal(intensity, context.Materials[ShaderNames.UnderwaterLook].GetVector("intensity"));
         Assert.Equal((width / 2, height / 2), (first.To.Width, first.To.Height));
+    }
+
+    [Fact]
+    public void TheCombinedDrawCarriesEachPassesParametersAndWithoutItTheThreePassesRunInTurn()
+    {
+        var (_, effect, camera) = Submerged();
+        var combined = Render(camera, 1280, 720);
+        var look = combined.Materials[ShaderNames.UnderwaterLook];
+        var tint = combined.Materials[ShaderNames.UnderwaterTint];
+        Assert.Equal(effect.waters[0].colorIntensity, tint.GetFloat("_BgFade"));
+        Assert.Equal(tint.GetFloat("_BgFade"), look.GetFloat("_BgFade"));
+        Assert.Equal(tint.GetColor("_BgColor"), look.GetColor("_BgColor"));
+        var centre = effect.getCenterVortex();
+        Assert.Equal(new Vector4(centre.X, centre.Y, 1f, 1f), look.GetVector("_CenterRadius"));
+        Assert.NotEqual(Matrix4x4.Identity, look.GetMatrix("_RotationMatrix"));
+
+        effect.SrLook = "";
+        var apart = Render(camera, 1280, 720);
+        Assert.Equal(
+            new (string?, int)[] { (ShaderNames.UnderwaterFisheye, 0), (ShaderNames.UnderwaterTint, 4), (ShaderNames.UnderwaterVortex, 0) },
+            apart.Blits.Take(3).Select(b => (b.Shader, b.Pass)));
+        Assert.Equal(combined.Blits.Count + 2, apart.Blits.Count);
+        Assert.Equal(0, apart.Held);
+    }
+
+    [Fact]
+    public void UnderWaterTheViewIsDrawnAtTheHalfSizeThePassesReadAndAboveThePassStandsAside()
+    {
+        var (h, effect, camera) = Submerged();
+        var pass = camera.Effects.Single(e => e.Name == "Underwater");
+        Assert.Equal(2, pass.SourceDivisor);
+        Assert.False(pass.Idle);
+
+        // Given the half-size view, the pass still works at half the frame's size.
+        var context = new RecordingContext(camera);
+        var frame = new Image(1280, 720);
+        pass.Render(context, new Image(640, 360), frame);
+        Assert.All(context.Taken, t => Assert.Equal((640, 360), (t.Width, t.Height)));
+        Assert.Same(frame, context.Blits[^1].To);
+
+        h.Put(DiveScene.OpenWater + new Vector3(0f, 3f, 0f));
+        h.Step(20);
+        Assert.False(effect.underWater);
+        Assert.Equal(1, pass.SourceDivisor);
+        Assert.True(pass.Idle);
     }
 }

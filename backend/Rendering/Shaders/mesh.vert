@@ -42,5 +42,8 @@ void main()
     fragNormal = mat3(matNormal) * vertexNormal;
     fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
     fragColor = vertexColor;
+#ifdef LIT
+    litVertex(world.xyz);
+#endif
     gl_Position = matViewProj * world;
 }

@@ -34,5 +34,8 @@ void main()
     fragNormal = mat3(instanceFromBody) * (mat3(instanceToBody) * vertexNormal);
     fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
     fragColor = vertexColor;
+#ifdef LIT
+    litVertex(world.xyz);
+#endif
     gl_Position = matViewProj * world;
 }
