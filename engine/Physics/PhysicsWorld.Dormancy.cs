@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Jitter2.Collision;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -36,7 +37,7 @@ public sealed partial class PhysicsWorld
         {
             RemoveDormant(body);
             sim.SetActivationState(true);
-            Refit(sim);
+            Refit(sim, force: true);
         }
     }
 
@@ -76,14 +77,24 @@ public sealed partial class PhysicsWorld
         if (body.DormantIndex >= 0) CollectionsMarshal.AsSpan(_dormantSpheres)[body.DormantIndex].Radius = reach;
     }
 
-    /// <summary>Brings a body's bounds in the simulation's tree up to its pose now.</summary>
-    internal static void Refit(JBody sim)
+    /// <summary>
+    /// Brings a body's bounds in the simulation's tree up to its pose now. A shape whose bounds
+    /// stay inside the margin the tree gave it keeps its place and its pairs, as the simulation's
+    /// own step decides: re-inserting it searches the whole tree (the floor's thousands of
+    /// triangles), and fish moved by code every step made that most of a frame. A shape that was
+    /// asleep may have lost its pairs, so it is always re-inserted.
+    /// </summary>
+    internal static void Refit(JBody sim, bool force = false)
     {
+        var tree = sim.World.DynamicTree;
         var shapes = sim.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
-            shapes[i].UpdateWorldBoundingBox();
-            sim.World.DynamicTree.Update(shapes[i]);
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            if (!force && tree.IsActive(shape)
+                && tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            tree.Update(shape);
         }
     }
 

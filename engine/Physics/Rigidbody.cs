@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Apnea.Engine;
@@ -217,11 +218,25 @@ public sealed class Rigidbody : Component
     internal void Teleport(JBody b, Vector3 position, Quaternion rotation)
     {
         ref var data = ref b.Data;
-        if (!_isKinematic)
+        var turning = data.AllowedMotion & MotionAxes.Angular;
+        if (!_isKinematic && (b.EnableCcd || (turning != MotionAxes.Angular && turning != MotionAxes.None)))
         {
             // One full move (bounds, inertia, contacts) for both: the orientation setter does it.
             data.Position = position.ToJ();
             b.Orientation = rotation.ToJ();
+            return;
+        }
+        if (!_isKinematic)
+        {
+            // The orientation setter's move, with the bounds refitted only as far as needed:
+            // the inertia turns with the body, old contacts go and the body wakes.
+            data.Position = position.ToJ();
+            data.Orientation = rotation.ToJ();
+            if (turning == MotionAxes.None) data.InverseInertiaWorld = JSymmetricMatrix.Zero;
+            else JSymmetricMatrix.Transform(b.InverseInertia, JMatrix.CreateFromQuaternion(data.Orientation), out data.InverseInertiaWorld);
+            b.ClearContactCache();
+            b.SetActivationState(true);
+            PhysicsWorld.Refit(b);
             return;
         }
         data.Position = position.ToJ();
