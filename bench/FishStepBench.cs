@@ -49,14 +49,17 @@ public class FishStepBench
         var random = new Random(11);
         for (int i = 0; i < Fish; i++)
         {
-            var copy = _world.World.Spawn(template);
-            copy.Transform.SetParent(fishes, true);
-            var fish = copy.GetComponent<FishAI>()!;
-            fish.init(path, 1f);
             float distance = Near ? 5f + 35f * (float)random.NextDouble() : 60f + 60f * (float)random.NextDouble();
             float bearing = MathF.Tau * (float)random.NextDouble();
             float y = level.maxFishSpawnDepth + (level.minFishSpawnDepth - level.maxFishSpawnDepth) * (float)random.NextDouble();
-            copy.Transform.Position = new Vector3(distance * MathF.Cos(bearing), y, distance * MathF.Sin(bearing));
+            var place = new Vector3(distance * MathF.Cos(bearing), y, distance * MathF.Sin(bearing));
+            // Born in its place: thousands born on one spot in one frame would all pair up in
+            // the physics tree, which the game, spawning a flock a frame, never does.
+            var copy = _world.World.Spawn(template, place, template.DefaultRotation);
+            copy.Transform.SetParent(fishes, true);
+            var fish = copy.GetComponent<FishAI>()!;
+            fish.init(path, 1f);
+            copy.Transform.Position = place;
         }
         // Past the first five seconds, when the bodies join the physics.
         for (int i = 0; i < 300; i++) Step();

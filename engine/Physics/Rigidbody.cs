@@ -58,6 +58,9 @@ public sealed class Rigidbody : Component
     /// <summary>Radius around the body's origin that holds all its shapes.</summary>
     internal float Reach;
 
+    /// <summary>Where a dormant body's shapes were last placed in the simulation's tree.</summary>
+    internal Vector3 TreePosition;
+
     /// <summary>Metres per second. A kinematic body is never moved by a velocity: setting one does nothing.</summary>
     public Vector3 Velocity
     {
@@ -211,9 +214,10 @@ public sealed class Rigidbody : Component
 
     /// <summary>
     /// Puts the body at a pose without sweeping there. A dynamic body takes the simulation's
-    /// full move. A kinematic body's pose is written straight in: a dormant one (a far fish,
-    /// thousands of them moved every step) is left out of the simulation's bounds, and one with
-    /// contacts refits its bounds now so that the step finds what it touches there.
+    /// full move (bounds, inertia, contacts, waking). A kinematic body's pose is written
+    /// straight in: a dormant one (a far fish, thousands of them moved every step) is left out
+    /// of the simulation's bounds until it drifts, and one with contacts refits its bounds now
+    /// so that the step finds what it touches there.
     /// </summary>
     internal void Teleport(JBody b, Vector3 position, Quaternion rotation)
     {
