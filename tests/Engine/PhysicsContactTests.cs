@@ -330,6 +330,29 @@ public class PhysicsContactTests
     }
 
     [Fact]
+    public void AScaledTurnedBoxTouchesWhenItsCornerArrives()
+    {
+        // A fish's boxes are scaled with the fish and turn with it: the bounds the simulation
+        // sorts them by must reach the corners, or the touch comes late.
+        var kit = new PhysicsTestKit();
+        kit.StaticSphere("Rock", Vector3.Zero, 0.3f);
+        var box = kit.BodyBox("Fish", new Vector3(-2.2f, 0, 0), Vector3.One, kinematic: true);
+        box.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        var log = box.GameObject.AddComponent<ContactLog>();
+        kit.Step(2);
+
+        for (int i = 0; i < 100 && log.Count("Begin") == 0; i++)
+        {
+            box.Transform.Position += new Vector3(0.01f, 0, 0);
+            kit.Step();
+        }
+        Assert.Equal(1, log.Count("Begin"));
+        // The corner lies √2 m from the centre along x.
+        Assert.InRange(box.Transform.Position.X, -MathF.Sqrt(2f) - 0.3f, -MathF.Sqrt(2f) - 0.3f + 0.02f);
+    }
+
+    [Fact]
     public void ATriggerReportsBeginStayAndEndButDoesNotSlowWhatCrossesIt()
     {
         var kit = new PhysicsTestKit();
