@@ -17,6 +17,9 @@ internal sealed class ConvexColliderShape : TransformedShape, IColliderShape
 
     public Collider Collider { get; }
 
+    /// <summary>Metres added around the bounds while the shape is being put into the simulation's tree.</summary>
+    internal float TreeMargin;
+
     /// <summary>
     /// A box's bounds straight from its corners' extent: a scaled box (every fish's) otherwise
     /// takes six support searches, and moved fish ask for their bounds every step.
@@ -26,6 +29,7 @@ internal sealed class ConvexColliderShape : TransformedShape, IColliderShape
         if (OriginalShape is not BoxShape primitive)
         {
             base.CalculateBoundingBox(orientation, position, out box);
+            if (TreeMargin > 0f) box = new JBoundingBox(box.Min - new JVector(TreeMargin), box.Max + new JVector(TreeMargin));
             return;
         }
         var turn = JMatrix.CreateFromQuaternion(orientation);
@@ -35,7 +39,7 @@ internal sealed class ConvexColliderShape : TransformedShape, IColliderShape
         var extent = new JVector(
             MathF.Abs(m.M11) * h.X + MathF.Abs(m.M12) * h.Y + MathF.Abs(m.M13) * h.Z,
             MathF.Abs(m.M21) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M23) * h.Z,
-            MathF.Abs(m.M31) * h.X + MathF.Abs(m.M32) * h.Y + MathF.Abs(m.M33) * h.Z);
+            MathF.Abs(m.M31) * h.X + MathF.Abs(m.M32) * h.Y + MathF.Abs(m.M33) * h.Z) + new JVector(TreeMargin);
         box = new JBoundingBox(centre - extent, centre + extent);
     }
 }

@@ -91,11 +91,19 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// Room around a moved shape's bounds in the simulation's tree: a fish swims a few
+    /// centimetres a step, and keeps its place for several steps.
+    /// </summary>
+    private const float TreeMargin = 0.25f;
+
+    /// <summary>
     /// Brings a body's bounds in the simulation's tree up to its pose now. A shape whose bounds
-    /// stay inside the margin the tree gave it keeps its place and its pairs, as the simulation's
+    /// stay inside the room the tree gave it keeps its place and its pairs, as the simulation's
     /// own step decides: re-inserting it searches the whole tree (the floor's thousands of
-    /// triangles), and fish moved by code every step made that most of a frame. A shape that was
-    /// asleep may have lost its pairs, so it is always re-inserted.
+    /// triangles), and fish moved by code every step made that most of a frame. The simulation
+    /// inserts a shape moved by code with no room at all, so ours are inserted with some; the
+    /// contacts still come from the shapes' own bounds. A shape that was asleep may have lost its
+    /// pairs, so it is always re-inserted.
     /// </summary>
     internal static void Refit(JBody sim, bool force = false)
     {
@@ -107,7 +115,15 @@ public sealed partial class PhysicsWorld
             shape.UpdateWorldBoundingBox();
             if (!force && tree.IsActive(shape)
                 && tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            if (shape is not ConvexColliderShape placed)
+            {
+                tree.Update(shape);
+                continue;
+            }
+            placed.TreeMargin = TreeMargin;
             tree.Update(shape);
+            placed.TreeMargin = 0f;
+            shape.UpdateWorldBoundingBox();
         }
     }
 
