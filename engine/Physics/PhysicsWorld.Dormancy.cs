@@ -7,8 +7,8 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Apnea.Engine;
 
 // Dormant bodies: kinematic ones with contact detection off, such as every fish far from the
-// diver. They can touch nothing, so the simulation sleeps them and refits their bounds only
-// when they have drifted a couple of metres; code still moves them every step at the cost of a write. Casts find them by a sweep over
+// diver. They can touch nothing, so the simulation sleeps them and never refits their bounds
+// after their first move; code still moves them every step at the cost of a write. Casts find them by a sweep over
 // their bounding spheres instead of the simulation's tree.
 public sealed partial class PhysicsWorld
 {
@@ -31,7 +31,6 @@ public sealed partial class PhysicsWorld
             body.DormantIndex = _dormant.Count;
             _dormant.Add(body);
             _dormantSpheres.Add(new BoundingSphere { Centre = sim.Position.ToV(), Radius = body.Reach });
-            body.TreePosition = sim.Position.ToV();
             sim.SetActivationState(false);
         }
         else
@@ -59,18 +58,18 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// How far a dormant body may drift from where its shapes sit in the simulation's tree.
-    /// Left behind, the shapes of every fish stayed where their template put them: thousands
-    /// in one spot, each new one paired with all of them, and the tree searched through them.
+    /// Moves a dormant body's sphere. Its shapes follow it in the simulation's tree once, the
+    /// first time code moves it after it entered the simulation: left behind, the shapes of every
+    /// fish stayed where their template put them, thousands in one spot, each new one paired
+    /// with all of them. Later moves leave them where they are: nothing touches them, and
+    /// following fish that crowd their path's points re-paired each one with the whole crowd.
     /// </summary>
-    private const float DormantDrift = 2f;
-
     internal void MoveDormant(Rigidbody body, Vector3 position)
     {
         CollectionsMarshal.AsSpan(_dormantSpheres)[body.DormantIndex].Centre = position;
-        if (Vector3.DistanceSquared(position, body.TreePosition) <= DormantDrift * DormantDrift) return;
+        if (!body.AtEntryInTree) return;
+        body.AtEntryInTree = false;
         Refit(body.SimBody!, force: true);
-        body.TreePosition = position;
     }
 
     /// <summary>Recomputes how far the body's shapes reach from its origin.</summary>

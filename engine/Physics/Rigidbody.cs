@@ -58,8 +58,8 @@ public sealed class Rigidbody : Component
     /// <summary>Radius around the body's origin that holds all its shapes.</summary>
     internal float Reach;
 
-    /// <summary>Where a dormant body's shapes were last placed in the simulation's tree.</summary>
-    internal Vector3 TreePosition;
+    /// <summary>Whether the body's shapes still sit in the simulation's tree where it entered the simulation.</summary>
+    internal bool AtEntryInTree;
 
     /// <summary>Metres per second. A kinematic body is never moved by a velocity: setting one does nothing.</summary>
     public Vector3 Velocity
