@@ -16,6 +16,32 @@ internal sealed class ConvexColliderShape : TransformedShape, IColliderShape
         : base(primitive, translation, linear) => Collider = collider;
 
     public Collider Collider { get; }
+
+    /// <summary>Metres added around the bounds while the shape is being put into the simulation's tree.</summary>
+    internal float TreeMargin;
+
+    /// <summary>
+    /// A box's bounds straight from its corners' extent: a scaled box (every fish's) otherwise
+    /// takes six support searches, and moved fish ask for their bounds every step.
+    /// </summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
+        if (OriginalShape is not BoxShape primitive)
+        {
+            base.CalculateBoundingBox(orientation, position, out box);
+            if (TreeMargin > 0f) box = new JBoundingBox(box.Min - new JVector(TreeMargin), box.Max + new JVector(TreeMargin));
+            return;
+        }
+        var turn = JMatrix.CreateFromQuaternion(orientation);
+        JMatrix m = turn * Transformation;
+        JVector h = primitive.Size * 0.5f;
+        JVector centre = JVector.Transform(Translation, turn) + position;
+        var extent = new JVector(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M12) * h.Y + MathF.Abs(m.M13) * h.Z,
+            MathF.Abs(m.M21) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M23) * h.Z,
+            MathF.Abs(m.M31) * h.X + MathF.Abs(m.M32) * h.Y + MathF.Abs(m.M33) * h.Z) + new JVector(TreeMargin);
+        box = new JBoundingBox(centre - extent, centre + extent);
+    }
 }
 
 /// <summary>One triangle of a mesh collider.</summary>

@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
         sim.Position = t.Position.ToJ();
         sim.Orientation = t.Rotation.ToJ();
         body.Live = true;
+        body.AtEntryInTree = true;
         body.Configure(sim);
         NoteSynced(body, t.Position, t.Rotation, t.Version);
         body.RegistryIndex = _bodies.Count;

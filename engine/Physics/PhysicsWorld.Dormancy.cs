@@ -1,13 +1,14 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Jitter2.Collision;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Apnea.Engine;
 
 // Dormant bodies: kinematic ones with contact detection off, such as every fish far from the
-// diver. They can touch nothing, so the simulation sleeps them and never refits their bounds;
-// code still moves them every step at the cost of a write. Casts find them by a sweep over
+// diver. They can touch nothing, so the simulation sleeps them and never refits their bounds
+// after their first move; code still moves them every step at the cost of a write. Casts find them by a sweep over
 // their bounding spheres instead of the simulation's tree.
 public sealed partial class PhysicsWorld
 {
@@ -36,7 +37,7 @@ public sealed partial class PhysicsWorld
         {
             RemoveDormant(body);
             sim.SetActivationState(true);
-            Refit(sim);
+            Refit(sim, force: true);
         }
     }
 
@@ -56,8 +57,20 @@ public sealed partial class PhysicsWorld
         body.DormantIndex = -1;
     }
 
-    internal void MoveDormant(Rigidbody body, Vector3 position) =>
+    /// <summary>
+    /// Moves a dormant body's sphere. Its shapes follow it in the simulation's tree once, the
+    /// first time code moves it after it entered the simulation: left behind, the shapes of every
+    /// fish stayed where their template put them, thousands in one spot, each new one paired
+    /// with all of them. Later moves leave them where they are: nothing touches them, and
+    /// following fish that crowd their path's points re-paired each one with the whole crowd.
+    /// </summary>
+    internal void MoveDormant(Rigidbody body, Vector3 position)
+    {
         CollectionsMarshal.AsSpan(_dormantSpheres)[body.DormantIndex].Centre = position;
+        if (!body.AtEntryInTree) return;
+        body.AtEntryInTree = false;
+        Refit(body.SimBody!, force: true);
+    }
 
     /// <summary>Recomputes how far the body's shapes reach from its origin.</summary>
     private void RefreshReach(Rigidbody body)
@@ -76,14 +89,40 @@ public sealed partial class PhysicsWorld
         if (body.DormantIndex >= 0) CollectionsMarshal.AsSpan(_dormantSpheres)[body.DormantIndex].Radius = reach;
     }
 
-    /// <summary>Brings a body's bounds in the simulation's tree up to its pose now.</summary>
-    internal static void Refit(JBody sim)
+    /// <summary>
+    /// Room around a moved shape's bounds in the simulation's tree: a fish swims a few
+    /// centimetres a step, and keeps its place for several steps.
+    /// </summary>
+    private const float TreeMargin = 0.25f;
+
+    /// <summary>
+    /// Brings a body's bounds in the simulation's tree up to its pose now. A shape whose bounds
+    /// stay inside the room the tree gave it keeps its place and its pairs, as the simulation's
+    /// own step decides: re-inserting it searches the whole tree (the floor's thousands of
+    /// triangles), and fish moved by code every step made that most of a frame. The simulation
+    /// inserts a shape moved by code with no room at all, so ours are inserted with some; the
+    /// contacts still come from the shapes' own bounds. A shape that was asleep may have lost its
+    /// pairs, so it is always re-inserted.
+    /// </summary>
+    internal static void Refit(JBody sim, bool force = false)
     {
+        var tree = sim.World.DynamicTree;
         var shapes = sim.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
-            shapes[i].UpdateWorldBoundingBox();
-            sim.World.DynamicTree.Update(shapes[i]);
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            if (!force && tree.IsActive(shape)
+                && tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) continue;
+            if (shape is not ConvexColliderShape placed)
+            {
+                tree.Update(shape);
+                continue;
+            }
+            placed.TreeMargin = TreeMargin;
+            tree.Update(shape);
+            placed.TreeMargin = 0f;
+            shape.UpdateWorldBoundingBox();
         }
     }
 

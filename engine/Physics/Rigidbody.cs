@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Apnea.Engine;
@@ -56,6 +57,9 @@ public sealed class Rigidbody : Component
 
     /// <summary>Radius around the body's origin that holds all its shapes.</summary>
     internal float Reach;
+
+    /// <summary>Whether the body's shapes still sit in the simulation's tree where it entered the simulation.</summary>
+    internal bool AtEntryInTree;
 
     /// <summary>Metres per second. A kinematic body is never moved by a velocity: setting one does nothing.</summary>
     public Vector3 Velocity
@@ -210,18 +214,33 @@ public sealed class Rigidbody : Component
 
     /// <summary>
     /// Puts the body at a pose without sweeping there. A dynamic body takes the simulation's
-    /// full move. A kinematic body's pose is written straight in: a dormant one (a far fish,
-    /// thousands of them moved every step) is left out of the simulation's bounds, and one with
-    /// contacts refits its bounds now so that the step finds what it touches there.
+    /// full move (bounds, inertia, contacts, waking). A kinematic body's pose is written
+    /// straight in: a dormant one (a far fish, thousands of them moved every step) is left out
+    /// of the simulation's bounds until it drifts, and one with contacts refits its bounds now
+    /// so that the step finds what it touches there.
     /// </summary>
     internal void Teleport(JBody b, Vector3 position, Quaternion rotation)
     {
         ref var data = ref b.Data;
-        if (!_isKinematic)
+        var turning = data.AllowedMotion & MotionAxes.Angular;
+        if (!_isKinematic && (b.EnableCcd || (turning != MotionAxes.Angular && turning != MotionAxes.None)))
         {
             // One full move (bounds, inertia, contacts) for both: the orientation setter does it.
             data.Position = position.ToJ();
             b.Orientation = rotation.ToJ();
+            return;
+        }
+        if (!_isKinematic)
+        {
+            // The orientation setter's move, with the bounds refitted only as far as needed:
+            // the inertia turns with the body, old contacts go and the body wakes.
+            data.Position = position.ToJ();
+            data.Orientation = rotation.ToJ();
+            if (turning == MotionAxes.None) data.InverseInertiaWorld = JSymmetricMatrix.Zero;
+            else JSymmetricMatrix.Transform(b.InverseInertia, JMatrix.CreateFromQuaternion(data.Orientation), out data.InverseInertiaWorld);
+            b.ClearContactCache();
+            b.SetActivationState(true);
+            PhysicsWorld.Refit(b);
             return;
         }
         data.Position = position.ToJ();

@@ -295,6 +295,63 @@ public class PhysicsContactTests
         Assert.Equal(Vector3.Zero, wall.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    public void ABodyEdgedAlongByCodeTouchesInTheStepItReachesAStillSphereAndLeavesIt(bool kinematic, bool freezeRotation)
+    {
+        // A near fish: its steering moves the body a few centimetres a step, less than the
+        // margin the simulation's tree keeps around it, so the body keeps its place in the tree.
+        var kit = new PhysicsTestKit();
+        var rock = kit.StaticSphere("Rock", Vector3.Zero, 0.3f);
+        var fish = kit.BodySphere("Fish", new Vector3(-1f, 0, 0), 0.2f, kinematic: kinematic);
+        fish.FreezeRotation = freezeRotation;
+        var log = fish.GameObject.AddComponent<ContactLog>();
+        kit.Step(2);
+
+        long reached = 0;
+        for (int i = 0; i < 60 && log.Count("Begin") == 0; i++)
+        {
+            fish.Transform.Position += new Vector3(0.01f, 0, 0);
+            kit.Step();
+            if (reached == 0 && Vector3.Distance(fish.Transform.Position, Vector3.Zero) < 0.5f) reached = kit.World.Time.StepCount;
+        }
+        Assert.Equal(1, log.Count("Begin"));
+        Assert.Equal(reached, log.Events[0].Step);
+
+        for (int i = 0; i < 60 && log.Count("End") == 0; i++)
+        {
+            fish.Transform.Position -= new Vector3(0.01f, 0, 0);
+            kit.Step();
+        }
+        Assert.Equal(1, log.Count("End"));
+        Assert.True(Vector3.Distance(fish.Transform.Position, Vector3.Zero) >= 0.49f, $"ended at {fish.Transform.Position}");
+    }
+
+    [Fact]
+    public void AScaledTurnedBoxTouchesWhenItsCornerArrives()
+    {
+        // A fish's boxes are scaled with the fish and turn with it: the bounds the simulation
+        // sorts them by must reach the corners, or the touch comes late.
+        var kit = new PhysicsTestKit();
+        kit.StaticSphere("Rock", Vector3.Zero, 0.3f);
+        var box = kit.BodyBox("Fish", new Vector3(-2.2f, 0, 0), Vector3.One, kinematic: true);
+        box.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        var log = box.GameObject.AddComponent<ContactLog>();
+        kit.Step(2);
+
+        for (int i = 0; i < 100 && log.Count("Begin") == 0; i++)
+        {
+            box.Transform.Position += new Vector3(0.01f, 0, 0);
+            kit.Step();
+        }
+        Assert.Equal(1, log.Count("Begin"));
+        // The corner lies √2 m from the centre along x.
+        Assert.InRange(box.Transform.Position.X, -MathF.Sqrt(2f) - 0.3f, -MathF.Sqrt(2f) - 0.3f + 0.02f);
+    }
+
     [Fact]
     public void ATriggerReportsBeginStayAndEndButDoesNotSlowWhatCrossesIt()
     {
