@@ -182,7 +182,8 @@ public static class GameCanvas
         var restart = KeyButton(menu, "RestartDiveButton", "RESTART DIVE", "R", Centre, Vector2.Zero, new Vector2(340, 62), Danger, onClick: () => GameManager.ins.restartLevel());
         var mainMenu = KeyButton(menu, "MenuButton", "MAIN MENU", "M", Centre, Vector2.Zero, new Vector2(340, 62), PanelLight, onClick: () => GameManager.ins.loadMainMenu());
         Stack(menu, "Buttons", Centre, new Vector2(0, -40), 16f, true, resume.GameObject, settings.GameObject, restart.GameObject, mainMenu.GameObject);
-        BindKeys(root.World, (Key.S, "SettingsButton"), (Key.R, "RestartDiveButton"), (Key.M, "MenuButton"), (Key.PadWest, "MenuButton"));
+        BindKeys(root.World, (Key.S, "SettingsButton"), (Key.R, "RestartDiveButton"), (Key.M, "MenuButton"),
+            (Key.PadWest, "MenuButton"), (Key.PadNorth, "RestartDiveButton"));
     }
 
     private static void SettingsWindow(GameObject root)
@@ -260,7 +261,7 @@ public static class GameCanvas
             Text(row, "Caption", ActionCaptions[i], new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(190, 50), 24f, TextAlignment.MiddleLeft, bold: true);
             buttons[i] = Button(row, "KeyButton", "", new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(190, 50), PanelLight, 24f);
         }
-        Text(window, "PadNote", "Gamepad (fixed): A dive, Y swim up, LT crawl, RT fire, left stick or d-pad look, Start pause, B back, X main menu.",
+        Text(window, "PadNote", "Gamepad (fixed): A dive, Y swim up (paused: restart), LT crawl, RT fire, stick or d-pad look, Start pause, B back, X main menu.",
             Top, new Vector2(0, -488), new Vector2(880, 30), 17f).Color = new ColorRGBA(1, 1, 1, 0.75f);
 
         var reset = KeyButton(window, "ResetKeysButton", "RESET", "Bksp", Bottom, new Vector2(-140, 56), new Vector2(240, 62), Danger);

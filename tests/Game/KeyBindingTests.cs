@@ -229,4 +229,17 @@ public class KeyBindingTests
         h.Step();
         Assert.Equal(Content.MenuScene.Name, h.World.Scenes.ActiveScene);
     }
+
+    [Fact]
+    public void In_the_pause_menu_the_pads_north_restarts_the_dive_where_in_a_dive_it_swims_up()
+    {
+        var (h, gm) = Running();
+        h.TapKey(Key.PadStart);
+        Assert.True(h.Shown("Canvas/PauseMenu"));
+        h.TapKey(Key.PadNorth);
+        h.Step();
+        Assert.NotSame(gm, GameManager.ins);
+        Assert.False(h.Shown("Canvas/PauseMenu"));
+        Assert.False(PlayerController.ins.isSwimmingUp());
+    }
 }
