@@ -31,6 +31,8 @@ public sealed class Autopilot : Behaviour
     private Phase _phase;
     private float _phaseStarted;
     private float _fishSeen;
+    private Speargun? _gun;
+    private GameObject? _shaftRoot;
 
     /// <summary>Holds the stick at a value, or gives it back to the devices with null.</summary>
     public Action<Vector2?> SetStick { get; set; } = _ => { };
@@ -127,14 +129,19 @@ public sealed class Autopilot : Behaviour
             return;
         }
         var gun = diver.getSpeargun();
-        var root = gun == null ? null : gun.GameObject.Find(Speargun.ShaftRootName);
-        Vector3 from = root != null ? root.Transform.Position : diver.getPosition();
+        // The equipped gun changes only between dives; look its shaft root up once per gun.
+        if (gun != _gun)
+        {
+            _gun = gun;
+            _shaftRoot = gun == null ? null : gun.GameObject.Find(Speargun.ShaftRootName);
+        }
+        Vector3 from = _shaftRoot != null ? _shaftRoot.Transform.Position : diver.getPosition();
         Vector3 to = fish.Transform.Position - from;
         float distance = to.Length();
         if (distance < 1e-3f) return;
         if (distance < NearbyFish) _fishSeen = Time.Now;
 
-        float speed = gun != null ? gun.computePower() / SpearShafts.Mass : 0f;
+        float speed = gun != null ? gun.shotPower() / SpearShafts.Mass : 0f;
         if (!ShaftFlight(speed, distance, out float seconds, out float drop))
         {
             SetStick(null);
@@ -179,8 +186,8 @@ public sealed class Autopilot : Behaviour
             fallSpeed += sink * dt;
             travelled += speed * dt;
             fall += fallSpeed * dt;
-            speed *= 0.97f - dt;
-            fallSpeed *= 0.97f - dt;
+            speed *= SpearShaft.dampingFactor(dt);
+            fallSpeed *= SpearShaft.dampingFactor(dt);
             if (travelled >= distance)
             {
                 seconds = (step + 1) * dt;

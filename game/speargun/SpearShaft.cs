@@ -36,8 +36,11 @@ public sealed class SpearShaft : Behaviour
     protected override void FixedUpdate()
     {
         if (rb == null || rb.IsKinematic) return;
-        rb.Velocity *= 0.97f - Time.DeltaTime;
+        rb.Velocity *= dampingFactor(Time.DeltaTime);
     }
+
+    /// <summary>What a free shaft keeps of its velocity over a physics step of this length.</summary>
+    public static float dampingFactor(float stepSeconds) => 0.97f - stepSeconds;
 
     protected override void OnContactBegin(Contact contact)
     {

@@ -59,6 +59,13 @@ public sealed class Speargun : Behaviour
     /// <summary>The shot's impulse: the gun's power, less at depth.</summary>
     private float calculatePower()
     {
+        power = shotPower();
+        return power;
+    }
+
+    /// <summary>The power a shot fired now would have (the gun's, less at the diver's depth), without firing.</summary>
+    public float shotPower()
+    {
         float h = PlayerController.ins.getPlayerDepth();
         float factor = h switch
         {
@@ -68,8 +75,7 @@ public sealed class Speargun : Behaviour
             < -10f => 0.9f,
             _ => 1f,
         };
-        power = ItemInfo.power * factor;
-        return power;
+        return ItemInfo.power * factor;
     }
 
     public void fire()
@@ -164,6 +170,5 @@ public sealed class Speargun : Behaviour
     // Read-only views for tests and the diver.
     public IReadOnlyList<SpearShaft> getSpearShafts() => (IReadOnlyList<SpearShaft>?)spearShafts ?? Array.Empty<SpearShaft>();
     public float getPower() => power;
-    /// <summary>The power a shot fired now would have (the gun's, less at the diver's depth).</summary>
-    public float computePower() => calculatePower();
+    internal float computePower() => calculatePower();
 }
