@@ -17,10 +17,11 @@ public static class ControlsOverlay
     [
         ("Look around", m => $"Right mouse button + mouse, {LookKeys(m.Binding)} or arrows", "Left stick, d-pad"),
         ("Dive", m => KeysOf(m, ControlAction.Dive, ""), "A"),
-        ("Swim up", m => KeysOf(m, ControlAction.SwimUp, ""), "Y"),
+        ("Swim up", m => KeysOf(m, ControlAction.SwimUp, ""), "Y (paused: restart)"),
         ("Fire the spear", m => KeysOf(m, ControlAction.Fire, ""), "Right trigger"),
         ("Crawl along the floor", m => KeysOf(m, ControlAction.Crawl, "Hold "), "Hold left trigger"),
         ("Pause, close a window", _ => "Escape", "Start, B"),
+        ("Main menu (paused)", _ => "M", "X"),
         ("Thumb buttons away", _ => "Tab", ""),
         ("Frame rate", _ => "F3", ""),
         ("Full screen", _ => "F11 or Alt+Enter", ""),
@@ -39,9 +40,6 @@ public static class ControlsOverlay
 
     private static string KeysOf(ControlMap map, ControlAction action, string prefix) =>
         prefix + string.Join(" or ", map.KeysOf(action).Select(KeyNames.Display));
-
-    /// <summary>The keys column as the controls are bound now.</summary>
-    public static IEnumerable<string> KeysColumn(ControlMap map) => Rows.Select(r => r.Keys(map));
 
     /// <summary>Writes the keys column again after the player changed his keys.</summary>
     public static void ShowKeys(GameObject root, ControlMap map)
