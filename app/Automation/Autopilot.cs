@@ -179,6 +179,7 @@ public sealed class Autopilot : Behaviour
     {
         const float dt = GameTime.StepSeconds;
         float sink = SpearShafts.GravityScale * -PhysicsWorld.DefaultGravity.Y;
+        float keep = SpearShaft.dampingFactor(dt);
         float travelled = 0f, fall = 0f, fallSpeed = 0f;
         seconds = drop = 0f;
         for (int step = 0; step < 100 && speed > 0.5f; step++)
@@ -186,8 +187,8 @@ public sealed class Autopilot : Behaviour
             fallSpeed += sink * dt;
             travelled += speed * dt;
             fall += fallSpeed * dt;
-            speed *= SpearShaft.dampingFactor(dt);
-            fallSpeed *= SpearShaft.dampingFactor(dt);
+            speed *= keep;
+            fallSpeed *= keep;
             if (travelled >= distance)
             {
                 seconds = (step + 1) * dt;

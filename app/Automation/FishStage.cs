@@ -30,11 +30,13 @@ public sealed class FishStage(World world)
     public string? Show(string species, float metres)
     {
         if (Find(species) is not { } s) return $"there is no species \"{species}\"";
-        if (world.RenderScene.MainCamera is not { } camera) return "there is no camera to show it to";
+        var camera = world.RenderScene.MainCamera;
+        if (camera == null) return "there is no camera to show it to";
         if (_shown != null) world.Destroy(_shown);
         var t = camera.Transform;
         var fish = world.Spawn(FishTemplates.Of(s), t.Position + t.Forward * metres, Rotation.FromEuler(0f, t.EulerAngles.Y + 90f, 0f));
-        if (fish.GetComponent<FishAI>() is { } ai) ai.Enabled = false;
+        var ai = fish.GetComponent<FishAI>();
+        if (ai != null) ai.Enabled = false;
         _shown = fish;
         return null;
     }
@@ -43,15 +45,18 @@ public sealed class FishStage(World world)
     public string? Flock(string species, int count, float metres)
     {
         if (Find(species) is not { } s) return $"there is no species \"{species}\"";
-        if (world.RenderScene.MainCamera is not { } camera) return "there is no camera to show it to";
+        var camera = world.RenderScene.MainCamera;
+        if (camera == null) return "there is no camera to show it to";
         var manager = FishManager.ins;
         if (manager == null || manager.World != world) return "this scene has no fish manager";
-        if (FishPopulation.PathOf(manager, s) is not { } path || path == null) return $"the level gives {s.Name} no path";
+        var path = FishPopulation.PathOf(manager, s);
+        if (path == null) return $"the level gives {s.Name} no path";
         if (_shown != null) world.Destroy(_shown);
 
         manager.createFish(FishTemplates.Of(s), path, count);
         var all = manager.getAllFishes();
-        var leader = all[^1].getLeader() is var followed && followed != null ? followed : all[^1];
+        var leader = all[^1].getLeader();
+        if (leader == null) leader = all[^1];
         var t = camera.Transform;
         var shift = t.Position + t.Forward * metres - leader.Transform.Position;
         leader.Transform.Position += shift;

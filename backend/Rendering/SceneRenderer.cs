@@ -215,16 +215,20 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4.Invert(model, out var inverse);
         program.Set(StandardUniform.NormalMatrix, Matrix4x4.Transpose(inverse));
         SetSwim(program, r, model);
-        if (program.Uses(StandardUniform.CausticReceive))
-        {
-            var projectors = _world.RenderScene.Projectors;
-            program.Set(StandardUniform.CausticReceive, projectors.Count > 0 && projectors[0].Reaches(r.GameObject.Layer) ? 1f : 0f);
-        }
+        SetCausticReceive(program, r.GameObject.Layer);
         _materials.Bind(program, material, _frame);
 
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         item.Mesh.Draw();
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Whether the caustics fall on what this program draws next: the first projector decides by layer.</summary>
+    private void SetCausticReceive(GlProgram program, int layer)
+    {
+        if (!program.Uses(StandardUniform.CausticReceive)) return;
+        var projectors = _world.RenderScene.Projectors;
+        program.Set(StandardUniform.CausticReceive, projectors.Count > 0 && projectors[0].Reaches(layer) ? 1f : 0f);
     }
 
     private void DrawInstances()
@@ -237,11 +241,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
-            if (program.Uses(StandardUniform.CausticReceive))
-            {
-                var projectors = _world.RenderScene.Projectors;
-                program.Set(StandardUniform.CausticReceive, projectors.Count > 0 && projectors[0].Reaches(batch.Layer) ? 1f : 0f);
-            }
+            SetCausticReceive(program, batch.Layer);
             _materials.Bind(program, batch.Material, _frame);
             if (batch.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
             InstanceBatches.Draw(batch);

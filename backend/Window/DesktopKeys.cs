@@ -9,9 +9,6 @@ namespace Apnea.Backend;
 /// </summary>
 internal sealed class DesktopKeys(DesktopWindow window, Log log)
 {
-    /// <summary>Where F12's pictures go; null means the user's pictures folder.</summary>
-    public string? ScreenshotFolder { get; set; }
-
     public void Poll()
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -23,7 +20,7 @@ internal sealed class DesktopKeys(DesktopWindow window, Log log)
 
     public string? SaveScreenshot()
     {
-        string? folder = ScreenshotFolder ?? PicturesFolder();
+        string? folder = PicturesFolder();
         if (folder == null)
         {
             log.Error("No screenshot: there is no pictures folder or home folder to put it in.");

@@ -43,13 +43,6 @@ public sealed class DesktopWindow : IDisposable
 
     internal WorldRenderer Renderer => _renderer;
 
-    /// <summary>Where F12 saves its pictures; null (the default) is the user's pictures folder.</summary>
-    public string? ScreenshotFolder
-    {
-        get => _keys.ScreenshotFolder;
-        set => _keys.ScreenshotFolder = value;
-    }
-
     public bool IsFullscreen => Raylib.IsWindowFullscreen();
 
     /// <summary>The window's place and size as it would open again: the windowed one while full screen.</summary>

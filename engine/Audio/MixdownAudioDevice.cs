@@ -68,7 +68,7 @@ public sealed class MixdownAudioDevice : IAudioDevice
             int n = (int)Math.Min(frames, _block.Length / 2);
             var block = _block.AsSpan(0, 2 * n);
             Mixer.Render(block);
-            foreach (float x in block) _frames.Add(x);
+            _frames.AddRange(block);
             frames -= n;
             _rendered += n;
         }

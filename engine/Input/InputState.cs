@@ -30,11 +30,11 @@ public sealed class InputState
     /// <summary>A gamepad's or the keyboard's stick, −1..1 on each axis (x right, y up).</summary>
     public Vector2 Stick { get; set; }
 
-    /// <summary>The back key went down this frame: Escape, or the gamepad's start or east button.</summary>
-    public bool BackPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.PadStart) || GetKeyDown(Key.PadEast);
+    /// <summary>A key that pauses play went down this frame: Escape or the gamepad's start button.</summary>
+    public bool PausePressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.PadStart);
 
-    /// <summary>Only the gamepad's east button went down: it backs out of windows but does not pause play.</summary>
-    public bool OnlyPadEastPressed => GetKeyDown(Key.PadEast) && !GetKeyDown(Key.Escape) && !GetKeyDown(Key.PadStart);
+    /// <summary>The back key went down this frame: a pause key, or the gamepad's east button, which backs out of windows but does not pause play.</summary>
+    public bool BackPressed => PausePressed || GetKeyDown(Key.PadEast);
 
     public bool GetKey(Key key) => _held[(int)key];
     public bool GetKeyDown(Key key) => _held[(int)key] && !_heldBefore[(int)key];

@@ -28,8 +28,6 @@ public sealed class KeyBinding
     /// <summary>A fresh copy of the keys the game ships with.</summary>
     public static KeyBinding Default => new((Key[])Defaults.Clone());
 
-    public static Key DefaultKey(ControlAction action) => Defaults[(int)action];
-
     public Key this[ControlAction action] => _keys[(int)action];
 
     public static bool IsReserved(Key key) => Array.IndexOf(Reserved, key) >= 0;

@@ -34,7 +34,6 @@ public sealed class FakeAdvertService : IAdvertService
         return banner;
     }
 
-    public void RunOnFrameLoop(Action action) => _callbacks.Post(action);
 
     public void Pump() => _callbacks.Pump();
 

@@ -17,9 +17,6 @@ public interface IAdvertService
 
     IBannerView CreateBanner(string adUnit, BannerPosition position);
 
-    /// <summary>Runs an action on the frame loop at the next pump.</summary>
-    void RunOnFrameLoop(Action action);
-
     /// <summary>Delivers what has arrived since the last pump.</summary>
     void Pump();
 }

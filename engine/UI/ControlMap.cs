@@ -95,8 +95,6 @@ public sealed class ControlMap
         _rows.Add(new Row(key, null, direction, null, false));
     }
 
-    /// <summary>Removes every fixed or game-added row of a key; the player's binding stays.</summary>
-    public void Unbind(Key key) => _rows.RemoveAll(r => r.Key == key && r.Action is null);
 
     /// <summary>The buttons a key holds now, in the order bound (for help screens).</summary>
     public IEnumerable<string> ButtonsOf(Key key)

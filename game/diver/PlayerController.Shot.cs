@@ -85,6 +85,7 @@ public sealed partial class PlayerController
     public void setSpearShaft(GameObject shaft)
     {
         spearShaft = shaft;
+        spearShaftBody = shaft.GetComponent<Rigidbody>();
         lineConnection = shaft.Find("LineConnection");
         if (lineRenderer != null) lineRenderer.Enabled = true;
     }
@@ -100,7 +101,7 @@ public sealed partial class PlayerController
         lineRenderer.SetPosition(1, lineConnection.Transform.Position);
 
         if (huntedFish != null || speargunMuzzle == null) return;
-        var body = spearShaft.GetComponent<Rigidbody>();
+        var body = spearShaftBody;
         Vector3 muzzle = speargunMuzzle.Transform.Position;
         if (body != null && body.Velocity.Length() < 2f && Vector3.Distance(spearShaft.Transform.Position, muzzle) > 10f)
             spearShaft.Transform.Position = Vector3.Lerp(spearShaft.Transform.Position, muzzle, Math.Clamp(Time.DeltaTime, 0f, 1f));

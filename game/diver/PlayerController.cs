@@ -85,6 +85,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
     private int swimUpMessage;
     private float nextFeedbackTime;
     private GameObject? spearShaft;
+    private Rigidbody? spearShaftBody;
     private GameObject? lineConnection;
     private GameObject? speargunMuzzle;
     private LineDisplay? lineRenderer;
@@ -112,6 +113,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
     protected override void Start()
     {
         spearShaft = null;
+        spearShaftBody = null;
         lineConnection = null;
         bubbleExhaleTime = bottomTime = followCameraTime = 0f;
         bNoFins = false;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Apnea.Engine;
+using static Apnea.Game.MenuLookup;
 
 namespace Apnea.Game;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Apnea.Engine;
+using static Apnea.Game.MenuLookup;
 
 namespace Apnea.Game;
 
@@ -205,7 +206,7 @@ public sealed partial class GameManager
         else if (settingsWindow.ActiveSelf) closeSettingsWindow();
         else if (shopWindow.ActiveSelf) closeShopWindow();
         else if (pauseMenu.ActiveSelf) closePauseMenu();
-        else if (gameState == GameState.Running && !Input.OnlyPadEastPressed) showPauseMenu();
+        else if (gameState == GameState.Running && Input.PausePressed) showPauseMenu();
     }
 
     public void showConfirmationDialog(string message, Action yesCallback, Action noCallback)

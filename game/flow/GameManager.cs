@@ -1,5 +1,6 @@
 using System.Globalization;
 using Apnea.Engine;
+using static Apnea.Game.MenuLookup;
 
 namespace Apnea.Game;
 
@@ -114,11 +115,6 @@ public sealed partial class GameManager : Behaviour, IStateReporter
         firstRun = Settings.GetInt(SettingsKeys.FirstRun, SettingsKeys.FirstRunDefault);
     }
 
-    private static Button ButtonOf(GameObject parent, string path) =>
-        parent.Require(path).GetComponent<Button>() is var found && found != null ? found : throw new InvalidOperationException($"'{path}' under '{parent.Name}' is not a button.");
-
-    private static Label LabelOf(GameObject parent, string path) =>
-        parent.Require(path).GetComponent<Label>() is var found && found != null ? found : throw new InvalidOperationException($"'{path}' under '{parent.Name}' is not a label.");
 
     // ---- state and lifecycle --------------------------------------------------------
 

@@ -8,10 +8,12 @@ public sealed class CategoryPicture : Behaviour
     public Image picture = null!;
 
     private Item? shown;
+    private Category? category;
+
+    protected override void Awake() => category = GetComponent<Category>();
 
     protected override void Update()
     {
-        var category = GetComponent<Category>();
         var equipped = category == null ? null : category.getEquippedItem();
         if (equipped == null || equipped == shown) return;
         shown = equipped;
@@ -20,7 +22,6 @@ public sealed class CategoryPicture : Behaviour
 
     protected override void OnEnable()
     {
-        var category = GetComponent<Category>();
         if (category == null || ItemManager.ins == null) return;
         foreach (var item in ItemManager.ins.Items)
         {

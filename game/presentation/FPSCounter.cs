@@ -10,6 +10,7 @@ public sealed class FPSCounter : Behaviour
     public float nextFpsTime;
 
     private Label? _label;
+    private int _shownFps = -1;
 
     protected override void Awake() => _label = GetComponent<Label>();
 
@@ -18,7 +19,11 @@ public sealed class FPSCounter : Behaviour
         deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
         if (Time.Now < nextFpsTime) return;
         nextFpsTime = Time.Now + 0.25f;
-        if (_label != null && deltaTime > 0f)
-            _label.Text = string.Format(CultureInfo.CurrentCulture, "{0:0.} fps", 1f / deltaTime);
+        if (_label == null || deltaTime <= 0f) return;
+        // The rounded rate as "{0:0.} fps" would print it; the text is made only when it changes.
+        int fps = (int)MathF.Round(1f / deltaTime, MidpointRounding.AwayFromZero);
+        if (fps == _shownFps) return;
+        _shownFps = fps;
+        _label.Text = string.Format(CultureInfo.CurrentCulture, "{0} fps", fps);
     }
 }

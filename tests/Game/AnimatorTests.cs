@@ -239,7 +239,7 @@ public class AnimatorTests
         Assert.True(h.Get("Canvas/FpsButton/FpsText").ActiveSelf);
         Assert.Equal(1, h.Settings.GetInt(SettingsKeys.ShowFps, 0));
 
-        var again = GameScene.Load((SettingsKeys.ShowFps, 1));
+        var again = GameScene.Reopen(h.Settings);
         again.Step();
         Assert.True(again.Get("Canvas/FpsButton/FpsText").ActiveSelf);
         again.TapKey(Key.F3);

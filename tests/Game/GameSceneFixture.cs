@@ -11,6 +11,9 @@ internal static class GameScene
     public static HeadlessWorld Load(params (string Key, object Value)[] stored) =>
         new(GameContent.RegisterScenes, "Game", Store(stored));
 
+    /// <summary>The game scene opened again on the same stored settings: the next dive.</summary>
+    public static HeadlessWorld Reopen(ISettingsStore settings) => new(GameContent.RegisterScenes, "Game", settings);
+
     /// <summary>An in-memory store holding the given keys (floats as floats, texts as texts, the rest as integers), in the invariant culture.</summary>
     public static MemorySettingsStore Store(params (string Key, object Value)[] stored)
     {

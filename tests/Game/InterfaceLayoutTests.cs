@@ -94,10 +94,10 @@ public class InterfaceLayoutTests
     // Checking the whole canvas means the dive's own controls, not the closed windows' ones.
     private static bool IsWindowOfOther(HeadlessWorld h, string root, GameObject go)
     {
-        for (var t = go.Transform; t is not null; t = t.Parent)
+        for (var t = go.Transform; t != null; t = t.Parent)
         {
             if (t.GameObject == h.Get(root)) return false;
-            if (t.GameObject.GetComponent<Modal>() is not null) return true;
+            if (t.GameObject.GetComponent<Modal>() != null) return true;
         }
         return false;
     }

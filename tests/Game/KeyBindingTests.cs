@@ -114,8 +114,8 @@ public class KeyBindingTests
         Assert.True(PlayerController.ins.isDiving());
 
         // And the next dive scene reads it back.
-        var (again, _) = Running(h.Settings.Entries.Select(e => (e.Key, e.Value.Kind == SettingKind.String ? (object)e.Value.StringValue
-            : e.Value.Kind == SettingKind.Float ? e.Value.FloatValue : e.Value.IntValue)).ToArray());
+        var again = GameScene.Reopen(h.Settings);
+        again.Step();
         Assert.Equal(Key.V, Applied(again)[ControlAction.Dive]);
     }
 

@@ -77,11 +77,11 @@ public class SoundscapeTests
         Assert.Equal(0.8f * 0.25f, Device(h).HeardVolumeOf(SoundLibrary.SurfaceAmbiance), 1e-5f);
 
         // Stored volumes are the mix of the next dive and fill the window.
-        var again = GameScene.Load((SettingsKeys.EffectsVolume, 0.3f));
+        var again = GameScene.Reopen(h.Settings);
         again.Step();
-        Assert.Equal(new AudioMix(1f, 0.3f, 1f), Device(again).Mix);
+        Assert.Equal(new AudioMix(0.8f, 0.5f, 0.25f), Device(again).Mix);
         GameManager.ins.showSettingsWindow();
-        Assert.Equal(0.3f, again.Get<Slider>("Canvas/SettingsWindow/EffectsVolumeSlider").Value);
+        Assert.Equal(0.5f, again.Get<Slider>("Canvas/SettingsWindow/EffectsVolumeSlider").Value);
     }
 
     [Fact]

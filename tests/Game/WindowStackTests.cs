@@ -235,7 +235,7 @@ public class WindowStackTests
         Assert.True(PlayerController.ins.isDiving());
 
         // The choice is kept for the next dive, and the settings window shows it.
-        var h2 = GameScene.Load(("ThumbButtons", 0));
+        var h2 = GameScene.Reopen(h.Settings);
         h2.Step();
         Assert.True(h2.Shown("Canvas/KeyLegend"));
         GameManager.ins.showSettingsWindow();

@@ -184,10 +184,10 @@ public class MenuFlowTests
         Assert.Equal("MapButton", keys.Focused!.GameObject.Name);
         h.TapKey(Key.Enter);
         Assert.True(h.Shown("Canvas/MapPanel"));
-        for (int i = 0; i < 10 && keys.Focused?.GameObject.Name != "Level1"; i++) h.TapKey(Key.Tab);
+        for (int i = 0; i < 10 && (keys.Focused == null || keys.Focused.GameObject.Name != "Level1"); i++) h.TapKey(Key.Tab);
         h.TapKey(Key.Enter);
         Assert.Equal(1, h.Settings.GetInt(SettingsKeys.CurrentLevel, 0));
-        for (int i = 0; i < 10 && keys.Focused?.GameObject.Name != "PlayButton"; i++) h.TapKey(Key.Tab);
+        for (int i = 0; i < 10 && (keys.Focused == null || keys.Focused.GameObject.Name != "PlayButton"); i++) h.TapKey(Key.Tab);
         h.TapKey(Key.Enter);
         h.Step();
         Assert.Equal(Content.GameScene.Name, h.World.Scenes.ActiveScene);

@@ -46,18 +46,22 @@ internal static class FrameSpikes
             world.Frame(dt);
             frames++;
 
-            if (GameManager.ins is { } gm && gm.gameState != last)
+            // Through ==: a singleton of a scene already gone compares equal to null only that way.
+            var gm = GameManager.ins;
+            if (gm != null && gm.gameState != last)
             {
                 if (gm.gameState is GameState.LevelCompleted or GameState.LevelFailed) dives++;
                 last = gm.gameState;
             }
-            if (PlayerController.ins is { } diver && Clearance(world, diver.Transform.Position) is { } d)
+            var diver = PlayerController.ins;
+            if (diver != null && Clearance(world, diver.Transform.Position) is { } d)
             {
                 checks++;
                 diverLowest = MathF.Min(diverLowest, d);
                 if (d < -Tolerance && diverBelow++ < 5) figures.Note($"frame {frames}: the diver is {-d:F2} m under the floor at {diver.Transform.Position}.");
             }
-            if (FishManager.ins is { } fishes)
+            var fishes = FishManager.ins;
+            if (fishes != null)
             {
                 foreach (var fish in fishes.getAllFishes())
                 {
