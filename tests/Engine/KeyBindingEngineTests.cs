@@ -71,20 +71,26 @@ public class KeyBindingEngineTests
     }
 
     [Theory]
-    [InlineData(0.10f, 0.05f, 0f, 0f, false, false)]   // drift inside the dead zone reads as centred
-    [InlineData(1f, 0f, 1f, 0f, false, false)]
-    [InlineData(0f, -0.575f, 0f, -0.5f, false, false)] // beyond it the value rescales from the edge of the zone
-    [InlineData(0f, 0f, 0f, 0f, true, false)]          // a trigger past its point is held
-    public void The_pad_seam_applies_the_dead_zone_and_the_trigger_point(float x, float y, float sx, float sy, bool leftPulled, bool rightHalf)
+    [InlineData(0.10f, 0.05f, 0f, 0f, 0.2f, false)]    // drift inside the dead zone reads as centred
+    [InlineData(1f, 0f, 1f, 0f, 0.55f, false)]         // a trigger short of its point is not held
+    [InlineData(0f, -0.575f, 0f, -0.5f, 0.5f, false)]  // beyond the zone the value rescales from its edge
+    [InlineData(0f, 0f, 0f, 0f, 0.7f, true)]           // a trigger past its point is held
+    public void The_pad_seam_applies_the_dead_zone_and_the_trigger_point(float x, float y, float sx, float sy, float trigger, bool held)
     {
-        var pad = new VirtualGamepad { LeftStick = new Vector2(x, y), LeftTrigger = leftPulled ? 0.7f : 0.2f, RightTrigger = rightHalf ? 0.5f : 0.55f };
+        var pad = new VirtualGamepad { LeftStick = new Vector2(x, y), LeftTrigger = trigger, RightTrigger = trigger };
         var state = new InputState();
         GamepadInput.Apply(pad, state);
         Assert.Equal(sx, state.Stick.X, 4);
         Assert.Equal(sy, state.Stick.Y, 4);
-        Assert.Equal(leftPulled, state.GetKey(Key.PadLeftTrigger));
-        Assert.False(state.GetKey(Key.PadRightTrigger));
+        Assert.Equal(held, state.GetKey(Key.PadLeftTrigger));
+        Assert.Equal(held, state.GetKey(Key.PadRightTrigger));
+    }
 
+    [Fact]
+    public void A_pad_that_goes_away_reads_as_let_go()
+    {
+        var pad = new VirtualGamepad { LeftStick = new Vector2(0f, -0.575f), LeftTrigger = 0.7f };
+        var state = new InputState();
         pad.Set(Key.PadSouth, true);
         GamepadInput.Apply(pad, state);
         Assert.True(state.GetKey(Key.PadSouth));

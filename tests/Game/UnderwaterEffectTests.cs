@@ -157,12 +157,14 @@ public class UnderwaterEffectTests
     public void TheBlurRunsFewerIterationsTheClearerTheWater(float visibility, float[] tapOffsets)
     {
         var (_, effect, camera) = Submerged(visibility);
-        var context = Render(camera, 1280, 720);
+        var frame = new Image(1280, 720);
+        var context = Render(camera, 1280, 720, frame);
 
         var blurs = context.Blits.Where(b => b.Shader == ShaderNames.UnderwaterBlur).ToArray();
         var blur = blurs.Select(b => b.TapOffset).ToArray();
         // The last blur draws the frame's image itself, at its full size.
         Assert.Same(context.Blits[^1].To, blurs[^1].To);
+        Assert.Same(frame, blurs[^1].To);
         Assert.Equal((1280, 720), (blurs[^1].To.Width, blurs[^1].To.Height));
         Assert.Equal(blurs.Length + 1, context.Blits.Count);
         Assert.Equal(1f, blur[0]);
