@@ -7,8 +7,8 @@ namespace Apnea.Analyzers;
 
 /// <summary>
 /// A destroyed engine object still exists as a managed object; only its overloaded
-/// <c>==</c> says it is gone. <c>?.</c>, <c>??</c>, <c>??=</c>, <c>is null</c> and
-/// <c>is not null</c> test the raw reference and let a destroyed object through.
+/// <c>==</c> says it is gone. <c>?.</c>, <c>??</c>, <c>??=</c>, <c>is null</c>,
+/// <c>is not null</c> and <c>is { }</c> test the raw reference and let a destroyed object through.
 /// </summary>
 [DiagnosticAnalyzer(LanguageNames.CSharp)]
 public sealed class DestroyedObjectNullCheckAnalyzer : DiagnosticAnalyzer
@@ -69,6 +69,11 @@ public sealed class DestroyedObjectNullCheckAnalyzer : DiagnosticAnalyzer
         }
         if (pattern is IConstantPatternOperation constant && IsNullConstant(constant.Value))
             Report(context, isPattern.Value.Type, negated ? "is not null" : "is null");
+        // An empty "is { }" is "is not null" by another name; one that narrows to another type is a type
+        // test, and one that reads members says what it wants of the object.
+        else if (pattern is IRecursivePatternOperation { PropertySubpatterns.Length: 0, DeconstructionSubpatterns.Length: 0 } recursive
+                 && SymbolEqualityComparer.Default.Equals(recursive.MatchedType, isPattern.Value.Type))
+            Report(context, isPattern.Value.Type, negated ? "is not { }" : "is { }");
     }
 
     static bool IsNullConstant(IOperation value)

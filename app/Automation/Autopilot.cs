@@ -50,9 +50,23 @@ public sealed class Autopilot : Behaviour
 
     private float InPhase => Time.Now - _phaseStarted;
 
-    private bool Press(string path) => World.FindPath(path) is { } go && World.UI.Press(go);
-    private bool Release(string path) => World.FindPath(path) is { } go && World.UI.Release(go);
-    private bool Click(string path) => World.FindPath(path) is { } go && World.UI.Click(go);
+    private bool Press(string path)
+    {
+        var go = World.FindPath(path);
+        return go != null && World.UI.Press(go);
+    }
+
+    private bool Release(string path)
+    {
+        var go = World.FindPath(path);
+        return go != null && World.UI.Release(go);
+    }
+
+    private bool Click(string path)
+    {
+        var go = World.FindPath(path);
+        return go != null && World.UI.Click(go);
+    }
 
     protected override void Update()
     {

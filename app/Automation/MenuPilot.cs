@@ -68,5 +68,9 @@ public sealed class MenuPilot : Behaviour
 
     private bool Shown(string path) => World.FindPath(path) is { ActiveInHierarchy: true };
 
-    private bool Click(string path) => World.FindPath(path) is { } go && World.UI.Click(go);
+    private bool Click(string path)
+    {
+        var go = World.FindPath(path);
+        return go != null && World.UI.Click(go);
+    }
 }

@@ -133,7 +133,8 @@ public static class StateDump
                 WriteCoordinate(json, "y", p.Y);
                 WriteCoordinate(json, "z", p.Z);
                 json.WriteEndObject();
-                if (go.GetComponent<Label>() is { } label) json.WriteString("text", label.Text);
+                var label = go.GetComponent<Label>();
+                if (label != null) json.WriteString("text", label.Text);
             }
             json.WriteEndObject();
         }

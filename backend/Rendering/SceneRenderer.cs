@@ -282,7 +282,8 @@ internal sealed class SceneRenderer : IDisposable
         program.Set(StandardUniform.SkyTop, Rgb(settings.SkyTopColor));
         program.Set(StandardUniform.SkyHorizon, Rgb(settings.SkyHorizonColor));
 
-        if (_world.RenderScene.MainLight is { } light)
+        var light = _world.RenderScene.MainLight;
+        if (light != null)
         {
             program.Set(StandardUniform.LightDirection, Vector3.Normalize(light.Direction));
             program.Set(StandardUniform.LightColor, Rgb(light.Color) * light.Intensity);

@@ -140,7 +140,8 @@ public sealed partial class PhysicsWorld
             Sim.Remove(sim);
             collider.StaticBody = null;
         }
-        else if (collider.Body is { } body)
+        // The raw reference on purpose: a body destroyed this frame still holds the shapes to take out.
+        else if (collider.Body is var body && !ReferenceEquals(body, null))
         {
             foreach (var shape in collider.Shapes) body.SimBody!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             body.Colliders.Remove(collider);
@@ -212,7 +213,9 @@ public sealed partial class PhysicsWorld
             var t = c.Transform;
             if (t.Version == c.SeenVersion) continue;
             c.SeenVersion = t.Version;
-            if (c.Body is { } current && OnlyBodyMoved(c, current, t)) continue;
+            // The body as the simulation holds it, destroyed or not.
+            var current = c.Body;
+            if (!ReferenceEquals(current, null) && OnlyBodyMoved(c, current, t)) continue;
             var body = c.FindBody();
             if (!ReferenceEquals(body, c.Body))
             {

@@ -47,6 +47,8 @@ public class DestroyedObjectNullCheckTests
     [InlineData("if (c is null) return;", "is null")]
     [InlineData("if (c is not null) return;", "is not null")]
     [InlineData("var n = d.Next?.Next;", "?.")]
+    [InlineData("if (c is { } alive) alive.Ping();", "is { }")]
+    [InlineData("if (c is not { }) return;", "is not { }")]
     public void Flags_raw_null_tests_on_engine_objects(string code, string form)
     {
         var found = Analyze(code);
@@ -59,7 +61,7 @@ public class DestroyedObjectNullCheckTests
     [Theory]
     [InlineData("if (c == null) return; if (c != null) c.Ping();")]
     [InlineData("p?.Ping(); var q = p ?? new Plain(); if (p is null || o is not null) return;")]
-    [InlineData("if (ReferenceEquals(c, null)) return; if (c is { } alive) alive.Ping();")]
+    [InlineData("if (ReferenceEquals(c, null)) return; if (c is { Next: null }) c.Ping(); if (p is { } q) q.Ping();")]
     public void Leaves_equality_and_other_types_alone(string code) => Assert.Empty(Analyze(code));
 
     [Fact]
