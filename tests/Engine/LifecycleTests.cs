@@ -30,7 +30,7 @@ public class LifecycleTests
         protected internal override void Awake()
         {
             SeenAtAwake = Configured;
-            SawLaterObject = World.Find("Later") is not null;
+            SawLaterObject = World.Find("Later") != null;
         }
     }
 

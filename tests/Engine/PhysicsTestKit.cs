@@ -124,7 +124,7 @@ internal sealed class ContactLog : Behaviour
         Note("Begin", contact);
         LastBeginNormal = contact.Normal;
         LastBeginPointCount = contact.Points.Length;
-        LastBeginOtherHadBody = contact.OtherRigidbody is not null;
+        LastBeginOtherHadBody = contact.OtherRigidbody != null;
         LastBeginRelativeVelocity = contact.RelativeVelocity;
         LastBeginPoint = contact.Point;
         LastBeginOtherBody = contact.OtherBodyObject.Name;

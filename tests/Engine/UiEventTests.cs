@@ -59,7 +59,8 @@ public class UiEventTests
         var results = new List<GameObject>();
         s.UI.RaycastAll(new Vector2(660, 360), results);
         Assert.Equal(expected, string.Join(",", results.Select(r => r.Name)));
-        Assert.Equal(expected.Split(',')[0], s.UI.Raycast(new Vector2(660, 360))?.Name);
+        var hit = s.UI.Raycast(new Vector2(660, 360));
+        Assert.Equal(expected.Split(',')[0], hit == null ? null : hit.Name);
         Assert.True(s.UI.IsOverUI(new Vector2(660, 360)));
     }
 
@@ -71,7 +72,8 @@ public class UiEventTests
         var overlay = s.World.CreateObject("Overlay").AddComponent<Canvas>();
         var high = s.ButtonAt("High", 100, 100, overlay.GameObject);
         s.Canvas.SortOrder = 5;
-        Assert.Equal("Low", s.UI.Raycast(new Vector2(100, 100))?.Name);
+        var low = s.UI.Raycast(new Vector2(100, 100));
+        Assert.Equal("Low", low == null ? null : low.Name);
         overlay.SortOrder = 6;
         Assert.Equal(high.GameObject, s.UI.Raycast(new Vector2(100, 100)));
         Assert.Null(s.UI.Raycast(new Vector2(300, 300)));

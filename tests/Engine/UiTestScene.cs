@@ -23,7 +23,7 @@ internal sealed class UiTestScene
     /// <summary>An element with its rectangle placed by anchor, pivot, position and size (reference units).</summary>
     public GameObject Element(string name, GameObject? parent = null, Vector2? anchor = null, Vector2? position = null, Vector2? size = null)
     {
-        var go = World.CreateObject(name, parent ?? Canvas.GameObject);
+        var go = World.CreateObject(name, parent != null ? parent : Canvas.GameObject);
         var rt = go.AddComponent<RectTransform>();
         Vector2 a = anchor ?? new Vector2(0.5f);
         rt.SetAnchors(a, a);

@@ -68,7 +68,7 @@ public class LoadoutTests
     {
         var h = Start((SettingsKeys.ItemEquipped("fins_carbon"), stored));
         Assert.Equal(equipped, Shown(h, "fins_carbon"));
-        Assert.Equal(equipped, Diver.getFins() is not null);
+        Assert.Equal(equipped, Diver.getFins() != null);
     }
 
     [Theory]
