@@ -369,7 +369,8 @@ internal sealed class SceneRenderer : IDisposable
             var l = lines[i];
             if (!_camera.Sees(l.GameObject.Layer)) continue;
             var (start, end) = l.WorldPoints;
-            if (l.Sag <= 0f || l.Segments < 2)
+            float sag = l.Sag;
+            if (sag <= 0f || l.Segments < 2)
             {
                 _billboards.AddLine(start, end, l.StartWidth, l.EndWidth, l.StartColor, l.EndColor, _view.Position);
                 continue;
@@ -379,7 +380,7 @@ internal sealed class SceneRenderer : IDisposable
             for (int s = 1; s <= l.Segments; s++)
             {
                 float t0 = (s - 1) / (float)l.Segments, t1 = s / (float)l.Segments;
-                Vector3 to = l.WorldPointAt(t1);
+                Vector3 to = LineDisplay.PointAt(start, end, sag, t1);
                 _billboards.AddLine(from, to, VectorMath.Lerp(l.StartWidth, l.EndWidth, t0), VectorMath.Lerp(l.StartWidth, l.EndWidth, t1),
                     ColorRGBA.Lerp(l.StartColor, l.EndColor, t0), ColorRGBA.Lerp(l.StartColor, l.EndColor, t1), _view.Position);
                 from = to;

@@ -33,8 +33,8 @@ public static class FishSkin
     {
         var col = s.Colours;
         var c = e > 0.05f
-            ? ColorRGBA.Lerp(col.Flank, col.Back, Smooth(0.1f, 0.72f, e))
-            : ColorRGBA.Lerp(col.Flank, col.Belly, Smooth(0.0f, -0.55f, e));
+            ? ColorRGBA.Lerp(col.Flank, col.Back, Noise.Smoothstep(0.1f, 0.72f, e))
+            : ColorRGBA.Lerp(col.Flank, col.Belly, Noise.Smoothstep(0.0f, -0.55f, e));
         // Rows of scales catch the light: a soft diamond sheen over the flank.
         float scales = 0.5f + 0.5f * MathF.Sin(t * 150f + e * 40f) * MathF.Sin(t * 150f - e * 40f);
         float sheen = col.Shine * (1f - MathF.Abs(e)) * (scales - 0.5f) * 0.5f;
@@ -66,19 +66,19 @@ public static class FishSkin
                 if (t < 0.2f || t > 0.98f) return 0f;
                 float wave = m.Count * t + 0.9f * e + 0.35f * MathF.Sin(e * 9f + t * 23f);
                 float bar = Edge(0.32f, 0.22f, MathF.Abs(Fract(wave) - 0.5f));
-                return bar * Smooth(0.05f, 0.3f, e);
+                return bar * Noise.Smoothstep(0.05f, 0.3f, e);
             }
             case MarkingKind.Lines:
             {
                 if (t < 0.24f || t > 0.98f || e < -0.55f || e > 0.85f) return 0f;
                 float line = MathF.Abs(Fract((e + 1f) * m.Count * 0.5f) - 0.5f);
-                return Edge(0.07f, 0.04f, 0.5f - line) * Smooth(0.24f, 0.32f, t);
+                return Edge(0.07f, 0.04f, 0.5f - line) * Noise.Smoothstep(0.24f, 0.32f, t);
             }
             case MarkingKind.Brow:
             {
                 float centre = FishMesh.EyeT - 0.01f;
                 float d = MathF.Abs(t - centre - 0.01f * e);
-                return Edge(0.03f, 0.012f, d) * Smooth(0.3f, 0.45f, e);
+                return Edge(0.03f, 0.012f, d) * Noise.Smoothstep(0.3f, 0.45f, e);
             }
             case MarkingKind.GillSpot:
             {
@@ -89,7 +89,7 @@ public static class FishSkin
             {
                 if (t < 0.2f || t > 0.95f || e < -0.1f) return 0f;
                 float phase = m.Count * t + 2.2f * MathF.Abs(e - 0.5f);
-                return Edge(0.14f, 0.08f, MathF.Abs(Fract(phase) - 0.5f)) * Smooth(-0.1f, 0.15f, e) * (1f - 0.4f * Smooth(0.85f, 1f, e));
+                return Edge(0.14f, 0.08f, MathF.Abs(Fract(phase) - 0.5f)) * Noise.Smoothstep(-0.1f, 0.15f, e) * (1f - 0.4f * Noise.Smoothstep(0.85f, 1f, e));
             }
             case MarkingKind.LowSpots:
                 return SpotCover(spots, t, e, aspect, 0.008f, cross: false);
@@ -97,7 +97,7 @@ public static class FishSkin
             {
                 if (t < FishMesh.EyeT) return 0f;
                 float width = 0.09f * (1f - 0.4f * t);
-                return Edge(width, 0.03f, MathF.Abs(e - 0.14f)) * Smooth(FishMesh.EyeT, FishMesh.EyeT + 0.05f, t);
+                return Edge(width, 0.03f, MathF.Abs(e - 0.14f)) * Noise.Smoothstep(FishMesh.EyeT, FishMesh.EyeT + 0.05f, t);
             }
             case MarkingKind.EyeBand:
             {
@@ -165,12 +165,6 @@ public static class FishSkin
 
     /// <summary>1 inside <paramref name="radius"/>, fading to 0 over <paramref name="soft"/> beyond it.</summary>
     private static float Edge(float radius, float soft, float d) => Math.Clamp((radius + soft - d) / soft, 0f, 1f);
-
-    private static float Smooth(float from, float to, float x)
-    {
-        float k = Math.Clamp((x - from) / (to - from), 0f, 1f);
-        return k * k * (3f - 2f * k);
-    }
 
     private static float Fract(float x) => x - MathF.Floor(x);
 

@@ -16,6 +16,9 @@ public static class Noise
 
     private static float Smooth(float t) => t * t * (3f - 2f * t);
 
+    /// <summary>0 below <paramref name="from"/>, 1 above <paramref name="to"/>, and the smooth S-curve between.</summary>
+    public static float Smoothstep(float from, float to, float x) => Smooth(Math.Clamp((x - from) / (to - from), 0f, 1f));
+
     /// <summary>Value noise in 0..1.</summary>
     public static float Value(float x, float y, int seed)
     {

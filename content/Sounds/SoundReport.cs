@@ -25,8 +25,9 @@ public readonly record struct SoundReport(
 {
     // The limits the sound check holds every clip to.
     public const double MaxPeakDb = -1.0;
-    public const double OneShotLufsLow = -18.0, OneShotLufsHigh = -16.0;
-    public const double BedLufsLow = -24.0, BedLufsHigh = -22.0;
+    public const double LufsTolerance = 1.0;
+    public const double OneShotLufsLow = SoundLibrary.OneShotLufs - LufsTolerance, OneShotLufsHigh = SoundLibrary.OneShotLufs + LufsTolerance;
+    public const double BedLufsLow = SoundLibrary.BedLufs - LufsTolerance, BedLufsHigh = SoundLibrary.BedLufs + LufsTolerance;
     public const double MaxDcOffset = 0.001;
     public const double MaxBelowThirtyHz = 0.01;
     public const double MaxTailDb = -60.0;

@@ -35,8 +35,8 @@ public static class WaterTextures
             var p = new Vector2(u + wx * 0.06f, v + wy * 0.06f) * cells;
             var (f1, f2) = NearestTwo(p, points, cells);
             float edge = f2 - f1;
-            float line = 1f - Smooth(0f, 0.22f, edge);
-            float c = MathF.Pow(line, 2.2f) + 0.18f * MathF.Pow(1f - Smooth(0f, 0.6f, edge), 3f);
+            float line = 1f - Noise.Smoothstep(0f, 0.22f, edge);
+            float c = MathF.Pow(line, 2.2f) + 0.18f * MathF.Pow(1f - Noise.Smoothstep(0f, 0.6f, edge), 3f);
             c = Math.Clamp(c, 0f, 1f);
             return new ColorRGBA(c, c, c);
         });
@@ -109,11 +109,5 @@ public static class WaterTextures
             else if (d < f2) f2 = d;
         }
         return (f1, f2);
-    }
-
-    private static float Smooth(float a, float b, float x)
-    {
-        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
-        return t * t * (3f - 2f * t);
     }
 }

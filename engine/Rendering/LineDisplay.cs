@@ -57,8 +57,13 @@ public sealed class LineDisplay : Behaviour
     public Vector3 WorldPointAt(float t)
     {
         var (start, end) = WorldPoints;
+        return PointAt(start, end, Sag, t);
+    }
+
+    /// <summary>The point a fraction t along a line between these ends that hangs this deep in its middle.</summary>
+    public static Vector3 PointAt(Vector3 start, Vector3 end, float sag, float t)
+    {
         Vector3 p = Vector3.Lerp(start, end, t);
-        float sag = Sag;
         return sag > 0f ? p - Vector3.UnitY * (4f * sag * t * (1f - t)) : p;
     }
 

@@ -11,6 +11,15 @@ internal static class GameScene
     public static HeadlessWorld Load(params (string Key, object Value)[] stored) =>
         new(GameContent.RegisterScenes, "Game", Store(stored));
 
+    /// <summary>The game scene after its first frame, running, with its game manager.</summary>
+    public static (HeadlessWorld h, GameManager gm) Running(params (string Key, object Value)[] stored)
+    {
+        var h = Load(stored);
+        h.Step();
+        Assert.Equal(GameState.Running, GameManager.ins.gameState);
+        return (h, GameManager.ins);
+    }
+
     /// <summary>The game scene opened again on the same stored settings: the next dive.</summary>
     public static HeadlessWorld Reopen(ISettingsStore settings) => new(GameContent.RegisterScenes, "Game", settings);
 

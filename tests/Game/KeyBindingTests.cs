@@ -6,14 +6,6 @@ namespace Apnea.Tests;
 /// <summary>The dive's keys chosen in the controls window, stored beside the settings and read back with suspicion.</summary>
 public class KeyBindingTests
 {
-    private static (HeadlessWorld h, GameManager gm) Running(params (string Key, object Value)[] stored)
-    {
-        var h = GameScene.Load(stored);
-        h.Step();
-        Assert.Equal(GameState.Running, GameManager.ins.gameState);
-        return (h, GameManager.ins);
-    }
-
     private static KeyBinding Applied(HeadlessWorld h) => h.World.UI.Controls.Binding;
 
     private static string Status(HeadlessWorld h) => h.Text("Canvas/KeysWindow/StatusText");
@@ -47,7 +39,7 @@ public class KeyBindingTests
     [InlineData(5, "is empty")]
     public void A_bad_stored_key_gives_its_control_the_default_with_a_log_line(object stored, string why)
     {
-        var (h, _) = Running(("Key_Fire", stored), ("Key_Crawl", "C"));
+        var (h, _) = GameScene.Running(("Key_Fire", stored), ("Key_Crawl", "C"));
         var keys = Applied(h);
         Assert.Equal(Key.F, keys[ControlAction.Fire]);
         Assert.Equal(Key.C, keys[ControlAction.Crawl]);
@@ -59,7 +51,7 @@ public class KeyBindingTests
     public void When_a_default_would_clash_every_control_goes_back_to_its_default()
     {
         // Dive on W is fine alone, but Look up has a bad key and its default W is taken.
-        var (h, _) = Running(("Key_Dive", "W"), ("Key_LookUp", "Nonsense"));
+        var (h, _) = GameScene.Running(("Key_Dive", "W"), ("Key_LookUp", "Nonsense"));
         Assert.True(Applied(h).SameAs(KeyBinding.Default));
         Assert.Contains(h.LogLines.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("default key"));
     }
@@ -67,7 +59,7 @@ public class KeyBindingTests
     [Fact]
     public void Stored_keys_drive_the_dive_and_every_label_names_them()
     {
-        var (h, _) = Running(("Key_Dive", "G"), ("Key_Fire", "digit1"), ("Key_LookUp", "I"), ("Key_LookLeft", "J"), ("Key_LookDown", "K"), ("Key_LookRight", "L"));
+        var (h, _) = GameScene.Running(("Key_Dive", "G"), ("Key_Fire", "digit1"), ("Key_LookUp", "I"), ("Key_LookLeft", "J"), ("Key_LookDown", "K"), ("Key_LookRight", "L"));
         Assert.Equal("G", h.Text("Canvas/DiveButton/Key/Text"));
         Assert.Equal("1", h.Text("Canvas/FireButton/Key/Text"));
         Assert.StartsWith("G dive    Shift crawl    1 fire", h.Text("Canvas/KeyLegend/Text"));
@@ -85,7 +77,7 @@ public class KeyBindingTests
     [Fact]
     public void A_key_chosen_in_the_controls_window_is_stored_on_save_and_drives_the_dive()
     {
-        var (h, gm) = Running();
+        var (h, gm) = GameScene.Running();
         OpenKeysWindow(h, gm);
         h.Click("Canvas/KeysWindow/RowDive/KeyButton");
         Assert.Contains("Press the key for Dive", Status(h));
@@ -122,7 +114,7 @@ public class KeyBindingTests
     [Fact]
     public void Cancel_forgets_the_keys_chosen_and_the_window_opens_again_on_the_keys_in_force()
     {
-        var (h, gm) = Running();
+        var (h, gm) = GameScene.Running();
         OpenKeysWindow(h, gm);
         Rebind(h, ControlAction.Fire, Key.G);
         h.Click("Canvas/KeysWindow/DoneButton");
@@ -137,7 +129,7 @@ public class KeyBindingTests
     [Fact]
     public void A_key_in_use_swaps_and_reset_brings_back_the_defaults()
     {
-        var (h, gm) = Running();
+        var (h, gm) = GameScene.Running();
         OpenKeysWindow(h, gm);
         Rebind(h, ControlAction.Dive, Key.F);
         Assert.Equal("Dive is now on F; Fire took Space in exchange.", Status(h));
@@ -155,7 +147,7 @@ public class KeyBindingTests
     [Fact]
     public void While_waiting_reserved_keys_are_refused_and_escape_backs_out_one_step_at_a_time()
     {
-        var (h, gm) = Running();
+        var (h, gm) = GameScene.Running();
         OpenKeysWindow(h, gm);
         h.Click("Canvas/KeysWindow/RowCrawl/KeyButton");
         h.Step();
@@ -179,7 +171,7 @@ public class KeyBindingTests
     [Fact]
     public void The_keyboard_alone_picks_a_control_with_the_arrows_and_enter()
     {
-        var (h, gm) = Running();
+        var (h, gm) = GameScene.Running();
         h.TapKey(Key.Escape);
         h.TapKey(Key.S);
         h.TapKey(Key.K);
@@ -200,7 +192,7 @@ public class KeyBindingTests
     [Fact]
     public void The_pad_backs_out_of_windows_with_east_and_pauses_with_start_but_east_alone_never_pauses()
     {
-        var (h, gm) = Running();
+        var (h, gm) = GameScene.Running();
         h.TapKey(Key.PadEast);
         Assert.Equal(GameState.Running, gm.gameState);
         h.TapKey(Key.PadStart);
@@ -213,7 +205,7 @@ public class KeyBindingTests
     [Fact]
     public void At_the_level_end_the_pad_dives_again_with_south_and_goes_to_the_menu_with_west()
     {
-        var (h, gm) = Running();
+        var (h, gm) = GameScene.Running();
         gm.OnLevelCompletedAnimation();
         h.RunFor(1.05f);
         Assert.True(h.Shown("Canvas/LevelEndWindow/NextLevelButton"));
@@ -233,7 +225,7 @@ public class KeyBindingTests
     [Fact]
     public void In_the_pause_menu_the_pads_north_restarts_the_dive_where_in_a_dive_it_swims_up()
     {
-        var (h, gm) = Running();
+        var (h, gm) = GameScene.Running();
         h.TapKey(Key.PadStart);
         Assert.True(h.Shown("Canvas/PauseMenu"));
         h.TapKey(Key.PadNorth);

@@ -8,8 +8,6 @@ namespace Apnea.Tests;
 /// <summary>Looking with the mouse as in a desktop first-person game.</summary>
 public class MouseLookTests
 {
-    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
-
     [Theory]
     [InlineData(true, 1f, 100f, 0f, 12f, 40f)]   // right button held: 0.12 degrees a pixel
     [InlineData(true, 2f, 50f, 0f, 12f, 40f)]    // sensitivity scales it
@@ -23,8 +21,8 @@ public class MouseLookTests
         h.Input.LookButtonHeld = held;
         h.Input.MouseDelta = new Vector2(dx, dy);
         h.Step();
-        Assert.Equal(yaw, Signed(diver.Transform.EulerAngles.Y), 2);
-        Assert.Equal(pitch, Signed(diver.Transform.EulerAngles.X), 2);
+        Assert.Equal(yaw, Rotation.SignedDegrees(diver.Transform.EulerAngles.Y), 2);
+        Assert.Equal(pitch, Rotation.SignedDegrees(diver.Transform.EulerAngles.X), 2);
         Assert.Equal(held && (dx != 0 || dy != 0), diver.getMovementFactor() > 0f);
     }
 
@@ -49,14 +47,14 @@ public class MouseLookTests
         Assert.True(h.World.Input.CursorCaptured);
         h.Input.MouseDelta = new Vector2(100f, 0f);
         h.Step();
-        Assert.Equal(12f, Signed(diver.Transform.EulerAngles.Y), 2);
+        Assert.Equal(12f, Rotation.SignedDegrees(diver.Transform.EulerAngles.Y), 2);
 
         // A window gives the cursor back, and then the mouse turns nothing.
         h.TapKey(Key.Escape);
         Assert.False(h.World.Input.CursorCaptured);
         h.Input.MouseDelta = new Vector2(100f, 0f);
         h.Step();
-        Assert.Equal(12f, Signed(diver.Transform.EulerAngles.Y), 2);
+        Assert.Equal(12f, Rotation.SignedDegrees(diver.Transform.EulerAngles.Y), 2);
 
         GameManager.ins.showSettingsWindow();
         h.Get<Toggle>("Canvas/SettingsWindow/MouseLookToggle").IsOn = false;

@@ -7,14 +7,6 @@ namespace Apnea.Tests;
 /// <summary>One window in front at a time, and the game state always matching what is shown.</summary>
 public class WindowStackTests
 {
-    private static (HeadlessWorld h, GameManager gm) Running(params (string Key, object Value)[] stored)
-    {
-        var h = GameScene.Load(stored);
-        h.Step();
-        Assert.Equal(GameState.Running, GameManager.ins.gameState);
-        return (h, GameManager.ins);
-    }
-
     [Theory]
     [InlineData(false, "CancelButton")]
     [InlineData(false, "SaveButton")]
@@ -22,7 +14,7 @@ public class WindowStackTests
     [InlineData(true, "SaveButton")]
     public void SettingsGoBackToWhereTheyWereOpenedFrom(bool fromPause, string button)
     {
-        var (h, gm) = Running();
+        var (h, gm) = GameScene.Running();
         if (fromPause) h.Click("Canvas/PauseButton");
         if (fromPause) h.Click("Canvas/PauseMenu/SettingsButton");
         else gm.showSettingsWindow();
@@ -45,7 +37,7 @@ public class WindowStackTests
     [Fact]
     public void KeysWorkTheWindowsAndNeverReachTheControlsBehindThem()
     {
-        var (h, gm) = Running();
+        var (h, gm) = GameScene.Running();
         h.TapKey(Key.Escape);
         Assert.True(h.Shown("Canvas/PauseMenu"));
         // Space holds DIVE during play; behind the pause menu it must do nothing.
@@ -70,7 +62,7 @@ public class WindowStackTests
     [Fact]
     public void F1ShowsTheControlsInFrontOfTheDiveAndF1ClosesThem()
     {
-        var (h, _) = Running();
+        var (h, _) = GameScene.Running();
         Assert.False(h.Shown("Canvas/ControlsOverlay"));
         h.TapKey(Key.F1);
         Assert.True(h.Shown("Canvas/ControlsOverlay"));
@@ -89,7 +81,7 @@ public class WindowStackTests
     [Fact]
     public void EverySettingCanBeChangedFromTheKeyboard()
     {
-        var (h, gm) = Running();
+        var (h, gm) = GameScene.Running();
         h.TapKey(Key.Escape);
         h.TapKey(Key.S);
         h.TapKey(Key.Right);
@@ -115,7 +107,7 @@ public class WindowStackTests
     [Fact]
     public void CancelStoresNothingAndEscapeActsAsCancel()
     {
-        var (h, gm) = Running(("ControlSensitivity", 1.5f));
+        var (h, gm) = GameScene.Running(("ControlSensitivity", 1.5f));
         gm.showPauseMenu();
         gm.showSettingsWindow();
         h.Get<Slider>("Canvas/SettingsWindow/SensitivitySlider").Value = 0.5f;
@@ -132,7 +124,7 @@ public class WindowStackTests
     [Fact]
     public void SaveStoresTheFourKeysWithOneFlushAndAppliesThemAtOnce()
     {
-        var (h, gm) = Running();
+        var (h, gm) = GameScene.Running();
         var store = (MemorySettingsStore)h.Settings;
         gm.showSettingsWindow();
         h.Get<Toggle>("Canvas/SettingsWindow/VibrationToggle").IsOn = false;
@@ -155,7 +147,7 @@ public class WindowStackTests
     [InlineData(new bool[] { false, false, true }, 2)]
     public void TheFirstGameModeToggleOnWinsAndNoneMeansSimulation(bool[] on, int stored)
     {
-        var (h, gm) = Running();
+        var (h, gm) = GameScene.Running();
         gm.showSettingsWindow();
         // A group would keep exactly one on; the rule under test is the save's own.
         h.Get<ToggleGroup>("Canvas/SettingsWindow/GameModeToggleGroup").Enabled = false;
@@ -169,7 +161,7 @@ public class WindowStackTests
     [Fact]
     public void ASecondConfirmationReplacesTheFirstsListenersAndEscapeAnswersNo()
     {
-        var (h, gm) = Running();
+        var (h, gm) = GameScene.Running();
         var heard = new List<string>();
         gm.showConfirmationDialog("First?", () => heard.Add("yes1"), () => heard.Add("no1"));
         gm.showConfirmationDialog("Second?", () => heard.Add("yes2"), () => { heard.Add("no2"); gm.closeConfirmationDialog(); });
@@ -193,7 +185,7 @@ public class WindowStackTests
     [Fact]
     public void TheLevelEndWindowStaysInFrontOfEverything()
     {
-        var (h, gm) = Running();
+        var (h, gm) = GameScene.Running();
         gm.OnLevelFailedAnimation();
         h.TapKey(Key.Escape);
         Assert.False(h.Shown("Canvas/PauseMenu"));
@@ -210,7 +202,7 @@ public class WindowStackTests
     [Fact]
     public void ThePauseMenusMainMenuButtonLeadsBackToTheMenu()
     {
-        var (h, gm) = Running();
+        var (h, gm) = GameScene.Running();
         gm.showPauseMenu();
         Assert.True(h.Shown("Canvas/PauseMenu/MenuButton"));
         h.Click("Canvas/PauseMenu/MenuButton");
@@ -221,7 +213,7 @@ public class WindowStackTests
     [Fact]
     public void TabPutsTheThumbButtonsAwayAndTheirKeysStillWork()
     {
-        var (h, _) = Running();
+        var (h, _) = GameScene.Running();
         var dive = h.Get("Canvas/DiveButton");
         var centre = dive.GetComponent<RectTransform>()!.ScreenRect.Center;
         Assert.Same(dive, h.World.UI.Raycast(centre));

@@ -13,8 +13,7 @@ public class RoundTripTests
     [Fact]
     public void BuyEquipDiveWithTheNewGearAndComeBackToTheMenu()
     {
-        var settings = new MemorySettingsStore();
-        settings.SetInt(SettingsKeys.Coins, 1000);
+        var settings = GameScene.Store((SettingsKeys.Coins, 1000));
         var h = new HeadlessWorld(GameContent.RegisterScenes, StartupScene.Name, settings);
         h.Step(2);
         Assert.Equal(MenuScene.Name, h.World.Scenes.ActiveScene);

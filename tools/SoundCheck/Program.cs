@@ -55,11 +55,12 @@ public static class Program
         {
             var clip = SoundLibrary.Get(name);
             var kind = SoundLibrary.KindOf(name);
+            float loudestCut = SoundLibrary.LoudestCutDb(name);
             for (int t = 0; t < clip.Takes.Count; t++)
             {
                 var take = clip.Takes[t];
                 string label = clip.Takes.Count == 1 ? name : $"{name}#{t + 1}";
-                faults += Report(SoundReport.Of(take, kind), label, SoundLibrary.LoudestCutDb(name));
+                faults += Report(SoundReport.Of(take, kind), label, loudestCut);
                 Write(take, Path.Combine(output, label.Replace('#', '-') + ".wav"));
             }
             if (pictures is not null && Pictured.Contains(name))
