@@ -78,8 +78,12 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
     protected override void Update()
     {
         if (!Input.GetKeyDown(Key.Escape)) return;
+        // A dialog sits above everything: the back key answers it as its No or OK would,
+        // rather than closing the panel it asks about and leaving it up.
+        if (confirmationPanel.ActiveSelf) MenuLookup.ButtonOf(confirmationDialog, "NoButton").OnClick.Invoke();
+        else if (messagePanel.ActiveSelf) MenuLookup.ButtonOf(messageDialog, "OkButton").OnClick.Invoke();
         // The settings window sits above the panels; the back key closes it first.
-        if (MenuSettings.ins != null && MenuSettings.ins.isOpen) MenuSettings.ins.close();
+        else if (MenuSettings.ins != null && MenuSettings.ins.isOpen) MenuSettings.ins.close();
         else if (mapPanel.ActiveSelf) closeMapPanel();
         else if (itemPanel.ActiveSelf) closeItemPanel();
         else if (categoryPanel.ActiveSelf) closeCategoryPanel();

@@ -73,6 +73,21 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void TheBackKeyAnswersAnOpenDialogNoBeforeItClosesAnyPanel()
+    {
+        var h = Open((SettingsKeys.Coins, 1000));
+        h.ShowCategory("Fins");
+        Assert.True(h.Click(Items + "fins_soft/PurchaseButton"));
+        Assert.True(h.Shown("Canvas/ConfirmationPanel"));
+        h.TapKey(Key.Escape);
+        Assert.False(h.Shown("Canvas/ConfirmationPanel"));
+        Assert.True(h.Shown("Canvas/ItemPanel"));
+        Assert.Equal(0, h.Settings.GetInt(SettingsKeys.ItemOwned("fins_soft"), 0));
+        Assert.Equal(1000, h.Settings.GetInt(SettingsKeys.Coins, 0));
+        Assert.False(h.Platform.QuitRequested);
+    }
+
+    [Fact]
     public void TheBackKeyClosesOnlyTheTopmostPanelAndQuitsFromTheBareMenu()
     {
         var h = Open();
