@@ -24,6 +24,8 @@ internal sealed class SceneRenderer : IDisposable
         public GpuMesh Mesh;
         public GlProgram Program;
         public float Distance;
+        /// <summary>The swim that bends the mesh, found once when gathered.</summary>
+        public AnimationPlayer? Swim;
     }
 
     // Kept as delegates: sorting through a comparer object makes a new delegate every call.
@@ -174,7 +176,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
             var program = _shaders.Get(material.Shader, 0, ShaderCache.Role.Mesh) ?? _shaders.Lit;
-            var item = new DrawItem { Renderer = r, Mesh = gpu, Program = program, Distance = distance };
+            var item = new DrawItem { Renderer = r, Mesh = gpu, Program = program, Distance = distance, Swim = swim };
             (material.Transparent ? _transparent : _opaque).Add(item);
         }
     }
@@ -214,7 +216,7 @@ internal sealed class SceneRenderer : IDisposable
         program.Set(StandardUniform.Mvp, model * _view.ViewProjection);
         Matrix4x4.Invert(model, out var inverse);
         program.Set(StandardUniform.NormalMatrix, Matrix4x4.Transpose(inverse));
-        SetSwim(program, r, model);
+        SetSwim(program, item.Swim, model);
         SetCausticReceive(program, r.GameObject.Layer);
         _materials.Bind(program, material, _frame);
 
@@ -249,10 +251,9 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static void SetSwim(GlProgram program, MeshRenderer r, in Matrix4x4 model)
+    private static void SetSwim(GlProgram program, AnimationPlayer? swim, in Matrix4x4 model)
     {
         if (!program.Uses(StandardUniform.SwimWave)) return;
-        var swim = r.GameObject.GetComponentInParent<AnimationPlayer>();
         if (swim == null || !swim.IsActiveAndEnabled)
         {
             program.Set(StandardUniform.SwimWave, Vector4.Zero);
