@@ -155,7 +155,7 @@ public sealed partial class FishAI : Behaviour
         keepAboveFloor();
 
         updatePhysicsTime = Time.Now + 5f;
-        Invoke(nameof(enablePhysics), 5f);
+        Invoke(enablePhysics, 5f);
     }
 
     public Vector3 getSpawnPoint(float minDist)

@@ -18,7 +18,7 @@ public sealed partial class GameManager
         showAds();
         // A dive with coins to triple: ask for a rewarded advert for the level-end window.
         if (AdMobAds.ins != null) AdMobAds.ins.LoadRewardedAd();
-        Invoke(nameof(OnLevelCompleted), 1f);
+        Invoke(OnLevelCompleted, 1f);
     }
 
     public void showAds()
@@ -127,7 +127,7 @@ public sealed partial class GameManager
         if (isLevelEnded()) return;
         canvas.Require("RestartButton").SetActive(false);
         gameState = GameState.LevelFailedAnimation;
-        Invoke(nameof(OnLevelFailed), 1f);
+        Invoke(OnLevelFailed, 1f);
     }
 
     public void OnLevelFailed()
