@@ -46,7 +46,7 @@ public static class ControlsOverlay
     {
         var window = root.Require(Name);
         for (int i = 0; i < Rows.Length; i++)
-            window.Require($"Row{i}/Keys").GetComponent<Label>()!.Text = Rows[i].Keys(map);
+            window.Require<Label>($"Row{i}/Keys").Text = Rows[i].Keys(map);
     }
 
     private static readonly Vector2 Top = new(0.5f, 1), Bottom = new(0.5f, 0), TopLeft = new(0, 1);

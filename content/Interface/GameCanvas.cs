@@ -132,7 +132,7 @@ public static class GameCanvas
 
         // Keyboard players can put the thumb buttons away (Tab or the settings); the keys still work, this line says which.
         var legend = PanelRect(root, "KeyLegend", Bottom, new Vector2(0, 30), new Vector2(780, 38), Panel.WithAlpha(0.6f), 12f);
-        legend.GetComponent<Image>()!.RaycastTarget = false;
+        legend.Require<Image>().RaycastTarget = false;
         FillText(legend, "Text", "Space dive    Shift crawl    F fire    E up    Right mouse look    Tab buttons", 19f, bold: true);
         root.AddComponent<ThumbControls>(t =>
         {
@@ -292,9 +292,9 @@ public static class GameCanvas
         SetKeyCap(root.Require("UpButton"), Name(ControlAction.SwimUp));
         SetKeyCap(root.Require("FireButton"), Name(ControlAction.Fire));
         SetKeyCap(root.Require("CrawlButton"), Name(ControlAction.Crawl));
-        root.Require("KeyLegend/Text").GetComponent<Label>()!.Text =
+        root.Require<Label>("KeyLegend/Text").Text =
             $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.SwimUp)} up    Right mouse look    Tab buttons";
-        root.Require("StartText").GetComponent<Label>()!.Text =
+        root.Require<Label>("StartText").Text =
             $"Press {Name(ControlAction.Dive).ToUpperInvariant()} (or DIVE) to go under. Hold the right mouse button, drag on the left, or use {ControlsOverlay.LookKeys(keys)} to look around.";
         ControlsOverlay.ShowKeys(root, root.World.UI.Controls);
     }

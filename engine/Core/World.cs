@@ -120,6 +120,14 @@ public sealed partial class World
         return slash < 0 || root == null ? root : root.Find(path[(slash + 1)..]);
     }
 
+    /// <summary>Like <see cref="FindPath"/>, but a missing object is a content error with a clear message.</summary>
+    public GameObject Require(string path) =>
+        FindPath(path) is var found && found != null ? found : throw new InvalidOperationException($"The scene has no '{path}'.");
+
+    /// <summary>The scene's active object of a type; a missing one is a content error with a clear message.</summary>
+    public T RequireObjectOfType<T>() where T : Component =>
+        FindObjectOfType<T>() is var found && found != null ? found : throw new InvalidOperationException($"The scene has no {typeof(T).Name}.");
+
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var r in _roots)

@@ -133,7 +133,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         bDuckDiveCompleted = bFired = bUnderWater = bSwimUp = bDive = bCrawl = false;
         if (surfaceAmbianceAS != null) surfaceAmbianceAS.Play();
 
-        level = World.FindObjectOfType<Level>() is var found && found != null ? found : throw new InvalidOperationException("The game scene has no Level.");
+        level = World.RequireObjectOfType<Level>();
         SetHeight(level.waterSurfaceLevel + 0.2f);
 
         followCameraEnabled = false;
