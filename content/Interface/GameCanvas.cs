@@ -29,6 +29,7 @@ public static class GameCanvas
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280, 720);
         canvas.ScaleMode = CanvasScaleMode.Expand;
+        world.UI.Controls.Register(DiveActions.Scheme);
         RectTransform.Of(root);
         root.AddComponent<DiveProfile>();
 
@@ -251,12 +252,12 @@ public static class GameCanvas
         Text(window, "ActionsLabel", "DIVING", Top, new Vector2(-230, -160), new Vector2(380, 30), 20f, bold: true);
         Text(window, "LookLabel", "LOOKING AROUND", Top, new Vector2(230, -160), new Vector2(380, 30), 20f, bold: true);
 
-        var buttons = new Button[KeyBinding.Actions.Length];
+        var buttons = new Button[DiveActions.Scheme.Actions.Length];
         int perColumn = (buttons.Length + 1) / 2;
         for (int i = 0; i < buttons.Length; i++)
         {
             float x = i < perColumn ? -230f : 230f, y = -214f - 66f * (i % perColumn);
-            var action = KeyBinding.Actions[i];
+            var action = DiveActions.Scheme.Actions[i];
             var row = Rect(window, "Row" + action, Top, new Vector2(x, y), new Vector2(400, 54));
             Text(row, "Caption", ActionCaptions[i], new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(190, 50), 24f, TextAlignment.MiddleLeft, bold: true);
             buttons[i] = Button(row, "KeyButton", "", new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(190, 50), PanelLight, 24f);
@@ -285,7 +286,7 @@ public static class GameCanvas
     }
 
     /// <summary>The key caps on the thumb buttons, the key legend, the start text and the controls window follow the binding.</summary>
-    private static void ShowKeys(GameObject root, KeyBinding keys)
+    private static void ShowKeys(GameObject root, KeyBinding<ControlAction> keys)
     {
         string Name(ControlAction a) => KeyNames.Display(keys[a]);
         SetKeyCap(root.Require("DiveButton"), Name(ControlAction.Dive));
