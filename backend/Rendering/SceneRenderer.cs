@@ -259,12 +259,11 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(StandardUniform.SwimWave, Vector4.Zero);
             return;
         }
-        var body = swim.Transform.LocalToWorld;
-        Matrix4x4.Invert(body, out var worldToBody);
-        program.Set(StandardUniform.SwimToBody, model * worldToBody);
-        program.Set(StandardUniform.SwimFromBody, body);
-        program.Set(StandardUniform.SwimWave, new Vector4(swim.Amplitude, swim.Frequency, swim.Phase, 1f));
-        program.Set(StandardUniform.SwimBody, new Vector2(swim.HeadZ, swim.TailZ));
+        var bend = SwimBend.Of(swim, model);
+        program.Set(StandardUniform.SwimToBody, bend.ToBody);
+        program.Set(StandardUniform.SwimFromBody, bend.FromBody);
+        program.Set(StandardUniform.SwimWave, bend.Wave);
+        program.Set(StandardUniform.SwimBody, bend.Span);
     }
 
     /// <summary>The scene-wide inputs, once per program per camera pass.</summary>
