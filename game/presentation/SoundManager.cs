@@ -44,18 +44,31 @@ public sealed class SoundManager : Behaviour
     /// </summary>
     public void playSound(AudioClip? ac, float volume, float pitch) => play(ac, volume, pitch, float.NaN);
 
-    /// <summary>Plays a sound of the world once, panned by where it happens as the diver hears it.</summary>
-    public void PlayAt(AudioClip? ac, Vector3 position, float volume = 1f) => play(ac, volume, 1f, World.Audio.PanOf(position));
+    /// <summary>
+    /// Plays a sound of the world once where it happens: quieter the farther it is from the
+    /// diver's head (1/r beyond a metre) and panned by where it is, narrowly under water.
+    /// </summary>
+    public void PlayAt(AudioClip? ac, Vector3 position, float volume = 1f, float pitch = 1f)
+    {
+        if (!prepare(volume, pitch)) return;
+        audioSource!.PlayOneShotAt(ac, position);
+    }
 
     private void play(AudioClip? ac, float volume, float pitch, float pan)
+    {
+        if (!prepare(volume, pitch)) return;
+        if (ac is not null) audioSource!.PlayOneShot(ac, 1f, pan);
+    }
+
+    private bool prepare(float volume, float pitch)
     {
         if (audioSource == null)
         {
             initAudioSource();
-            return;
+            return false;
         }
         audioSource.Pitch = pitch;
         audioSource.Volume = volume;
-        if (ac is not null) audioSource.PlayOneShot(ac, 1f, pan);
+        return true;
     }
 }
