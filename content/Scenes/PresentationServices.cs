@@ -15,8 +15,6 @@ public static class PresentationServices
             s.popSound = SoundLibrary.Get(SoundLibrary.Pop);
             s.levelCompletedSound = SoundLibrary.Get(SoundLibrary.LevelCompleted);
             s.levelFailedSound = SoundLibrary.Get(SoundLibrary.LevelFailed);
-            s.dropSound = SoundLibrary.Get(SoundLibrary.Drop);
-            s.crashSound = SoundLibrary.Get(SoundLibrary.Crash);
             s.hintSound = SoundLibrary.Get(SoundLibrary.Hint);
             s.clickSound = SoundLibrary.Get(SoundLibrary.Click);
             s.rewardSound = SoundLibrary.Get(SoundLibrary.Reward);

@@ -96,8 +96,6 @@ public class SoundLibraryTests
     [Theory]
     [InlineData(SoundLibrary.Click, 1500f, 6000f)]
     [InlineData(SoundLibrary.Pop, 350f, 1500f)]
-    [InlineData(SoundLibrary.Drop, 700f, 2600f)]
-    [InlineData(SoundLibrary.Crash, 150f, 2500f)]
     [InlineData(SoundLibrary.Hint, 800f, 2500f)]
     [InlineData(SoundLibrary.Reward, 1000f, 4000f)]
     [InlineData(SoundLibrary.Coin, 1000f, 4000f)]

@@ -150,11 +150,11 @@ public class SoundscapeTests
         var h = GameScene.Load();
         h.Step(2);
         var head = h.Get("Player/Camera").Transform;
-        SoundManager.ins.PlayAt(SoundManager.ins.crashSound, head.Position + 4f * head.Right);
-        SoundManager.ins.PlayAt(SoundManager.ins.dropSound, head.Position - 4f * head.Right);
+        SoundManager.ins.PlayAt(SoundManager.ins.coinSound, head.Position + 4f * head.Right);
+        SoundManager.ins.PlayAt(SoundManager.ins.clickSound, head.Position - 4f * head.Right);
         h.Step();
-        Assert.True(Device(h).VoicesOf(SoundLibrary.Crash).Single().Pan > 0.5f);
-        Assert.True(Device(h).VoicesOf(SoundLibrary.Drop).Single().Pan < -0.5f);
+        Assert.True(Device(h).VoicesOf(SoundLibrary.Coin).Single().Pan > 0.5f);
+        Assert.True(Device(h).VoicesOf(SoundLibrary.Click).Single().Pan < -0.5f);
         // The diver's own sounds sit in the middle.
         SoundManager.ins.playSound(SoundManager.ins.gulpSound);
         h.Step();
