@@ -356,8 +356,10 @@ internal static class SoundRecipes
         var b = new SoundBuffer(loop + fade);
         var sway = new Wander(seed, 0.15f);
         var tone = new Wander(seed + 1, 0.08f);
-        float centre = shallow ? 300f : 230f;
-        b.Noise(0f, loop + fade, 1f, (t, _) => 0.7f + 0.3f * sway.At(t), t => centre + 70f * tone.At(t), FilterKind.BandPass, seed + 2, NoiseColor.Brown, 0.9f);
+        float centre = shallow ? 320f : 250f;
+        b.Noise(0f, loop + fade, 1f, (t, _) => 0.7f + 0.3f * sway.At(t), t => centre + 70f * tone.At(t), FilterKind.BandPass, seed + 2, q: 1.1f);
+        // A little weight under it, for speakers that can play it.
+        b.Noise(0f, loop + fade, 0.12f, (t, _) => 0.7f + 0.3f * sway.At(t + 2f), 140f, FilterKind.LowPass, seed + 9, NoiseColor.Brown);
         b.Noise(0f, loop + fade, shallow ? 0.5f : 0.2f, (t, _) => 0.6f + 0.4f * tone.At(t + 3f), t => (shallow ? 700f : 480f) + 150f * sway.At(t + 5f), FilterKind.BandPass, seed + 3, q: 1f);
         var rng = new Noise.Stream(seed + 4);
         // Bubble clusters, far away: few, quiet, each its own size range.
@@ -374,12 +376,12 @@ internal static class SoundRecipes
             b.Noise(0f, loop + fade, 0.25f, (t, _) => MathF.Max(0f, 0.3f + 0.7f * wash.At(t)), 1100f, FilterKind.BandPass, seed + 7, q: 0.8f);
         }
         // The water's body stays under 2 kHz, so the crackle stands out of quiet highs.
-        b.LowPass(1800f);
+        b.LowPass(1200f);
         // The quiet highs the snaps stand out of.
-        b.Noise(0f, loop + fade, shallow ? 0.012f : 0.006f, Envelopes.Flat, 3000f, FilterKind.HighPass, seed + 5);
+        b.Noise(0f, loop + fade, shallow ? 0.005f : 0.003f, Envelopes.Flat, 3000f, FilterKind.HighPass, seed + 5);
         var snaps = new Noise.Stream(seed + 8);
         // Crackle: snaps at random moments (a Poisson stream), strengths spread over 20 dB.
-        float rate = shallow ? 55f : 30f, strength = shallow ? 3.5f : 2.5f;
+        float rate = shallow ? 50f : 30f, strength = shallow ? 2.5f : 2f;
         for (float t = -MathF.Log(1f - snaps.Next()) / rate; t < loop + fade - 0.001f; t += -MathF.Log(1f - 0.999f * snaps.Next()) / rate)
             b.Snap(t, strength * MathF.Pow(10f, -20f * snaps.Next() / 20f), seed + 100 + (int)(t * 1000f));
         b.MakeLoop(fade);

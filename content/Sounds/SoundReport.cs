@@ -109,6 +109,22 @@ public readonly record struct SoundReport(
 
     public static double Db(double amplitude) => 20.0 * Math.Log10(Math.Max(amplitude, 1e-12));
 
+    /// <summary>
+    /// How much quieter the clip sounds through a small speaker that plays nothing under
+    /// 200 Hz (a fourth-order high-pass), in LU.
+    /// </summary>
+    public static double SmallSpeakerLossLu(AudioClip clip)
+    {
+        var s = clip.Samples.ToArray();
+        for (int c = 0; c < clip.Channels; c++)
+        {
+            var first = new NWaves.Filters.BiQuad.HighPassFilter(200.0 / clip.SampleRate, 0.5412);
+            var second = new NWaves.Filters.BiQuad.HighPassFilter(200.0 / clip.SampleRate, 1.3066);
+            for (int i = c; i < s.Length; i += clip.Channels) s[i] = second.Process(first.Process(s[i]));
+        }
+        return Loudness.Integrated(clip.Samples, clip.Channels, clip.SampleRate) - Loudness.Integrated(s, clip.Channels, clip.SampleRate);
+    }
+
     /// <summary>Peak over RMS of the clip's first seconds, in dB: how much punch its attack keeps.</summary>
     public static double CrestFactorDb(AudioClip clip, float seconds)
     {

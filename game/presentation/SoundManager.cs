@@ -8,11 +8,13 @@ namespace Apnea.Game;
 /// channel on the manager's own object. The channel keeps the volume and pitch the last
 /// call set; each one-shot keeps its own, so a new call does not bend those still sounding.
 /// </summary>
-public sealed class SoundManager : Behaviour
+public sealed partial class SoundManager : Behaviour
 {
     public AudioClip? popSound;
     public AudioClip? levelCompletedSound;
     public AudioClip? levelFailedSound;
+
+    // Nothing in the game drops or crashes: these stay unset.
     public AudioClip? dropSound;
     public AudioClip? crashSound;
     public AudioClip? hintSound;
@@ -23,6 +25,14 @@ public sealed class SoundManager : Behaviour
     public AudioClip? blackoutSound;
     public AudioClip? gulpSound;
     public AudioClip? bubbleExhaleSound;
+
+    // The world's sounds, each played where it happens (PlayAt).
+    public AudioClip? fishHitSound;
+    public AudioClip? fishStruggleSound;
+    public AudioClip? shaftRockSound;
+    public AudioClip? shaftSandSound;
+    public AudioClip? reelSound;
+    public AudioClip? lineStrainSound;
 
     public static SoundManager ins = null!;
 

@@ -72,8 +72,9 @@ public static class Program
         {
             var bed = SoundLibrary.Get(name);
             var c = Crackle.Of(bed.Samples, bed.Channels, bed.SampleRate);
-            Console.WriteLine($"{name,-22} crackle: {c.SnapsPerSecond:F0} snaps/s, median {c.MedianRiseDb:F0} dB and top {c.TopRiseDb:F0} dB over the highs at {c.BackgroundDb:F0} dBFS");
+            Console.WriteLine($"{name,-22} crackle: {c.SnapsPerSecond:F0} snaps/s, median {c.MedianRiseDb:F0} dB and top {c.TopRiseDb:F0} dB over the highs at {c.BackgroundDb:F0} dBFS; {SoundReport.SmallSpeakerLossLu(bed):F1} LU lost without the lows under 200 Hz");
         }
+        Console.WriteLine($"{SoundLibrary.Blackout,-22} {SoundReport.SmallSpeakerLossLu(SoundLibrary.Get(SoundLibrary.Blackout)):F1} LU lost without the lows under 200 Hz");
         var shot = SoundLibrary.Get(SoundLibrary.SpeargunFire);
         foreach (var take in shot.Takes) Console.WriteLine($"shot crest factor (first 50 ms): {SoundReport.CrestFactorDb(take, 0.05f):F1} dB");
 
