@@ -159,6 +159,7 @@ public sealed class DesktopWindow : IDisposable
     public void RunFrame(float frameSeconds)
     {
         var world = _world ?? throw new InvalidOperationException("Attach a world before running frames.");
+        Input.TakeKeyPresses();
         _keys.Poll();
         Raylib.BeginDrawing();
         try
@@ -168,6 +169,7 @@ public sealed class DesktopWindow : IDisposable
         finally
         {
             _renderer.Present();
+            DesktopKeys.HideF12FromLibrary();
             Raylib.EndDrawing();
         }
     }
