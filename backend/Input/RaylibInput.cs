@@ -16,6 +16,8 @@ public sealed class RaylibInput : IInputSource
     private const int KeyCodes = 512;
 
     private bool _captured;
+    private Vector2 _releaseAt;
+    private bool _restorePending;
     // Keys that went down since the last frame, from the library's queue of presses.
     private readonly bool[] _pressed = new bool[KeyCodes];
     private bool _enterTakenByWindow;
@@ -39,8 +41,23 @@ public sealed class RaylibInput : IInputSource
         if (state.CursorCaptured != _captured)
         {
             _captured = state.CursorCaptured;
-            if (_captured) Raylib.DisableCursor();
-            else Raylib.EnableCursor();
+            // Captured, the library moves the hidden cursor to the middle; it comes back where it was.
+            if (_captured)
+            {
+                _releaseAt = Raylib.GetMousePosition();
+                Raylib.DisableCursor();
+            }
+            else
+            {
+                Raylib.EnableCursor();
+                _restorePending = true;
+            }
+        }
+        else if (_restorePending)
+        {
+            // A frame later, once the library's own move to the middle has come back from the server.
+            _restorePending = false;
+            Raylib.SetMousePosition((int)_releaseAt.X, (int)_releaseAt.Y);
         }
 
         Vector2 mouse = Raylib.GetMousePosition();

@@ -109,4 +109,24 @@ public sealed class DesktopKeysWindowTests(RenderWindowFixture fixture)
             File.Delete(path);
         }
     }
+
+    [SkippableFact]
+    public void ACapturedCursorIsHiddenAndComesBackWhereItWas()
+    {
+        var (world, keys) = Open();
+        using var _ = keys;
+        var at = Raylib.GetWindowPosition();
+        keys.MoveTo((int)at.X + 100, (int)at.Y + 80);
+        Frames(2);
+        var before = Raylib.GetMousePosition();
+        world.Input.CursorCaptured = true;
+        Frames(2);
+        Assert.True(Raylib.IsCursorHidden());
+        keys.MoveTo((int)at.X + 400, (int)at.Y + 300);
+        Frames(2);
+        world.Input.CursorCaptured = false;
+        Frames(2);
+        Assert.False(Raylib.IsCursorHidden());
+        Assert.Equal(before, Raylib.GetMousePosition());
+    }
 }
