@@ -115,7 +115,14 @@ public sealed class DesktopWindow : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        try
+        {
+            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        }
+        finally
+        {
+            DisplayProbe.Release();
+        }
         RaylibLog.Quieten();
 
         if (!Raylib.IsWindowReady())
@@ -152,6 +159,7 @@ public sealed class DesktopWindow : IDisposable
     public void RunFrame(float frameSeconds)
     {
         var world = _world ?? throw new InvalidOperationException("Attach a world before running frames.");
+        Input.TakeKeyPresses();
         _keys.Poll();
         Raylib.BeginDrawing();
         try
@@ -161,6 +169,7 @@ public sealed class DesktopWindow : IDisposable
         finally
         {
             _renderer.Present();
+            DesktopKeys.HideF12FromLibrary();
             Raylib.EndDrawing();
         }
     }
