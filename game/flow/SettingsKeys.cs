@@ -1,3 +1,5 @@
+using Apnea.Engine;
+
 namespace Apnea.Game;
 
 /// <summary>
@@ -14,14 +16,17 @@ public static class SettingsKeys
     public const string Coins = "Coins";
     public const int CoinsDefault = 0;
 
-    /// <summary>Float, the player's total experience points.</summary>
+    /// <summary>Float, the player's total experience points; a dive keeps it within 1 to 50.</summary>
     public const string XP = "XP";
     public const float XPDefault = 1.0f;
+    public const float XPMin = 1f;
+    public const float XPMax = 50f;
 
     /// <summary>Integer: 0 simulation, 1 arcade, 2 realistic. The fish manager reads it with its own default.</summary>
     public const string GameMode = "GameMode";
     public const int GameModeDefault = 1;
     public const int GameModeDefaultForFish = 0;
+    public const int GameModeCount = 3;
 
     /// <summary>Integer, 1 on, 0 off; stored and shown only.</summary>
     public const string Vibration = "Vibration";
@@ -37,9 +42,11 @@ public static class SettingsKeys
     public const string AmbienceVolume = "AmbienceVolume";
     public const float VolumeDefault = 1.0f;
 
-    /// <summary>Float multiplier of the look speed.</summary>
+    /// <summary>Float multiplier of the look speed, as far as its slider goes.</summary>
     public const string ControlSensitivity = "ControlSensitivity";
     public const float ControlSensitivityDefault = 1.0f;
+    public const float ControlSensitivityMin = 0.2f;
+    public const float ControlSensitivityMax = 3f;
 
     /// <summary>Integer count of completed dives.</summary>
     public const string LevelsPlayed = "LevelsPlayed";
@@ -84,7 +91,7 @@ public static class SettingsKeys
     /// </summary>
     public const string KeyPrefix = "Key_";
 
-    public static string KeyOf(Apnea.Engine.ControlAction action) => KeyPrefix + action;
+    public static string KeyOf(ControlAction action) => KeyPrefix + action;
 
     // Keys with a suffix: the decimal level number, the category name or the item code, no separator.
     public const string LevelUnlockedPrefix = "LevelUnlocked_";
@@ -96,6 +103,23 @@ public static class SettingsKeys
     public const int ItemEquippedDefault = 0;
     public const string DefaultItemChangedPrefix = "DefaultItemChanged_";
     public const int DefaultItemChangedDefault = 0;
+
+    /// <summary>
+    /// The range of every stored number: a slider's, a switch's 0 or 1, a count's zero upwards.
+    /// A value outside is clamped as the file is read, so nothing unbounded reaches the dive.
+    /// </summary>
+    public static SettingLimits Limits() => new SettingLimits()
+        .Key(ControlSensitivity, ControlSensitivityMin, ControlSensitivityMax)
+        .Key(MasterVolume, 0, 1).Key(EffectsVolume, 0, 1).Key(AmbienceVolume, 0, 1)
+        .Key(XP, XPMin, XPMax)
+        .Key(GameMode, 0, GameModeCount - 1)
+        .Key(CurrentLevel, 1, int.MaxValue)
+        .Key(Coins, 0, int.MaxValue).Key(LevelsPlayed, 0, int.MaxValue).Key(AdsCounter, 0, int.MaxValue)
+        .Key(StayStillMessage, 0, int.MaxValue).Key(SwimUpMessage, 0, int.MaxValue)
+        .Key(Vibration, 0, 1).Key(Sounds, 0, 1).Key(UserRatedGame, 0, 1).Key(FirstRun, 0, 1)
+        .Key(MouseLook, 0, 1).Key(ThumbButtons, 0, 1).Key(ShowFps, 0, 1)
+        .Prefix(LevelUnlockedPrefix, 0, 1).Prefix(CategoryUnlockedPrefix, 0, 1).Prefix(ItemOwnedPrefix, 0, 1)
+        .Prefix(ItemEquippedPrefix, 0, 1).Prefix(DefaultItemChangedPrefix, 0, 1);
 
     public static string LevelUnlocked(int level) => LevelUnlockedPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public static string CategoryUnlocked(string category) => CategoryUnlockedPrefix + category;

@@ -47,7 +47,7 @@ internal static class DiveSoak
         var settings = new JsonFileSettingsStore(folder, log);
         var clock = new SimulatedClock();
         var session = new GameSession(new LaunchOptions { Headless = true, Autopilot = true, Seed = seed }, null, log, settings, clock, device: null, new FakePlatform());
-        session.Start(_ => { });
+        session.Start(_ => null);
         int startCoins = settings.GetInt(SettingsKeys.Coins, SettingsKeys.CoinsDefault);
         var ownedAtStart = Owned(settings);
 
