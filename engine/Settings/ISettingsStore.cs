@@ -31,7 +31,7 @@ public interface ISettingsStore
 
     /// <summary>
     /// Holds the numbers of the keys the table names to their ranges: a value stored outside is
-    /// clamped now, said once and its original kept, and later writes are clamped too. Tables add up.
+    /// clamped now, said once and its original kept, and reads are held to the range. Tables add up.
     /// </summary>
     void Limit(SettingLimits limits);
 

@@ -22,8 +22,8 @@ public abstract class SettingsStore : ISettingsStore
     public int GetInt(string key, int defaultValue)
     {
         if (!_values.TryGetValue(key, out SettingValue value)) return defaultValue;
-        if (value.Kind == SettingKind.Int) return value.IntValue;
-        if (AsWholeNumber(value) is { } whole) return whole;
+        if (value.Kind == SettingKind.Int) return InRange(key, value.IntValue);
+        if (AsWholeNumber(value) is { } whole) return InRange(key, whole);
         return Unreadable(key, value, "a whole number", defaultValue);
     }
 
@@ -33,12 +33,12 @@ public abstract class SettingsStore : ISettingsStore
         switch (value.Kind)
         {
             case SettingKind.Float:
-                return value.FloatValue;
+                return InRange(key, value.FloatValue);
             case SettingKind.Int:
-                return value.IntValue;
+                return InRange(key, (float)value.IntValue);
             default:
-                return float.TryParse(value.StringValue, NumberStyles.Float, CultureInfo.InvariantCulture, out float parsed) && float.IsFinite(parsed)
-                    ? parsed
+                return AsNumber(value.StringValue) is { } parsed
+                    ? InRange(key, (float)parsed)
                     : Unreadable(key, value, "a number", defaultValue);
         }
     }
@@ -46,12 +46,6 @@ public abstract class SettingsStore : ISettingsStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (RangeOf(key) is { } range && !range.Contains(value))
-        {
-            Log.Error($"The setting \"{key}\" was given {value}, outside {range}; it holds {range.Clamp(value)}.");
-            value = range.Clamp(value);
-        }
-
         _values[key] = SettingValue.FromInt(value);
     }
 
@@ -63,12 +57,6 @@ public abstract class SettingsStore : ISettingsStore
             // A non-finite number cannot be written to the file and read back, so it never enters the store.
             Log.Error($"The setting \"{key}\" was not changed: {value} is not a finite number.");
             return;
-        }
-
-        if (RangeOf(key) is { } range && !range.Contains(value))
-        {
-            Log.Error($"The setting \"{key}\" was given {value.ToString("R", CultureInfo.InvariantCulture)}, outside {range}; it holds {range.Clamp(value).ToString("R", CultureInfo.InvariantCulture)}.");
-            value = range.Clamp(value);
         }
 
         _values[key] = SettingValue.FromFloat(value);
@@ -110,6 +98,8 @@ public abstract class SettingsStore : ISettingsStore
             {
                 SettingKind.Int when !range.Contains(value.IntValue) => SettingValue.FromInt(range.Clamp(value.IntValue)),
                 SettingKind.Float when !range.Contains(value.FloatValue) => SettingValue.FromFloat(range.Clamp(value.FloatValue)),
+                // A number written as text is a number all the same.
+                SettingKind.String when AsNumber(value.StringValue) is { } number && !range.Contains(number) => SettingValue.FromFloat(range.Clamp((float)number)),
                 _ => null,
             };
             if (clamped is not { } kept) continue;
@@ -117,6 +107,14 @@ public abstract class SettingsStore : ISettingsStore
             KeepOriginal($"the setting \"{key}\" holds {value}, outside {range}, so it reads as {kept}");
         }
     }
+
+    // A read is held to the range too: a later write from code is the code's own, but never goes past what a control allows.
+    private int InRange(string key, int value) => _limits.Count > 0 && RangeOf(key) is { } range ? range.Clamp(value) : value;
+
+    private float InRange(string key, float value) => _limits.Count > 0 && RangeOf(key) is { } range ? range.Clamp(value) : value;
+
+    private static double? AsNumber(string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double number) && double.IsFinite(number) && float.IsFinite((float)number) ? number : null;
 
     private SettingRange? RangeOf(string key)
     {
@@ -136,7 +134,8 @@ public abstract class SettingsStore : ISettingsStore
     {
         double number;
         if (value.Kind == SettingKind.Float) number = value.FloatValue;
-        else if (!double.TryParse(value.StringValue, NumberStyles.Float, CultureInfo.InvariantCulture, out number) || !double.IsFinite(number)) return null;
+        else if (AsNumber(value.StringValue) is { } parsed) number = parsed;
+        else return null;
         if (number != Math.Floor(number)) return null;
         return (int)Math.Clamp(number, int.MinValue, int.MaxValue);
     }

@@ -16,11 +16,9 @@ public static class SettingsKeys
     public const string Coins = "Coins";
     public const int CoinsDefault = 0;
 
-    /// <summary>Float, the player's total experience points; a dive keeps it within 1 to 50.</summary>
+    /// <summary>Float, the player's total experience points.</summary>
     public const string XP = "XP";
     public const float XPDefault = 1.0f;
-    public const float XPMin = 1f;
-    public const float XPMax = 50f;
 
     /// <summary>Integer: 0 simulation, 1 arcade, 2 realistic. The fish manager reads it with its own default.</summary>
     public const string GameMode = "GameMode";
@@ -105,21 +103,15 @@ public static class SettingsKeys
     public const int DefaultItemChangedDefault = 0;
 
     /// <summary>
-    /// The range of every stored number: a slider's, a switch's 0 or 1, a count's zero upwards.
-    /// A value outside is clamped as the file is read, so nothing unbounded reaches the dive.
+    /// The range of every stored number that feeds the dive unchecked: a slider's or a choice's.
+    /// A value outside is clamped as the file is read, so nothing unbounded reaches the look or the
+    /// mix. The rest bound themselves where they are read: switches are on only at 1, the breath
+    /// rate clamps the XP, the level number is checked by the dive, and counters saturate.
     /// </summary>
     public static SettingLimits Limits() => new SettingLimits()
         .Key(ControlSensitivity, ControlSensitivityMin, ControlSensitivityMax)
         .Key(MasterVolume, 0, 1).Key(EffectsVolume, 0, 1).Key(AmbienceVolume, 0, 1)
-        .Key(XP, XPMin, XPMax)
-        .Key(GameMode, 0, GameModeCount - 1)
-        .Key(CurrentLevel, 1, int.MaxValue)
-        .Key(Coins, 0, int.MaxValue).Key(LevelsPlayed, 0, int.MaxValue).Key(AdsCounter, 0, int.MaxValue)
-        .Key(StayStillMessage, 0, int.MaxValue).Key(SwimUpMessage, 0, int.MaxValue)
-        .Key(Vibration, 0, 1).Key(Sounds, 0, 1).Key(UserRatedGame, 0, 1).Key(FirstRun, 0, 1)
-        .Key(MouseLook, 0, 1).Key(ThumbButtons, 0, 1).Key(ShowFps, 0, 1)
-        .Prefix(LevelUnlockedPrefix, 0, 1).Prefix(CategoryUnlockedPrefix, 0, 1).Prefix(ItemOwnedPrefix, 0, 1)
-        .Prefix(ItemEquippedPrefix, 0, 1).Prefix(DefaultItemChangedPrefix, 0, 1);
+        .Key(GameMode, 0, GameModeCount - 1);
 
     public static string LevelUnlocked(int level) => LevelUnlockedPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public static string CategoryUnlocked(string category) => CategoryUnlockedPrefix + category;

@@ -104,11 +104,12 @@ public sealed class SettingsReadingTests : IDisposable
     }
 
     [Fact]
-    public void Values_within_range_are_left_alone_and_writes_outside_it_are_clamped()
+    public void Values_within_range_are_left_alone_and_reads_never_pass_the_range()
     {
-        var store = OpenWith("\"ints\": {\"Coins\": 0, \"Owned_Fins\": 1}, \"floats\": {\"Look\": 0.2}");
+        var store = OpenWith("\"ints\": {\"Coins\": 0, \"Owned_Fins\": 1}, \"floats\": {\"Look\": 0.2}, \"strings\": {\"Spoken\": \"1e30\"}");
         store.Limit(Limits());
-        Assert.Equal(0, _lines.ErrorCount);
+        store.Limit(new SettingLimits().Key("Spoken", 0, 10));
+        Assert.Equal(1, _lines.ErrorCount);
 
         store.SetFloat("Look", 9f);
         store.SetInt("Coins", -1);
@@ -117,7 +118,8 @@ public sealed class SettingsReadingTests : IDisposable
         Assert.Equal(3f, store.GetFloat("Look", 0f));
         Assert.Equal(0, store.GetInt("Coins", 5));
         Assert.Equal(-1, store.GetInt("Other", 5));
-        Assert.Equal(2, _lines.ErrorCount);
+        Assert.Equal(10f, store.GetFloat("Spoken", 0f));
+        Assert.Equal(1, _lines.ErrorCount);
     }
 
     [Fact]
