@@ -193,7 +193,7 @@ public static class GameCanvas
         Text(window, "Title", "SETTINGS", Top, new Vector2(0, -46), new Vector2(600, 60), 38f, bold: true);
 
         // Left column: the look sensitivity, with room below it for the volume sliders.
-        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(-235, -170), 300f, 0.2f, 3f);
+        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(-235, -170), 300f, SettingsKeys.ControlSensitivityMin, SettingsKeys.ControlSensitivityMax);
         slider.OnValueChanged.AddPersistentListener(_ => GameManager.ins.OnSensivitySliderChanged());
         Text(slider.GameObject, "Text", "Control sensitivity: 1.0", Top, new Vector2(0, 34), new Vector2(420, 36), 22f);
         // Steps of a tenth for keyboard players, the slider's own rounding kept to one decimal.
