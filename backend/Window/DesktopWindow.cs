@@ -115,7 +115,14 @@ public sealed class DesktopWindow : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        try
+        {
+            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        }
+        finally
+        {
+            DisplayProbe.Release();
+        }
         RaylibLog.Quieten();
 
         if (!Raylib.IsWindowReady())
@@ -152,6 +159,7 @@ public sealed class DesktopWindow : IDisposable
     public void RunFrame(float frameSeconds)
     {
         var world = _world ?? throw new InvalidOperationException("Attach a world before running frames.");
+        Input.TakeKeyPresses();
         _keys.Poll();
         Raylib.BeginDrawing();
         try
@@ -161,6 +169,7 @@ public sealed class DesktopWindow : IDisposable
         finally
         {
             _renderer.Present();
+            DesktopKeys.HideF12FromLibrary();
             Raylib.EndDrawing();
         }
     }
@@ -173,6 +182,11 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>Writes the last finished frame, interface included, as a PNG. Says whether it could.</summary>
     public bool TakeScreenshot(string path) => _renderer.TakeScreenshot(path);
+
+    /// <summary>Saves the frame as a PNG; null when saved, else why not (nothing is logged).</summary>
+    public string? WriteScreenshot(string path) => _renderer.WriteScreenshot(path);
+
+    internal string? WriteNewScreenshot(Func<int, string> nameFor, out string path) => _renderer.WriteNewScreenshot(nameFor, out path);
 
     /// <summary>The last finished frame's pixels, for tests that look at what the player would see.</summary>
     internal FrameImage? CaptureFrame() => _renderer.CaptureFrame();
