@@ -21,11 +21,15 @@ public sealed class DesktopWindow : IDisposable
     private readonly DesktopKeys _keys;
     private World? _world;
     private bool _disposed;
+    private bool _inFrame;
+    private bool _vsync;
+    private int _cap;
     // The windowed placement to come back to from full screen, and to remember at exit.
     private WindowPlacement _windowed;
 
-    private DesktopWindow(Log log)
+    private DesktopWindow(Log log, bool vsync)
     {
+        _vsync = vsync;
         _renderer = new WorldRenderer(log);
         _keys = new DesktopKeys(this, log);
         _open = true;
@@ -134,7 +138,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, OpenGL {RaylibLog.GlVersion}.");
-        return new DesktopWindow(log);
+        return new DesktopWindow(log, options.VSync);
     }
 
     /// <summary>Makes this window draw the world at the end of each of its frames.</summary>
@@ -152,6 +156,8 @@ public sealed class DesktopWindow : IDisposable
     public void RunFrame(float frameSeconds)
     {
         var world = _world ?? throw new InvalidOperationException("Attach a world before running frames.");
+        ApplyGraphics(world.Graphics);
+        _inFrame = true;
         _keys.Poll();
         Raylib.BeginDrawing();
         try
@@ -161,7 +167,25 @@ public sealed class DesktopWindow : IDisposable
         finally
         {
             _renderer.Present();
+            _inFrame = false;
             Raylib.EndDrawing();
+        }
+        world.Graphics.ObserveFrame(frameSeconds);
+    }
+
+    /// <summary>Vsync and the frame-rate cap follow the player's graphics choices as they change.</summary>
+    private void ApplyGraphics(GraphicsOptions graphics)
+    {
+        if (graphics.VSync != _vsync)
+        {
+            _vsync = graphics.VSync;
+            if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (graphics.FrameRateCap != _cap)
+        {
+            _cap = graphics.FrameRateCap;
+            Raylib.SetTargetFPS(_cap);
         }
     }
 
@@ -171,8 +195,11 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Fragments shaded, pixels shown and frames counted since <see cref="CountFragments"/>.</summary>
     public (long Fragments, long Pixels, long Frames) FragmentTotals => _renderer.FragmentTotals;
 
-    /// <summary>Writes the last finished frame, interface included, as a PNG. Says whether it could.</summary>
-    public bool TakeScreenshot(string path) => _renderer.TakeScreenshot(path);
+    /// <summary>
+    /// Writes the frame, interface included, as a PNG: asked for during a frame (a key, a
+    /// script), the frame being drawn once it is done; between frames, the last one. Says whether it could.
+    /// </summary>
+    public bool TakeScreenshot(string path) => _inFrame ? _renderer.TakeScreenshotAtFrameEnd(path) : _renderer.TakeScreenshot(path);
 
     /// <summary>The last finished frame's pixels, for tests that look at what the player would see.</summary>
     internal FrameImage? CaptureFrame() => _renderer.CaptureFrame();
