@@ -38,7 +38,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private GlRenderTarget? _sceneTarget;
     private GlRenderTarget? _viewTarget;
     private CausticBake? _caustics;
-    private readonly List<string> _shots = new();
     private FragmentCounter? _fragments;
     private bool _countFragments;
     private bool _hasFrame;
@@ -147,7 +146,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _ui!.Draw(world);
         Raylib.EndTextureMode();
         _hasFrame = true;
-        if (_shots.Count > 0) WriteShots();
 
         _pool!.EndFrame();
         if (_frame % SweepEveryFrames == 0)
@@ -171,9 +169,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>
     /// Reads the frame back from the window, interface included, or none before the first.
-    /// Inside a frame (see <see cref="TakeScreenshotAtFrameEnd"/>) that is the frame just drawn,
-    /// before the swap; between frames it is what the swap left in the window's back buffer,
-    /// which a copying swap (the software GL under Xvfb, where the tests run) keeps.
+    /// Called at the end of a frame's drawing (F12) that is the frame just drawn, before the
+    /// swap; between frames it is what the swap left in the window's back buffer, which a
+    /// copying swap (the software GL under Xvfb, where tests and scripts run) keeps.
     /// </summary>
     public FrameImage? CaptureFrame()
     {
@@ -195,45 +193,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return new FrameImage(w, h, rgba);
     }
 
-    /// <summary>
-    /// Asks for the frame being drawn to be saved once it is finished, before the swap; says
-    /// at once whether the file's place is usable, and logs a failure to write it.
-    /// </summary>
-    public bool TakeScreenshotAtFrameEnd(string path)
-    {
-        if (ScreenshotFolderProblem(path) is { } problem)
-        {
-            _log.Error($"The screenshot could not be written to '{path}': {problem}.");
-            return false;
-        }
-        _shots.Add(path);
-        return true;
-    }
-
-    private void WriteShots()
-    {
-        var frame = CaptureFrame();
-        foreach (var path in _shots)
-            if (frame is null || !PngFile.Write(frame, path)) _log.Error($"The screenshot could not be written to '{path}'.");
-        _shots.Clear();
-    }
-
+    /// <summary>Saves the frame as a PNG at <paramref name="path"/>, saying in the log why it could not.</summary>
     public bool TakeScreenshot(string path)
     {
-        var frame = CaptureFrame();
-        if (frame is null)
-        {
-            _log.Error($"No screenshot at '{path}': nothing has been drawn yet.");
-            return false;
-        }
-        if (ScreenshotFolderProblem(path) is { } problem)
-        {
-            _log.Error($"The screenshot could not be written to '{path}': {problem}.");
-            return false;
-        }
-        bool ok = PngFile.Write(frame, path);
-        if (!ok) _log.Error($"The screenshot could not be written to '{path}'.");
-        return ok;
+        if (WriteScreenshot(path) is not { } problem) return true;
+        _log.Error($"The screenshot could not be written to '{path}': {problem}.");
+        return false;
+    }
+
+    /// <summary>Saves the frame as a PNG at <paramref name="path"/>; null when saved, else why not.</summary>
+    public string? WriteScreenshot(string path)
+    {
+        if (CaptureFrame() is not { } frame) return "nothing has been drawn yet";
+        return ScreenshotFolderProblem(path) ?? PngFile.Write(frame, path);
+    }
+
+    /// <summary>Saves the frame under the first free name <paramref name="nameFor"/> gives, in a folder that exists.</summary>
+    public string? WriteNewScreenshot(Func<int, string> nameFor, out string path)
+    {
+        path = nameFor(1);
+        if (CaptureFrame() is not { } frame) return "nothing has been drawn yet";
+        return PngFile.WriteNew(frame, nameFor, out path);
     }
 
     /// <summary>

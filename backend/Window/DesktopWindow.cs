@@ -21,7 +21,6 @@ public sealed class DesktopWindow : IDisposable
     private readonly DesktopKeys _keys;
     private World? _world;
     private bool _disposed;
-    private bool _inFrame;
     private bool _vsync;
     private int _cap;
     // The windowed placement to come back to from full screen, and to remember at exit.
@@ -119,7 +118,14 @@ public sealed class DesktopWindow : IDisposable
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Fullscreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        try
+        {
+            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        }
+        finally
+        {
+            DisplayProbe.Release();
+        }
         RaylibLog.Quieten();
 
         if (!Raylib.IsWindowReady())
@@ -157,7 +163,7 @@ public sealed class DesktopWindow : IDisposable
     {
         var world = _world ?? throw new InvalidOperationException("Attach a world before running frames.");
         ApplyGraphics(world.Graphics);
-        _inFrame = true;
+        Input.TakeKeyPresses();
         _keys.Poll();
         Raylib.BeginDrawing();
         try
@@ -167,7 +173,9 @@ public sealed class DesktopWindow : IDisposable
         finally
         {
             _renderer.Present();
-            _inFrame = false;
+            // Before the swap, while the window's back buffer holds the frame just drawn.
+            _keys.AfterDrawing();
+            DesktopKeys.HideF12FromLibrary();
             Raylib.EndDrawing();
         }
         world.Graphics.ObserveFrame(frameSeconds);
@@ -195,11 +203,13 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Fragments shaded, pixels shown and frames counted since <see cref="CountFragments"/>.</summary>
     public (long Fragments, long Pixels, long Frames) FragmentTotals => _renderer.FragmentTotals;
 
-    /// <summary>
-    /// Writes the frame, interface included, as a PNG: asked for during a frame (a key, a
-    /// script), the frame being drawn once it is done; between frames, the last one. Says whether it could.
-    /// </summary>
-    public bool TakeScreenshot(string path) => _inFrame ? _renderer.TakeScreenshotAtFrameEnd(path) : _renderer.TakeScreenshot(path);
+    /// <summary>Writes the last finished frame, interface included, as a PNG. Says whether it could.</summary>
+    public bool TakeScreenshot(string path) => _renderer.TakeScreenshot(path);
+
+    /// <summary>Saves the frame as a PNG; null when saved, else why not (nothing is logged).</summary>
+    public string? WriteScreenshot(string path) => _renderer.WriteScreenshot(path);
+
+    internal string? WriteNewScreenshot(Func<int, string> nameFor, out string path) => _renderer.WriteNewScreenshot(nameFor, out path);
 
     /// <summary>The last finished frame's pixels, for tests that look at what the player would see.</summary>
     internal FrameImage? CaptureFrame() => _renderer.CaptureFrame();
