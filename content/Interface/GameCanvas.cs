@@ -60,10 +60,11 @@ public static class GameCanvas
         PauseMenu(root);
         SettingsWindow(root);
         KeysWindow(root);
+        GraphicsWindow.Build(root);
         ShopWindow(root);
         LevelEndWindow(root);
         Dialogs(root);
-        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", "SettingsWindow", KeysWindowName, "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
+        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", "SettingsWindow", KeysWindowName, GraphicsWindow.Name, "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
         return root;
     }
 
@@ -217,7 +218,13 @@ public static class GameCanvas
         KeyButton(window, "KeysButton", "CONTROLS", "K", Bottom, new Vector2(0, 56), new Vector2(240, 62), ButtonBlue,
             onClick: () => GameManager.ins.showKeysWindow());
         KeyButton(window, "CancelButton", "CANCEL", "Esc", Bottom, new Vector2(-260, 56), new Vector2(240, 62), Danger);
-        BindKeys(root.World, (Key.Enter, "SaveButton"), (Key.K, "KeysButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
+        KeyButton(window, "GraphicsButton", "GRAPHICS", "G", Top, new Vector2(330, -46), new Vector2(220, 50), ButtonBlue, 22f,
+            onClick: () =>
+            {
+                var graphics = root.GetComponent<GraphicsPanel>();
+                if (graphics != null) graphics.open(window);
+            });
+        BindKeys(root.World, (Key.G, "GraphicsButton"), (Key.Enter, "SaveButton"), (Key.K, "KeysButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
             (Key.V, "VibrationToggle"), (Key.U, "SoundsToggle"), (Key.L, "MouseLookToggle"), (Key.B, "ThumbButtonsToggle"),
             (Key.Digit1, "SimulationToggle"), (Key.Digit2, "ArcadeToggle"), (Key.Digit3, "RealisticToggle"));
         VolumeSliders(window);
