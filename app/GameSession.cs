@@ -46,8 +46,8 @@ internal sealed class GameSession
     public bool ScriptFinished => Runner?.IsFinished ?? true;
 
     /// <summary>Registers the scenes, opens the first one and starts the script.</summary>
-    /// <param name="screenshot">What the script's screenshot line does.</param>
-    public void Start(Action<string> screenshot)
+    /// <param name="screenshot">What the script's screenshot line does: null when done, else why not.</param>
+    public void Start(Func<string, string?> screenshot)
     {
         GameContent.RegisterScenes(World);
         if (_options.Autopilot) World.Scenes.Loaded += AddAutopilot;

@@ -20,7 +20,7 @@ public sealed class ScriptRunner
     private readonly Script _script;
     private readonly World _world;
     private readonly ScriptInput _input;
-    private readonly Action<string> _screenshot;
+    private readonly Func<string, string?> _screenshot;
     private readonly FishStage _fish;
     private double _now;
     private double _resumeAt;
@@ -29,8 +29,8 @@ public sealed class ScriptRunner
     // Frames still to pass before the next key line, so a tap's press and release each get one.
     private int _framesToPass;
 
-    /// <param name="screenshot">Saves the window's picture to a file, or says why it cannot.</param>
-    public ScriptRunner(Script script, World world, ScriptInput input, Action<string> screenshot)
+    /// <param name="screenshot">Saves the window's picture to a file: null when saved, else why not.</param>
+    public ScriptRunner(Script script, World world, ScriptInput input, Func<string, string?> screenshot)
     {
         _script = script;
         _world = world;
@@ -97,7 +97,7 @@ public sealed class ScriptRunner
                 // Only named for the dump; the object need not exist yet.
                 break;
             case ScriptVerb.Screenshot:
-                _screenshot(c.Text);
+                Report(c, _screenshot(c.Text));
                 break;
             case ScriptVerb.Log:
                 _world.Log.Info(c.Text);

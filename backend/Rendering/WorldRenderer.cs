@@ -181,22 +181,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return new FrameImage(w, h, rgba);
     }
 
+    /// <summary>Saves the frame as a PNG at <paramref name="path"/>, saying in the log why it could not.</summary>
     public bool TakeScreenshot(string path)
     {
-        var frame = CaptureFrame();
-        if (frame is null)
-        {
-            _log.Error($"No screenshot at '{path}': nothing has been drawn yet.");
-            return false;
-        }
-        if (ScreenshotFolderProblem(path) is { } problem)
-        {
-            _log.Error($"The screenshot could not be written to '{path}': {problem}.");
-            return false;
-        }
-        bool ok = PngFile.Write(frame, path);
-        if (!ok) _log.Error($"The screenshot could not be written to '{path}'.");
-        return ok;
+        if (WriteScreenshot(path) is not { } problem) return true;
+        _log.Error($"The screenshot could not be written to '{path}': {problem}.");
+        return false;
+    }
+
+    /// <summary>Saves the frame as a PNG at <paramref name="path"/>; null when saved, else why not.</summary>
+    public string? WriteScreenshot(string path)
+    {
+        if (CaptureFrame() is not { } frame) return "nothing has been drawn yet";
+        return ScreenshotFolderProblem(path) ?? PngFile.Write(frame, path);
+    }
+
+    /// <summary>Saves the frame under the first free name <paramref name="nameFor"/> gives, in a folder that exists.</summary>
+    public string? WriteNewScreenshot(Func<int, string> nameFor, out string path)
+    {
+        path = nameFor(1);
+        if (CaptureFrame() is not { } frame) return "nothing has been drawn yet";
+        return PngFile.WriteNew(frame, nameFor, out path);
     }
 
     /// <summary>

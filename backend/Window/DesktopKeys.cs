@@ -50,9 +50,14 @@ internal sealed unsafe class DesktopKeys(DesktopWindow window, Log log)
             return null;
         }
         string stamp = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", System.Globalization.CultureInfo.InvariantCulture);
-        string path = Path.Combine(folder, $"Apnea_{stamp}.png");
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"Apnea_{stamp}_{n}.png");
-        if (!window.TakeScreenshot(path)) return null;
+        // A name is taken only if no file has it when it is made: nothing is ever written over.
+        string? problem = window.WriteNewScreenshot(
+            n => Path.Combine(folder, n == 1 ? $"Apnea_{stamp}.png" : $"Apnea_{stamp}_{n}.png"), out string path);
+        if (problem is not null)
+        {
+            log.Error($"The screenshot could not be written to '{path}': {problem}.");
+            return null;
+        }
         log.Info($"Screenshot saved to {path}.");
         return path;
     }

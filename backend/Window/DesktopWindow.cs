@@ -183,6 +183,11 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Writes the last finished frame, interface included, as a PNG. Says whether it could.</summary>
     public bool TakeScreenshot(string path) => _renderer.TakeScreenshot(path);
 
+    /// <summary>Saves the frame as a PNG; null when saved, else why not (nothing is logged).</summary>
+    public string? WriteScreenshot(string path) => _renderer.WriteScreenshot(path);
+
+    internal string? WriteNewScreenshot(Func<int, string> nameFor, out string path) => _renderer.WriteNewScreenshot(nameFor, out path);
+
     /// <summary>The last finished frame's pixels, for tests that look at what the player would see.</summary>
     internal FrameImage? CaptureFrame() => _renderer.CaptureFrame();
 

@@ -248,7 +248,7 @@ public static class MenuCanvas
         Backdrop(window);
         Image(Fill(window, "Background"), DialogColor, 14f);
         Text(window, "Title", "SETTINGS", Top, new Vector2(0, -44), new Vector2(600, 60), 38f, bold: true);
-        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(0, -160), 460f, 0.2f, 3f);
+        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(0, -160), 460f, SettingsKeys.ControlSensitivityMin, SettingsKeys.ControlSensitivityMax);
         Text(slider.GameObject, "Text", "Control sensitivity: 1.0", Top, new Vector2(0, 36), new Vector2(460, 40), 24f);
         Toggle(window, "SoundsToggle", "Sounds", TopLeft, new Vector2(200, -240));
         Toggle(window, "VibrationToggle", "Vibration", TopLeft, new Vector2(200, -300));

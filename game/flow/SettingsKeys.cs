@@ -1,3 +1,5 @@
+using Apnea.Engine;
+
 namespace Apnea.Game;
 
 /// <summary>
@@ -22,6 +24,7 @@ public static class SettingsKeys
     public const string GameMode = "GameMode";
     public const int GameModeDefault = 1;
     public const int GameModeDefaultForFish = 0;
+    public const int GameModeCount = 3;
 
     /// <summary>Integer, 1 on, 0 off; stored and shown only.</summary>
     public const string Vibration = "Vibration";
@@ -37,9 +40,11 @@ public static class SettingsKeys
     public const string AmbienceVolume = "AmbienceVolume";
     public const float VolumeDefault = 1.0f;
 
-    /// <summary>Float multiplier of the look speed.</summary>
+    /// <summary>Float multiplier of the look speed, as far as its slider goes.</summary>
     public const string ControlSensitivity = "ControlSensitivity";
     public const float ControlSensitivityDefault = 1.0f;
+    public const float ControlSensitivityMin = 0.2f;
+    public const float ControlSensitivityMax = 3f;
 
     /// <summary>Integer count of completed dives.</summary>
     public const string LevelsPlayed = "LevelsPlayed";
@@ -96,6 +101,17 @@ public static class SettingsKeys
     public const int ItemEquippedDefault = 0;
     public const string DefaultItemChangedPrefix = "DefaultItemChanged_";
     public const int DefaultItemChangedDefault = 0;
+
+    /// <summary>
+    /// The range of every stored number that feeds the dive unchecked: a slider's or a choice's.
+    /// A value outside is clamped as the file is read, so nothing unbounded reaches the look or the
+    /// mix. The rest bound themselves where they are read: switches are on only at 1, the breath
+    /// rate clamps the XP, the level number is checked by the dive, and counters saturate.
+    /// </summary>
+    public static SettingLimits Limits() => new SettingLimits()
+        .Key(ControlSensitivity, ControlSensitivityMin, ControlSensitivityMax)
+        .Key(MasterVolume, 0, 1).Key(EffectsVolume, 0, 1).Key(AmbienceVolume, 0, 1)
+        .Key(GameMode, 0, GameModeCount - 1);
 
     public static string LevelUnlocked(int level) => LevelUnlockedPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public static string CategoryUnlocked(string category) => CategoryUnlockedPrefix + category;

@@ -246,7 +246,7 @@ public sealed class Game : Behaviour
         GameManager.ins.getCanvas().Require("StartText").SetActive(false);
     }
 
-    public void addBonus(int amount) => bonuses += amount;
+    public void addBonus(int amount) => bonuses = Saturating.Add(bonuses, amount);
 
     // Read-only views for tests and the automation dump.
     public Vector3 getDragAmount() => dragAmount;

@@ -44,7 +44,8 @@ public sealed class Item : Behaviour
         if (equipped || defaultStillForced)
         {
             owned = true;
-            OnEquipItemButtonClicked();
+            showEquippedState();
+            ItemManager.ins.markEquipped(this);
         }
     }
 
@@ -54,19 +55,24 @@ public sealed class Item : Behaviour
 
     public void OnEquipItemButtonClicked()
     {
+        showEquippedState();
+        ItemManager.ins.equipItem(this);
+    }
+
+    private void showEquippedState()
+    {
         PurchaseButton.SetActive(false);
         EquipButton.SetActive(false);
         showName();
         EquippedImage.SetActive(true);
         equipped = true;
-        ItemManager.ins.equipItem(this);
     }
 
     public void purchaseItem()
     {
         owned = true;
+        // The manager saves the ownership with the payment and the equipping.
         Settings.SetInt(SettingsKeys.ItemOwned(itemCode), 1);
-        Settings.Save();
         PurchaseButton.SetActive(false);
         EquipButton.SetActive(false);
         ItemManager.ins.purchaseItem(this);

@@ -102,6 +102,46 @@ public class ShopTests
     }
 
     [Fact]
+    public void OpeningAListSavesNothingAndEachPurchaseOrEquipIsOneWholeSave()
+    {
+        var store = new SnapshotStore();
+        foreach (var (key, value) in new[] { (SettingsKeys.Coins, 1500), (SettingsKeys.ItemOwned("weights_1kg"), 1), (SettingsKeys.ItemOwned("weights_3kg"), 1),
+                     (SettingsKeys.ItemEquipped("weights_3kg"), 1), (SettingsKeys.DefaultItemChanged("Weights"), 1) })
+            store.SetInt(key, value);
+        var h = new HeadlessWorld(GameContent.RegisterScenes, MenuScene.Name, store);
+        h.Step();
+        int saves = store.Saves.Count;
+
+        h.ShowCategory("Weights");
+        h.ShowCategory("Fins");
+        h.ShowCategory("Weights");
+        Assert.Equal(saves, store.Saves.Count);
+        Assert.True(h.IsEquipped("weights_3kg"));
+
+        Assert.True(h.Click(Items + "weights_2kg/PurchaseButton"));
+        Assert.True(h.Click(Yes));
+        var purchase = Assert.Single(store.Saves.Skip(saves));
+        Assert.Equal(1350, purchase[SettingsKeys.Coins]);
+        Assert.Equal(1, purchase[SettingsKeys.ItemOwned("weights_2kg")]);
+        Assert.Equal(1, purchase[SettingsKeys.ItemEquipped("weights_2kg")]);
+        Assert.Equal(0, purchase[SettingsKeys.ItemEquipped("weights_3kg")]);
+
+        Assert.True(h.Click(Items + "weights_3kg/EquipButton"));
+        var equip = Assert.Single(store.Saves.Skip(saves + 1));
+        Assert.Equal(1, equip[SettingsKeys.ItemEquipped("weights_3kg")]);
+        Assert.Equal(0, equip[SettingsKeys.ItemEquipped("weights_2kg")]);
+    }
+
+    /// <summary>Keeps the integers as each save found them, to see what one save holds.</summary>
+    private sealed class SnapshotStore() : SettingsStore(new Log())
+    {
+        public List<Dictionary<string, int>> Saves { get; } = [];
+
+        public override void Save() =>
+            Saves.Add(Entries.Where(e => e.Value.Kind == SettingKind.Int).ToDictionary(e => e.Key, e => e.Value.IntValue));
+    }
+
+    [Fact]
     public void EquippingKeepsExactlyOneEntryOfTheCategoryStoredAsEquipped()
     {
         var h = Open((SettingsKeys.ItemOwned("wetsuit_camo5"), 1), (SettingsKeys.ItemOwned("wetsuit_thermal7"), 1),
