@@ -329,16 +329,16 @@ public static class GameCanvas
     {
         var confirm = Fill(root, "ConfirmationDialog");
         confirm.AddComponent<Modal>();
-        Image(confirm, new ColorRGBA(0, 0, 0, 0.45f));
-        var box = PanelRect(confirm, "Image", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight, 22f);
+        Image(confirm, ModalDim);
+        var box = PanelRect(confirm, "Image", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor, 22f);
         Text(box, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
         KeyButton(box, "YesButton", "YES", "Y", Bottom, new Vector2(-125, 60), new Vector2(210, 62), Go);
         KeyButton(box, "NoButton", "NO", "N", Bottom, new Vector2(125, 60), new Vector2(210, 62), Danger);
 
         var message = Fill(root, "MessageDialog");
         message.AddComponent<Modal>();
-        Image(message, new ColorRGBA(0, 0, 0, 0.45f));
-        var mbox = PanelRect(message, "Image", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight, 22f);
+        Image(message, ModalDim);
+        var mbox = PanelRect(message, "Image", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor, 22f);
         Text(mbox, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
         KeyButton(mbox, "CloseButton", "OK", "Enter", Bottom, new Vector2(0, 60), new Vector2(210, 62));
         // The pad's south answers yes or OK; its east is the back key, so no.
