@@ -7,7 +7,8 @@ namespace Apnea.HuntBench;
 /// Plays seeded dives at every site with the demo hunter on the headless world and prints, per
 /// site, how the hunt went: dives with a catch, how close the fish came to a still diver on the
 /// floor, shots, hits and how far the misses passed. Exits 1 when a target is missed.
-///   dotnet run -c Release --project tools/HuntBench -- [--dives N] [--site N] [--seed N]
+///   dotnet run -c Release --project tools/HuntBench -- [--dives N] [--site N] [--mode M] [--seed N]
+/// (without --mode, the game mode a fresh install plays; 0 Simulation, 1 Arcade, 2 Realistic)
 /// </summary>
 public static class Program
 {
@@ -20,16 +21,17 @@ public static class Program
     public static int Main(string[] args)
     {
         int dives = 50, seed = 1;
-        int? only = null;
+        int? only = null, mode = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
             {
                 case "--dives" when int.TryParse(args[i + 1], out int n) && n is > 0 and <= 2000: dives = n; break;
                 case "--site" when int.TryParse(args[i + 1], out int s) && s >= 1 && s <= LevelTable.Levels.Length: only = s; break;
+                case "--mode" when int.TryParse(args[i + 1], out int g) && g is >= 0 and <= 2: mode = g; break;
                 case "--seed" when int.TryParse(args[i + 1], out int k) && k is > 0 and < 1_000_000: seed = k; break;
                 default:
-                    Console.Error.WriteLine($"Usage: Apnea.HuntBench [--dives 1..2000] [--site 1..{LevelTable.Levels.Length}] [--seed N]");
+                    Console.Error.WriteLine($"Usage: Apnea.HuntBench [--dives 1..2000] [--site 1..{LevelTable.Levels.Length}] [--mode 0..2] [--seed N]");
                     return 2;
             }
         }
@@ -44,7 +46,7 @@ public static class Program
         for (int site = 1; site <= LevelTable.Levels.Length; site++)
         {
             if (only is { } o && o != site) continue;
-            var result = SiteRun.Play(site, dives, seed * 1000 + site);
+            var result = SiteRun.Play(site, dives, seed * 1000 + site, mode);
             results.Add(result);
             Console.Error.WriteLine($"site {site} done: {result.Dives} dives");
         }

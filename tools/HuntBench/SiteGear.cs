@@ -12,9 +12,9 @@ public static class SiteGear
     private static readonly string[][] Bought =
     [
         [],
-        [],
-        [],
-        [],
+        ["weights_2kg"],
+        ["weights_2kg", "mask_lowvolume", "fins_soft"],
+        ["weights_2kg", "mask_lowvolume", "fins_soft"],
     ];
 
     public static IReadOnlyList<EquipmentItem> For(int site)

@@ -15,7 +15,7 @@ public sealed class SiteResult
     public int Blackouts { get; set; }
     public int Shots { get; set; }
     public int Hits { get; set; }
-    /// <summary>Per dive, the closest any fish came to the diver while he lay still on the floor before the shot (m).</summary>
+    /// <summary>Per dive, the closest any fish came to the diver while he lay on the floor without crawling, before the shot (m).</summary>
     public List<float> ClosestApproach { get; } = new();
     public double FloorSeconds { get; set; }
     public double NearSeconds { get; set; }
@@ -42,12 +42,10 @@ public static class SiteRun
     private const double DiveLimit = 600;
     /// <summary>A diver whose head is this close above the floor lies on it.</summary>
     private const float OnFloorHeight = 1.2f;
-    /// <summary>A diver whose movement factor is below this is still, as far as the fish can tell.</summary>
-    private const float StillMovement = 0.05f;
     /// <summary>Dives played before the measured ones, so no first-dive rule applies.</summary>
     private const int EarlierDives = 5;
 
-    public static SiteResult Play(int site, int dives, int seed)
+    public static SiteResult Play(int site, int dives, int seed, int? mode)
     {
         var log = new Log();
         var lines = new MemoryLogSink();
@@ -56,6 +54,7 @@ public static class SiteRun
         settings.SetInt(SettingsKeys.CurrentLevel, site);
         settings.SetFloat(SettingsKeys.XP, LevelMap.Markers[site - 1].RequiredXP);
         settings.SetInt(SettingsKeys.LevelsPlayed, EarlierDives);
+        if (mode is { } m) settings.SetInt(SettingsKeys.GameMode, m);
         var gear = SiteGear.For(site);
         foreach (var item in gear)
         {
@@ -147,7 +146,7 @@ public static class SiteRun
             float near = Nearest(fishes, head);
             FloorSeconds += dt;
             if (near < Reach) NearSeconds += dt;
-            if (diver.getMovementFactor() < StillMovement && !diver.isCrawling()) Closest = MathF.Min(Closest, near);
+            if (!diver.isCrawling()) Closest = MathF.Min(Closest, near);
         }
 
         private static float Nearest(IReadOnlyList<FishAI> fishes, Vector3 from)

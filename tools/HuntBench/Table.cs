@@ -7,7 +7,7 @@ public static class Table
 
     public static void Print(IReadOnlyList<SiteResult> results, TextWriter o)
     {
-        o.WriteLine("| site | gear | dives | with a catch | blackouts | median closest approach, still on the floor | floor time before the shot with a fish within 4 m | shots | hits | misses " + string.Join(" / ", MissBins.Select(b => b.Name)) + " |");
+        o.WriteLine("| site | gear | dives | with a catch | blackouts | median closest approach to the diver lying on the floor | floor time before the shot with a fish within 4 m | shots | hits | misses " + string.Join(" / ", MissBins.Select(b => b.Name)) + " |");
         o.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in results)
         {
