@@ -90,6 +90,8 @@ public sealed partial class PlayerController
         if (lineRenderer != null) lineRenderer.Enabled = true;
     }
 
+    public GameObject? getSpearShaft() => spearShaft;
+
     private void updateLine()
     {
         if (!bFired || spearShaft == null || lineConnection == null || lineRenderer == null) return;
@@ -119,7 +121,7 @@ public sealed partial class PlayerController
 
         huntedFish = fish;
         activateFollowCamera(fish.GameObject);
-        Invoke(nameof(hideSpeargun), 2f);
+        Invoke(hideSpeargun, 2f);
 
         float weight = fish.getWeight();
         int coins = (int)(weight / 100f) + 50;
@@ -130,7 +132,7 @@ public sealed partial class PlayerController
         if (targetFish != null && targetFish.fishName == fish.fishName)
         {
             levelXp *= 2f;
-            Invoke(nameof(showDelayedTargetFishFeedback), 2f);
+            Invoke(showDelayedTargetFishFeedback, 2f);
             amount *= 2f;
         }
         addLevelXp(amount);
@@ -196,7 +198,7 @@ public sealed partial class PlayerController
         if (FishManager.ins != null) FishManager.ins.clearFishes();
     }
 
-    public void showTargetFishMessage() => Invoke(nameof(showTargetFishMessageDelayed), 2f);
+    public void showTargetFishMessage() => Invoke(showTargetFishMessageDelayed, 2f);
 
     public void showTargetFishMessageDelayed()
     {

@@ -133,7 +133,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         bDuckDiveCompleted = bFired = bUnderWater = bSwimUp = bDive = bCrawl = false;
         if (surfaceAmbianceAS != null) surfaceAmbianceAS.Play();
 
-        level = World.FindObjectOfType<Level>() is var found && found != null ? found : throw new InvalidOperationException("The game scene has no Level.");
+        level = World.RequireObjectOfType<Level>();
         SetHeight(level.waterSurfaceLevel + 0.2f);
 
         followCameraEnabled = false;
@@ -300,9 +300,9 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         bDive = true;
         bFired = false;
         clearFishes();
-        Invoke(nameof(showSpeargun), 2f);
+        Invoke(showSpeargun, 2f);
         if (speargun != null) speargun.clearSpearShafts();
-        Invoke(nameof(initFishes), Random.Range(0f, 1f));
+        Invoke(initFishes, Random.Range(0f, 1f));
         Transform.EulerAngles = new Vector3(0f, Transform.EulerAngles.Y, 0f);
     }
 
@@ -313,7 +313,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         if (bSwimUp) return;
         bSwimUp = true;
         disableFollowCamera();
-        Invoke(nameof(hideSpeargun), 0.5f);
+        Invoke(hideSpeargun, 0.5f);
         GameManager.ins.getCanvas().Require("CrawlButton").SetActive(false);
     }
 
@@ -337,7 +337,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         if (entering)
         {
             bUnderWater = true;
-            if (surfaceAmbianceAS != null) surfaceAmbianceAS.Stop();
+            // The surface bed goes on under water, muffled and fading with depth (WaterSoundscape).
             showTimeBar();
             canvas.Require("UpButton").SetActive(true);
             canvas.Require("DiveButton").SetActive(false);
@@ -351,7 +351,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
 
         if (getPlayerDepth() <= level.waterBottomLevel) return;
         bUnderWater = false;
-        Invoke(nameof(stopSwimUp), 0.05f);
+        Invoke(stopSwimUp, 0.05f);
         Transform.EulerAngles = new Vector3(0f, Transform.EulerAngles.Y, 0f);
         hideSpeargun();
         if (topPanel != null) topPanel.SetActive(true);
@@ -360,7 +360,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
             oxygenLevel = 1f;
             fillOxygenBar(1f, 0.002f);
             StartSequence(removeBlackoutCoroutine());
-            if (surfaceAmbianceAS != null) surfaceAmbianceAS.Play();
+            if (surfaceAmbianceAS != null && !surfaceAmbianceAS.IsPlaying) surfaceAmbianceAS.Play();
             if (huntedFish == null && bottomTime >= 30f) addLevelXp(0.01f);
             GameManager.ins.OnLevelCompletedAnimation();
         }

@@ -111,13 +111,13 @@ public sealed partial class AppRunTests : IDisposable
     [Fact]
     public void A_settings_folder_that_cannot_be_written_still_lets_the_game_play()
     {
-        string file = _temp.File("not-a-folder");
-        File.WriteAllText(file, "");
+        // The system's own folder of processes takes no new folder, even from root.
+        const string folder = "/proc/apnea-settings";
 
-        int code = Run("--headless", "--exit-after", "0.5", "--settings-dir", Path.Combine(file, "apnea"));
+        int code = Run("--headless", "--exit-after", "0.5", "--settings-dir", folder);
 
         Assert.Equal(ExitCodes.Ok, code);
-        Assert.Contains($"No lock file can be made in {Path.Combine(file, "apnea")}", _err.ToString());
+        Assert.Contains($"No lock file can be made in {folder}", _err.ToString());
         Assert.Contains("Scene 'Main' loaded", _err.ToString());
     }
 

@@ -73,7 +73,7 @@ public static class SiteRun
         var session = new GameSession(new LaunchOptions { Autopilot = true, Seed = seed, Headless = true, Scene = GameScene.Name }, null, log, settings, clock, null, new FakePlatform());
         var dive = new DiveWatch();
         session.World.Scenes.Loaded += _ => dive = new DiveWatch();
-        session.Start(_ => { });
+        session.Start(_ => null);
 
         double started = 0;
         for (double t = 0; result.Dives < dives && t - started < DiveLimit; t += FrameSeconds)
