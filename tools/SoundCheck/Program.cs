@@ -57,6 +57,12 @@ public static class Program
         }
 
         var md = new StringBuilder();
+        md.AppendLine("# Sound check");
+        md.AppendLine();
+        md.AppendLine("Written by `dotnet run --project tools/SoundCheck -- --spectrograms docs/sounds --table docs/sounds/sound-check.md`:");
+        md.AppendLine("every take with its role and figures, the beds' crackle, the shot's punch, then a scripted dive cut into its moments");
+        md.AppendLine("(raw peak before the limiter, true peak after it, what the limiter took, loudness, and each side alone).");
+        md.AppendLine();
         int faults = 0;
         Header(md, "clip", "role", "s", "peak dBFS", "dBTP", "LUFS", "loudest 400 ms", "limiter dB", "DC", "<30 Hz", "<60 Hz", "tail dB", "seam", "cut dB");
         foreach (var name in SoundLibrary.Names)
