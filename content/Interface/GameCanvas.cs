@@ -60,10 +60,11 @@ public static class GameCanvas
         PauseMenu(root);
         SettingsWindow(root);
         KeysWindow(root);
+        GraphicsWindow.Build(root);
         ShopWindow(root);
         LevelEndWindow(root);
         Dialogs(root);
-        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", "SettingsWindow", KeysWindowName, "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
+        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", "SettingsWindow", KeysWindowName, GraphicsWindow.Name, "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
         return root;
     }
 
@@ -217,7 +218,13 @@ public static class GameCanvas
         KeyButton(window, "KeysButton", "CONTROLS", "K", Bottom, new Vector2(0, 56), new Vector2(240, 62), ButtonBlue,
             onClick: () => GameManager.ins.showKeysWindow());
         KeyButton(window, "CancelButton", "CANCEL", "Esc", Bottom, new Vector2(-260, 56), new Vector2(240, 62), Danger);
-        BindKeys(root.World, (Key.Enter, "SaveButton"), (Key.K, "KeysButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
+        KeyButton(window, "GraphicsButton", "GRAPHICS", "G", Top, new Vector2(330, -46), new Vector2(220, 50), ButtonBlue, 22f,
+            onClick: () =>
+            {
+                var graphics = root.GetComponent<GraphicsPanel>();
+                if (graphics != null) graphics.open(window);
+            });
+        BindKeys(root.World, (Key.G, "GraphicsButton"), (Key.Enter, "SaveButton"), (Key.K, "KeysButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
             (Key.V, "VibrationToggle"), (Key.U, "SoundsToggle"), (Key.L, "MouseLookToggle"), (Key.B, "ThumbButtonsToggle"),
             (Key.Digit1, "SimulationToggle"), (Key.Digit2, "ArcadeToggle"), (Key.Digit3, "RealisticToggle"));
         VolumeSliders(window);
@@ -322,16 +329,16 @@ public static class GameCanvas
     {
         var confirm = Fill(root, "ConfirmationDialog");
         confirm.AddComponent<Modal>();
-        Image(confirm, new ColorRGBA(0, 0, 0, 0.45f));
-        var box = PanelRect(confirm, "Image", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight, 22f);
+        Image(confirm, ModalDim);
+        var box = PanelRect(confirm, "Image", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor, 22f);
         Text(box, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
         KeyButton(box, "YesButton", "YES", "Y", Bottom, new Vector2(-125, 60), new Vector2(210, 62), Go);
         KeyButton(box, "NoButton", "NO", "N", Bottom, new Vector2(125, 60), new Vector2(210, 62), Danger);
 
         var message = Fill(root, "MessageDialog");
         message.AddComponent<Modal>();
-        Image(message, new ColorRGBA(0, 0, 0, 0.45f));
-        var mbox = PanelRect(message, "Image", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight, 22f);
+        Image(message, ModalDim);
+        var mbox = PanelRect(message, "Image", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor, 22f);
         Text(mbox, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
         KeyButton(mbox, "CloseButton", "OK", "Enter", Bottom, new Vector2(0, 60), new Vector2(210, 62));
         // The pad's south answers yes or OK; its east is the back key, so no.

@@ -203,9 +203,12 @@ public sealed partial class GameManager
 
     public bool isShopWindowShown() => shopWindow.ActiveSelf;
 
-    /// <summary>Whether a window that pauses play is open: the pause menu, the settings, the shop or the controls.</summary>
+    /// <summary>Whether a window that pauses play is open: the pause menu, the settings, the shop, the controls or the graphics.</summary>
     public bool isAnyWindowShown() =>
-        pauseMenu.ActiveSelf || settingsWindow.ActiveSelf || shopWindow.ActiveSelf || isKeysWindowShown() || isControlsWindowShown();
+        pauseMenu.ActiveSelf || settingsWindow.ActiveSelf || shopWindow.ActiveSelf || isKeysWindowShown() || isControlsWindowShown()
+        || graphicsPanel() is var graphics && graphics != null && graphics.isOpen();
+
+    private GraphicsPanel? graphicsPanel() => canvas.GetComponent<GraphicsPanel>();
 
     /// <summary>
     /// The back key (Escape) closes whatever window is in front, one at a time: a dialog, the
@@ -225,6 +228,7 @@ public sealed partial class GameManager
         else if (isControlsWindowShown()) closeControlsWindow();
         else if (keyPanel() is var keys && keys != null && keys.isWaiting()) keys.cancelWaiting();
         else if (isKeysWindowShown()) closeKeysWindow();
+        else if (graphicsPanel() is var graphics && graphics != null && graphics.isOpen()) graphics.close();
         else if (settingsWindow.ActiveSelf) closeSettingsWindow();
         else if (shopWindow.ActiveSelf) closeShopWindow();
         else if (pauseMenu.ActiveSelf) closePauseMenu();
