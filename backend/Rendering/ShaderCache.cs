@@ -40,6 +40,8 @@ internal sealed class ShaderCache : IDisposable
         Billboard = Builtin("Billboard", Source("billboard.vert"), Source("billboard.frag"));
         Sky = Builtin("Sky", AtFarPlane(_screenVertex), Source("sky.frag"));
         Copy = Builtin("Copy", _screenVertex, Source("copy.frag"));
+        Upscale = Builtin("Upscale", _screenVertex, Source("upscale.frag"));
+        CausticBake = Builtin("CausticBake", _screenVertex, Source("caustic_bake.frag"));
     }
 
     /// <summary>A mesh vertex stage that also works out the lit surface's fog and caustic terms.</summary>
@@ -62,6 +64,12 @@ internal sealed class ShaderCache : IDisposable
     public GlProgram Billboard { get; }
     public GlProgram Sky { get; }
     public GlProgram Copy { get; }
+
+    /// <summary>A smaller 3D view brought up to the window's size.</summary>
+    public GlProgram Upscale { get; }
+
+    /// <summary>Works the caustic net out into its tile for the frame.</summary>
+    public GlProgram CausticBake { get; }
 
     /// <summary>The library the world's materials name their shaders from.</summary>
     public void Attach(ShaderLibrary shaders)

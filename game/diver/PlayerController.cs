@@ -332,7 +332,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         if (entering)
         {
             bUnderWater = true;
-            if (surfaceAmbianceAS != null) surfaceAmbianceAS.Stop();
+            // The surface bed goes on under water, muffled and fading with depth (WaterSoundscape).
             showTimeBar();
             canvas.Require("UpButton").SetActive(true);
             canvas.Require("DiveButton").SetActive(false);
@@ -355,7 +355,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
             oxygenLevel = 1f;
             fillOxygenBar(1f, 0.002f);
             StartSequence(removeBlackoutCoroutine());
-            if (surfaceAmbianceAS != null) surfaceAmbianceAS.Play();
+            if (surfaceAmbianceAS != null && !surfaceAmbianceAS.IsPlaying) surfaceAmbianceAS.Play();
             if (huntedFish == null && bottomTime >= 30f) addLevelXp(0.01f);
             GameManager.ins.OnLevelCompletedAnimation();
         }

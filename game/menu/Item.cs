@@ -50,7 +50,8 @@ public sealed class Item : Behaviour
     }
 
     public void OnPurchaseItemButtonClicked() =>
-        ItemManager.ins.showConfirmationDialog("Do you want to purchase this item?", purchaseItem, ItemManager.ins.closeConfirmationDialog);
+        // The question names what is bought and what it costs, so a yes is never a guess.
+        ItemManager.ins.showConfirmationDialog(PurchaseQuestion(itemName, itemPrice), purchaseItem, ItemManager.ins.closeConfirmationDialog);
 
     public void OnEquipItemButtonClicked()
     {
@@ -100,4 +101,8 @@ public sealed class Item : Behaviour
     }
 
     private void showName() => GameObject.Require<Label>("NameText").Text = itemName;
+
+    /// <summary>The purchase dialog's question: the item and its price.</summary>
+    public static string PurchaseQuestion(string name, int price) =>
+        "Do you want to purchase this item?\n" + name + " for " + Format.N0(price) + " coins";
 }

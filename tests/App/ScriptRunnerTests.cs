@@ -63,6 +63,23 @@ public class ScriptRunnerTests
         }
     }
 
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(0.5)]
+    [InlineData(2.0)]
+    public void EachKeyLineIsItsOwnPressHoweverLongTheFrames(double frame)
+    {
+        var (world, runner, _) = Play("key Escape\nwait 0.3\nkey Escape\nkey Escape");
+        for (int i = 0; i < 60 && !runner.IsFinished; i++)
+        {
+            world.Frame((float)frame);
+            runner.Advance(frame);
+        }
+        world.Frame((float)frame);
+        Assert.True(runner.IsFinished);
+        Assert.Equal(3, _watcher.Seen.Count(s => s.StartsWith("escape", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Lines_run_at_their_times_and_holds_release_after_theirs()
     {

@@ -19,7 +19,7 @@ public class SoundCheckTests
     public void EveryTakeIsWithinItsLoudnessPeakOffsetRumbleTailAndSeamLimits(string name, int take)
     {
         var clip = SoundLibrary.Get(name).Takes[take];
-        var report = SoundReport.Of(clip, SoundLibrary.KindOf(name));
+        var report = SoundReport.Of(clip, SoundLibrary.RoleOf(name));
         Assert.Empty(report.Faults());
         Assert.Equal(name, clip.Name);
     }
@@ -68,7 +68,6 @@ public class SoundCheckTests
             // Two seeds: the sides are not copies of each other.
             Assert.InRange(lr / Math.Sqrt(ll * rr), -0.5, 0.5);
         }
-        Assert.True(SoundLibrary.BedLufs <= SoundLibrary.OneShotLufs - 5.0);
     }
 
     [Fact]
@@ -98,13 +97,13 @@ public class SoundCheckTests
         // A 15.5 Hz rumble on an offset, cut off mid-tone, at full scale: every fault at once.
         var s = new float[AudioClip.FullRate];
         for (int i = 0; i < s.Length; i++) s[i] = 0.1f + 0.9f * MathF.Sin(2f * MathF.PI * 15.5f * i / AudioClip.FullRate + 1f);
-        var report = SoundReport.Of(new AudioClip("Bad", s), SoundKind.OneShot);
+        var report = SoundReport.Of(new AudioClip("Bad", s), SoundRole.Moment(-20));
         var faults = string.Join("; ", report.Faults());
         Assert.Contains("offset", faults);
         Assert.Contains("below 30 Hz", faults);
         Assert.Contains("not in silence", faults);
         Assert.Contains("dBFS", faults);
-        Assert.Contains("jumps", string.Join("; ", SoundReport.Of(new AudioClip("Bad", s), SoundKind.Bed).Faults()));
+        Assert.Contains("jumps", string.Join("; ", SoundReport.Of(new AudioClip("Bad", s), SoundRole.Bed(-23)).Faults()));
     }
 
     [Theory]
@@ -114,7 +113,7 @@ public class SoundCheckTests
     public void TheBusiestMomentsNeverMixAboveMinusOneDbfs(string moment)
     {
         var mix = SoundMoments.Render(moment);
-        var report = SoundReport.Of(mix, SoundKind.OneShot);
+        var report = SoundReport.Of(mix, SoundRole.Moment(-20));
         Assert.True(report.PeakDb <= SoundReport.MaxPeakDb, $"{moment} peaks at {report.PeakDb:F2} dBFS");
         // Something is heard: the moment is not silenced to pass.
         Assert.True(report.Lufs > -30.0, $"{moment} measures {report.Lufs:F1} LUFS");

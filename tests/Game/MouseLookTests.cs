@@ -86,4 +86,22 @@ public class MouseLookTests
         Assert.False(h.World.Input.CursorCaptured);
         Assert.Equal(0, h.Settings.GetInt("MouseLook", -1));
     }
+
+    [Fact]
+    public void HoldingTheLookButtonCapturesTheCursorUntilItIsLetGoOrAWindowOpens()
+    {
+        var h = DiveScene.Start();
+        h.Step();
+        Assert.False(h.World.Input.CursorCaptured);
+        h.Input.LookButtonHeld = true;
+        h.Step();
+        Assert.True(h.World.Input.CursorCaptured);
+        h.TapKey(Key.Escape);
+        Assert.False(h.World.Input.CursorCaptured);
+        h.TapKey(Key.Escape);
+        Assert.True(h.World.Input.CursorCaptured);
+        h.Input.LookButtonHeld = false;
+        h.Step();
+        Assert.False(h.World.Input.CursorCaptured);
+    }
 }
