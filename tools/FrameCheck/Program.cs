@@ -149,7 +149,8 @@ public static class Program
         try
         {
             File.Copy(Path.Combine(root, "docs", "scripts", "perf-dive.settings.json"), Path.Combine(folder, "settings.json"), overwrite: true);
-            string dump = Path.Combine(folder, "perf.json");
+            // Beside the settings folder, not in it: the game keeps its progress apart from dumps.
+            string dump = folder + ".json";
             RunChild(game, ["--scene", "Game", "--settings-dir", folder, "--seed", "1", "--script", Path.Combine(root, "docs", "scripts", "perf-dive.txt"),
                 "--dump-state", dump, "--exit-after", seconds.ToString(CultureInfo.InvariantCulture), "--width", size.W.ToString(CultureInfo.InvariantCulture),
                 "--height", size.H.ToString(CultureInfo.InvariantCulture)], root, expectJson: false);
@@ -158,7 +159,12 @@ public static class Program
         }
         finally
         {
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+                File.Delete(folder + ".json");
+            }
+            catch (IOException) { }
         }
     }
 
