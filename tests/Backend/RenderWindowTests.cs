@@ -389,20 +389,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
         AddCamera(world, new Vector3(0f, 1f, 0f), new Vector3(60f, 0f, 0f), CameraClearMode.SolidColor, Black);
         AddSun(world, new Vector3(80f, 0f, 0f));
         AddBox(world, new Vector3(0f, -4f, 6f), new Vector3(40f, 0.2f, 40f), new ColorRGBA(0.6f, 0.55f, 0.4f), Vector3.Zero);
-        var light = new Material("Caustics") { Color = new ColorRGBA(0.8f, 0.8f, 0.8f, 0.4f) };
-        light.SetFloat("_Height", height);
-        light.SetFloat("_EdgeBlend", 0.9f);
-        light.SetFloat("_DepthBlend", 50f * 30f);
-        light.SetFloat("_DepthFade", 5f);
-        light.SetFloat("_Multiply", 2f);
-        var caustics = world.CreateObject("Caustics");
-        caustics.Transform.Position = new Vector3(0f, height, 0f);
-        var projector = caustics.AddComponent<Projector>(p =>
-        {
-            p.OrthographicSize = 100f;
-            p.FarClip = 50f;
-            p.Material = light;
-        });
+        var projector = AddCaustics(world, height, pattern: null);
 
         projector.Enabled = false;
         float without = MeanBrightness(Render(world));
@@ -448,18 +435,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
         AddCamera(world, new Vector3(0f, 1f, 0f), new Vector3(60f, 0f, 0f), CameraClearMode.SolidColor, Black);
         AddSun(world, new Vector3(80f, 0f, 0f));
         AddBox(world, new Vector3(0f, -4f, 6f), new Vector3(40f, 0.2f, 40f), new ColorRGBA(0.6f, 0.55f, 0.4f), Vector3.Zero);
-        var light = new Material("Caustics") { Color = new ColorRGBA(0.8f, 0.8f, 0.8f, 0.4f), MainTexture = Apnea.Content.WaterTextures.Caustics };
-        light.SetFloat("_Height", 0f);
-        light.SetFloat("_EdgeBlend", 0.9f);
-        light.SetFloat("_DepthBlend", 50f * 30f);
-        light.SetFloat("_DepthFade", 5f);
-        light.SetFloat("_Multiply", 2f);
-        var projector = world.CreateObject("Caustics").AddComponent<Projector>(p =>
-        {
-            p.OrthographicSize = 100f;
-            p.FarClip = 50f;
-            p.Material = light;
-        });
+        var projector = AddCaustics(world, 0f, Apnea.Content.WaterTextures.Caustics);
         projector.Enabled = false;
         float without = MeanBrightness(Render(world));
         projector.Enabled = true;
@@ -625,6 +601,25 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
             c.BackgroundColor = background;
             c.NearClip = 0.1f;
             c.FarClip = 200f;
+        });
+    }
+
+    /// <summary>A caustic projector at the given height over the whole scene, with the net's pattern or without.</summary>
+    private static Projector AddCaustics(World world, float height, Texture2D? pattern)
+    {
+        var light = new Material("Caustics") { Color = new ColorRGBA(0.8f, 0.8f, 0.8f, 0.4f), MainTexture = pattern };
+        light.SetFloat("_Height", height);
+        light.SetFloat("_EdgeBlend", 0.9f);
+        light.SetFloat("_DepthBlend", 50f * 30f);
+        light.SetFloat("_DepthFade", 5f);
+        light.SetFloat("_Multiply", 2f);
+        var caustics = world.CreateObject("Caustics");
+        caustics.Transform.Position = new Vector3(0f, height, 0f);
+        return caustics.AddComponent<Projector>(p =>
+        {
+            p.OrthographicSize = 100f;
+            p.FarClip = 50f;
+            p.Material = light;
         });
     }
 
