@@ -11,7 +11,6 @@ public sealed partial class PlayerController
 
     private Label? bottomTimeText;
     private Label? depthText;
-    private int shownDepthTenths = int.MinValue;
     private int shownBottomSeconds = int.MinValue;
 
     private void prepareDisplay()
@@ -96,10 +95,14 @@ public sealed partial class PlayerController
     {
         float d = getPlayerDepth();
         if (d > -0.05f) d = 0f;
-        int tenths = (int)MathF.Round(d * 10f);
-        if (tenths == shownDepthTenths || depthText == null) return;
-        shownDepthTenths = tenths;
-        depthText.Text = DepthLabel(d);
+        if (depthText == null) return;
+        // Written into a buffer and compared with what the label reads, so metres and feet both
+        // follow the depth (keyed on the metres alone, the feet lagged by up to 0.3) and a steady
+        // step makes no garbage.
+        Span<char> label = stackalloc char[DepthLabelRoom];
+        int n = DepthLabel(d, label);
+        if (label[..n].SequenceEqual(depthText.Text.AsSpan())) return;
+        depthText.Text = new string(label[..n]);
     }
 
     /// <summary>
@@ -108,8 +111,28 @@ public sealed partial class PlayerController
     /// </summary>
     public static string DepthLabel(float d)
     {
+        Span<char> label = stackalloc char[DepthLabelRoom];
+        return new string(label[..DepthLabel(d, label)]);
+    }
+
+    /// <summary>Room for the longest figures a float prints with group separators, twice.</summary>
+    private const int DepthLabelRoom = 128;
+
+    private static int DepthLabel(float d, Span<char> into)
+    {
         float below = d < 0f ? -d : 0f;
-        return below.ToString("N1", CultureInfo.CurrentCulture) + " m / " + (below / 0.3048f).ToString("N1", CultureInfo.CurrentCulture) + " ft";
+        var culture = CultureInfo.CurrentCulture;
+        below.TryFormat(into, out int n, "N1", culture);
+        n += Append(into[n..], " m / ");
+        (below / 0.3048f).TryFormat(into[n..], out int feet, "N1", culture);
+        n += feet;
+        return n + Append(into[n..], " ft");
+    }
+
+    private static int Append(Span<char> into, string text)
+    {
+        text.AsSpan().CopyTo(into);
+        return text.Length;
     }
 
     public int getStayStillMessageCount() => stayStillMessage;

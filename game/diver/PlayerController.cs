@@ -294,6 +294,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         bSwimUp = false;
         bDive = true;
         bFired = false;
+        bSpeargunRaised = false;
         clearFishes();
         Invoke(nameof(showSpeargun), 2f);
         if (speargun != null) speargun.clearSpearShafts();
@@ -336,6 +337,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
             showTimeBar();
             canvas.Require("UpButton").SetActive(true);
             canvas.Require("DiveButton").SetActive(false);
+            showFireControl();
             if (main != null)
             {
                 main.ClearMode = CameraClearMode.SolidColor;

@@ -48,7 +48,9 @@ public sealed class FishManager : Behaviour, IStateReporter
 
     public void OnGameModeChanged()
     {
-        int mode = Settings.GetInt(SettingsKeys.GameMode, 0);
+        // The same default as the rest of the game and the settings window: a fresh install
+        // plays one mode, not Arcade breath with Simulation fish.
+        int mode = Settings.GetInt(SettingsKeys.GameMode, SettingsKeys.GameModeDefault);
         levelSpookinessFactor = mode switch
         {
             1 => 0.01f,

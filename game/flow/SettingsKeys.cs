@@ -18,10 +18,9 @@ public static class SettingsKeys
     public const string XP = "XP";
     public const float XPDefault = 1.0f;
 
-    /// <summary>Integer: 0 simulation, 1 arcade, 2 realistic. The fish manager reads it with its own default.</summary>
+    /// <summary>Integer: 0 simulation, 1 arcade, 2 realistic; everything that reads it, fish included, defaults to arcade.</summary>
     public const string GameMode = "GameMode";
     public const int GameModeDefault = 1;
-    public const int GameModeDefaultForFish = 0;
 
     /// <summary>Integer, 1 on, 0 off; stored and shown only.</summary>
     public const string Vibration = "Vibration";

@@ -33,6 +33,18 @@ public class HeadsUpDisplayTests
     }
 
     [Theory]
+    [InlineData(-2.36f, -2.4418f, "2.4 m / 8.0 ft")]
+    [InlineData(-2.4418f, -2.36f, "2.4 m / 7.7 ft")]
+    [InlineData(-9.96f, -10.04f, "10.0 m / 32.9 ft")]
+    public void TheFeetFollowTheDepthWhileTheMetresStayTheSame(float from, float to, string shown)
+    {
+        var h = Start();
+        h.Place(from);
+        h.Place(to);
+        Assert.Equal(shown, h.Text(Depth));
+    }
+
+    [Theory]
     [InlineData(0, true, 1)]
     [InlineData(1, true, 2)]
     [InlineData(2, false, 2)]
