@@ -295,6 +295,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         bDive = true;
         bFired = false;
         bSpeargunRaised = false;
+        DiveTally.Of(World).countDive();
         clearFishes();
         Invoke(nameof(showSpeargun), 2f);
         if (speargun != null) speargun.clearSpearShafts();
@@ -359,6 +360,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
             StartSequence(removeBlackoutCoroutine());
             if (surfaceAmbianceAS != null) surfaceAmbianceAS.Play();
             if (huntedFish == null && bottomTime >= 30f) addLevelXp(0.01f);
+            landFish();
             GameManager.ins.OnLevelCompletedAnimation();
         }
         foreach (var name in DiveButtons) canvas.Require(name).SetActive(false);
@@ -398,7 +400,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         {
             ["species"] = huntedFish.fishName,
             ["weightGrams"] = MathF.Round(huntedFish.getWeight()),
-            ["hitZone"] = huntedFish.isHeadShot() ? "head" : huntedFish.isSpineShot() ? "spine" : "body",
+            ["hitZone"] = DiveTally.HitZone(huntedFish),
             ["dead"] = huntedFish.isDead(),
         };
         state["targetFish"] = targetFish == null ? null : targetFish.fishName;
