@@ -23,6 +23,7 @@ public static class SoundLibrary
     public const string Blackout = "Blackout";
     public const string Gulp = "Gulp";
     public const string BubbleExhale = "BubbleExhale";
+    public const string Heartbeat = "Heartbeat";
     public const string WaterEnter = "WaterEnter";
     public const string WaterExit = "WaterExit";
     public const string UnderwaterAmbience = "UnderwaterAmbience";
@@ -53,6 +54,7 @@ public static class SoundLibrary
         [Blackout] = (SoundRecipes.Blackout, SoundKind.OneShot, 1),
         [Gulp] = (SoundRecipes.Gulp, SoundKind.OneShot, 3),
         [BubbleExhale] = (SoundRecipes.BubbleExhale, SoundKind.OneShot, 4),
+        [Heartbeat] = (HeartbeatSound.Heartbeat, SoundKind.OneShot, 2),
         [WaterEnter] = (SoundRecipes.WaterEnter, SoundKind.OneShot, 2),
         [WaterExit] = (SoundRecipes.WaterExit, SoundKind.OneShot, 2),
         [UnderwaterAmbience] = (SoundRecipes.UnderwaterAmbience, SoundKind.Bed, 1),

@@ -208,7 +208,7 @@ internal static class SoundRecipes
     }
 
     /// <summary>One heartbeat: a soft thud of low noise with the overtones that carry it on small speakers.</summary>
-    private static void Beat(SoundBuffer b, float at, float level, int seed)
+    internal static void Beat(SoundBuffer b, float at, float level, int seed)
     {
         b.Noise(at, 0.25f, 3f * level, Envelopes.Hit(0.008f, 0.05f), 110f, FilterKind.BandPass, seed, NoiseColor.Brown, 2f);
         b.Strike(at, 0.3f, 75f, 55f, 0.5f * level, Envelopes.Hit(0.008f, 0.06f), new Partial(1f, 0.4f, 0f), new Partial(2f, 0.6f, 0.05f), new Partial(3f, 0.4f, 0.03f));

@@ -26,7 +26,8 @@ public sealed partial class PlayerController
         depthBar = topPanel.Require("DepthBar");
         depthText = depthBar.Require("DepthText").GetComponent<Label>();
         oxygenLevel = 1f;
-        fillOxygenBar(1f, 0.02f);
+        // Full from the first frame: a bar that filled up from empty read as no air before the dive.
+        if (oxygenBar != null) oxygenBar.FillAmount = 1f;
         xpBar = topPanel.Require("XPBar");
         xpBar.SetActive(false);
         StartSequence(FillXpBarCoroutine(xp / 70f, 0.02f));
@@ -36,11 +37,12 @@ public sealed partial class PlayerController
 
     private void fillOxygenBar(float target, float step) => oxygenFill = StartSequence(FillOxygenBarCoroutine(target, step));
 
+    /// <summary>The breath taken at the surface: the bar rises from what was left, never from empty.</summary>
     public IEnumerator<Wait> FillOxygenBarCoroutine(float targetLevel, float speed) =>
-        FillBar(oxygenBar, targetLevel, speed, null);
+        FillBar(oxygenBar, targetLevel, speed, null, fromEmpty: false);
 
     public IEnumerator<Wait> FillXpBarCoroutine(float targetLevel, float speed) =>
-        FillBar(PartOfXpBar<Image>("Fill"), targetLevel, speed, PartOfXpBar<Label>("AmountText"));
+        FillBar(PartOfXpBar<Image>("Fill"), targetLevel, speed, PartOfXpBar<Label>("AmountText"), fromEmpty: true);
 
     private T? PartOfXpBar<T>(string path) where T : Component
     {
@@ -49,10 +51,10 @@ public sealed partial class PlayerController
         return part != null ? part.GetComponent<T>() : null;
     }
 
-    private IEnumerator<Wait> FillBar(Image? bar, float target, float speed, Label? amount)
+    private IEnumerator<Wait> FillBar(Image? bar, float target, float speed, Label? amount, bool fromEmpty)
     {
         if (bar == null) yield break;
-        bar.FillAmount = 0f;
+        if (fromEmpty) bar.FillAmount = 0f;
         yield return Wait.Seconds(0.5f);
         while (bar.FillAmount < target)
         {
@@ -149,13 +151,18 @@ public sealed partial class PlayerController
         nextFeedbackTime = Time.Now + 10f;
     }
 
+    /// <summary>How long the swim-up hint stays up; it comes back after that while the air is still low.</summary>
+    public const float SwimUpHintSeconds = 10f;
+
+    // Shown in every dive whose air runs low, not twice an install: the warning is the lesson, and
+    // a player who missed it once blacked out for want of it. The stored count is still kept.
     private void offerSwimUpHint()
     {
-        if (swimUpMessage > 1 || nextFeedbackTime >= Time.Now) return;
-        GameManager.ins.showFeedbackMessage(SwimUpHint, 10f, true);
-        swimUpMessage++;
+        if (nextFeedbackTime >= Time.Now) return;
+        GameManager.ins.showFeedbackMessage(SwimUpHint, SwimUpHintSeconds, true);
+        swimUpMessage = swimUpMessage < int.MaxValue ? swimUpMessage + 1 : swimUpMessage;
         Settings.SetInt(SettingsKeys.SwimUpMessage, swimUpMessage);
         Settings.Save();
-        nextFeedbackTime = Time.Now + 1000f;
+        nextFeedbackTime = Time.Now + SwimUpHintSeconds;
     }
 }
