@@ -54,6 +54,8 @@ public static class GameCanvas
         var hand = TutorialHand(root);
         DiveControls(root, hand);
         FrameRate(root);
+        // Under every window, so a pause or the controls window covers it.
+        DiveGuidePanel.Build(root);
         ControlsOverlay.Build(root);
 
         PauseMenu(root);

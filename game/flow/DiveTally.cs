@@ -12,7 +12,7 @@ public sealed class DiveTally : IWorldSystem, IStateReporter
     public int dives { get; private set; }
     public int fishLanded { get; private set; }
 
-    /// <summary>The world's tally, made on first use.</summary>
+    /// <summary>The world's tally, made on first use (outside a frame: the game manager makes it as the scene loads).</summary>
     public static DiveTally Of(World world)
     {
         var tally = world.GetSystem<DiveTally>();

@@ -64,6 +64,10 @@ public static class SettingsKeys
     public const string SwimUpMessage = "SwimUpMessage";
     public const int SwimUpMessageDefault = 0;
 
+    /// <summary>Integer, 1 once the player landed his first fish or skipped the guided first dive: it is not shown again.</summary>
+    public const string GuideDone = "GuideDone";
+    public const int GuideDoneDefault = 0;
+
     /// <summary>Integer, 1: the view follows the mouse without a button held (the cursor is captured); 0: hold the right button.</summary>
     public const string MouseLook = "MouseLook";
     public const int MouseLookDefault = 0;
