@@ -14,10 +14,10 @@ public static class DiveGuidePanel
 
     public static void Build(GameObject root)
     {
-        var panel = PanelRect(root, Name, Bottom, new Vector2(0, 150), new Vector2(660, 100), Panel.WithAlpha(0.8f), 16f);
+        var panel = PanelRect(root, Name, Bottom, new Vector2(0, 104), new Vector2(660, 100), Panel.WithAlpha(0.8f), 16f);
         var step = Text(panel, "StepText", "", TopLeft, new Vector2(120, -16), new Vector2(220, 24), 16f, TextAlignment.MiddleLeft, Accent, bold: true);
-        var text = Text(panel, "Text", "", Left, new Vector2(262, -8), new Vector2(500, 66), 21f, TextAlignment.MiddleLeft);
-        var skip = KeyButton(panel, "SkipButton", "SKIP", KeyNames.Display(DiveGuide.SkipKey), Right, new Vector2(-74, 0), new Vector2(124, 48), PanelLight, 19f);
+        var text = Text(panel, "Text", "", Left, new Vector2(250, -8), new Vector2(476, 66), 21f, TextAlignment.MiddleLeft);
+        var skip = KeyButton(panel, "SkipButton", "SKIP", "Bksp", Right, new Vector2(-78, 0), new Vector2(136, 48), PanelLight, 19f);
         panel.SetActive(false);
 
         var guide = root.AddComponent<DiveGuide>(g =>

@@ -77,7 +77,7 @@ public sealed class OxygenGauge : Behaviour
         {
             // Dim between beats and bright on them, so the throb reads even in the corner of the eye.
             float pulse = getPulse();
-            var dim = new ColorRGBA(colour.R * 0.5f, colour.G * 0.5f, colour.B * 0.5f, colour.A);
+            var dim = new ColorRGBA(colour.R * 0.7f, colour.G * 0.7f, colour.B * 0.7f, colour.A);
             var bright = ColorRGBA.Lerp(colour, ColorRGBA.White, 0.3f).WithAlpha(colour.A);
             colour = ColorRGBA.Lerp(dim, bright, pulse);
         }

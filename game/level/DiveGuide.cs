@@ -32,6 +32,7 @@ public sealed class DiveGuide : Behaviour, IStateReporter
     private Step step = Step.Done;
     private float outOfReachSince = -1f;
     private bool keysShown;
+    private bool criticalShown;
 
     public static DiveGuide? ins;
 
@@ -82,7 +83,7 @@ public sealed class DiveGuide : Behaviour, IStateReporter
 
         var next = nextStep(diver);
         if (next != step) enter(next);
-        else if (!keysShown) show();
+        else if (!keysShown || criticalShown != isCritical(diver)) show();
     }
 
     private bool skipPressed()
@@ -182,11 +183,15 @@ public sealed class DiveGuide : Behaviour, IStateReporter
         enter(Step.Done, store: true);
     }
 
+    private static bool isCritical(PlayerController diver) => diver.isUnderWater() && diver.getOxygenLevel() < OxygenGauge.CriticalOxygen;
+
     private void show()
     {
         keysShown = true;
+        var diver = PlayerController.ins;
+        criticalShown = diver != null && isCritical(diver);
         var keys = World.UI.Controls.Binding;
-        if (text != null) text.Text = Instruction(step, keys);
+        if (text != null) text.Text = Instruction(step, keys, criticalShown);
         if (stepText != null) stepText.Text = StepCaption(step);
     }
 
@@ -198,9 +203,11 @@ public sealed class DiveGuide : Behaviour, IStateReporter
     }
 
     /// <summary>What the player is asked to do at a step, with his own keys and the pad's buttons.</summary>
-    public static string Instruction(Step step, KeyBinding keys)
+    public static string Instruction(Step step, KeyBinding keys, bool critical = false)
     {
         string K(ControlAction a) => KeyNames.Display(keys[a]);
+        if (critical && step is Step.Surface or Step.Missed)
+            return $"The bar is red: swim up now with {K(ControlAction.SwimUp)} (pad Y), before you black out.";
         return step switch
         {
             Step.Dive => $"Take a breath and dive: press {K(ControlAction.Dive)} (pad A).",

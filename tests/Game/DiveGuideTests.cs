@@ -140,7 +140,11 @@ public class DiveGuideTests
         Diver.setOxygenLevel(0.25f);
         h.Step(1, GameTime.StepSeconds);
         Assert.Equal(Step.Surface, Guide.getStep());
-        Assert.Contains("before the oxygen bar turns red", h.Text(Panel + "/Text"));
+        Assert.Contains("Swim up with E (pad Y) before the oxygen bar turns red", h.Text(Panel + "/Text"));
+        Diver.setOxygenLevel(0.15f);
+        h.Step(1, GameTime.StepSeconds);
+        Assert.Equal(Step.Surface, Guide.getStep());
+        Assert.StartsWith("The bar is red: swim up now with E (pad Y)", h.Text(Panel + "/Text"));
     }
 
     public enum Skip { Key, PadButton, SkipButton }
