@@ -64,7 +64,7 @@ public class FishStepBench
             // the physics tree, which the game, spawning a flock a frame, never does.
             var copy = _world.World.Spawn(template, place, template.DefaultRotation);
             copy.Transform.SetParent(fishes, true);
-            var fish = copy.GetComponent<FishAI>()!;
+            var fish = copy.Require<FishAI>();
             fish.init(path, 1f);
             copy.Transform.Position = place;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Apnea.Engine;
+using Apnea.Game;
 using static Apnea.Content.UiKit;
 
 namespace Apnea.Content;
@@ -15,7 +16,7 @@ public static class ControlsOverlay
     /// </summary>
     private static readonly (string Action, Func<ControlMap, string> Keys, string Pad)[] Rows =
     [
-        ("Look around", m => $"Right mouse button + mouse, {LookKeys(m.Binding)} or arrows", "Left stick, d-pad"),
+        ("Look around", m => $"Right mouse button + mouse, {LookKeys(m.Binding<ControlAction>())} or arrows", "Left stick, d-pad"),
         ("Dive", m => KeysOf(m, ControlAction.Dive, ""), "A"),
         ("Swim up", m => KeysOf(m, ControlAction.SwimUp, ""), "Y (paused: restart)"),
         ("Fire the spear", m => KeysOf(m, ControlAction.Fire, ""), "Right trigger"),
@@ -31,7 +32,7 @@ public static class ControlsOverlay
     ];
 
     /// <summary>The four look keys as one word when each is a letter ("WASD"), else with slashes.</summary>
-    public static string LookKeys(KeyBinding keys)
+    public static string LookKeys(KeyBinding<ControlAction> keys)
     {
         var names = new[] { ControlAction.LookUp, ControlAction.LookLeft, ControlAction.LookDown, ControlAction.LookRight }
             .Select(a => KeyNames.Display(keys[a])).ToArray();
@@ -46,7 +47,7 @@ public static class ControlsOverlay
     {
         var window = root.Require(Name);
         for (int i = 0; i < Rows.Length; i++)
-            window.Require($"Row{i}/Keys").GetComponent<Label>()!.Text = Rows[i].Keys(map);
+            window.Require<Label>($"Row{i}/Keys").Text = Rows[i].Keys(map);
     }
 
     private static readonly Vector2 Top = new(0.5f, 1), Bottom = new(0.5f, 0), TopLeft = new(0, 1);

@@ -29,6 +29,7 @@ public static class GameCanvas
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280, 720);
         canvas.ScaleMode = CanvasScaleMode.Expand;
+        world.UI.Controls.Register(DiveActions.Scheme);
         RectTransform.Of(root);
         root.AddComponent<DiveProfile>();
 
@@ -135,7 +136,7 @@ public static class GameCanvas
 
         // Keyboard players can put the thumb buttons away (Tab or the settings); the keys still work, this line says which.
         var legend = PanelRect(root, "KeyLegend", Bottom, new Vector2(0, 30), new Vector2(780, 38), Panel.WithAlpha(0.6f), 12f);
-        legend.GetComponent<Image>()!.RaycastTarget = false;
+        legend.Require<Image>().RaycastTarget = false;
         FillText(legend, "Text", "Space dive    Shift crawl    F fire    E up    Right mouse look    Tab buttons", 19f, bold: true);
         root.AddComponent<ThumbControls>(t =>
         {
@@ -254,12 +255,12 @@ public static class GameCanvas
         Text(window, "ActionsLabel", "DIVING", Top, new Vector2(-230, -160), new Vector2(380, 30), 20f, bold: true);
         Text(window, "LookLabel", "LOOKING AROUND", Top, new Vector2(230, -160), new Vector2(380, 30), 20f, bold: true);
 
-        var buttons = new Button[KeyBinding.Actions.Length];
+        var buttons = new Button[DiveActions.Scheme.Actions.Length];
         int perColumn = (buttons.Length + 1) / 2;
         for (int i = 0; i < buttons.Length; i++)
         {
             float x = i < perColumn ? -230f : 230f, y = -214f - 66f * (i % perColumn);
-            var action = KeyBinding.Actions[i];
+            var action = DiveActions.Scheme.Actions[i];
             var row = Rect(window, "Row" + action, Top, new Vector2(x, y), new Vector2(400, 54));
             Text(row, "Caption", ActionCaptions[i], new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(190, 50), 24f, TextAlignment.MiddleLeft, bold: true);
             buttons[i] = Button(row, "KeyButton", "", new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(190, 50), PanelLight, 24f);
@@ -288,16 +289,16 @@ public static class GameCanvas
     }
 
     /// <summary>The key caps on the thumb buttons, the key legend, the start text and the controls window follow the binding.</summary>
-    private static void ShowKeys(GameObject root, KeyBinding keys)
+    private static void ShowKeys(GameObject root, KeyBinding<ControlAction> keys)
     {
         string Name(ControlAction a) => KeyNames.Display(keys[a]);
         SetKeyCap(root.Require("DiveButton"), Name(ControlAction.Dive));
         SetKeyCap(root.Require("UpButton"), Name(ControlAction.SwimUp));
         SetKeyCap(root.Require("FireButton"), Name(ControlAction.Fire));
         SetKeyCap(root.Require("CrawlButton"), Name(ControlAction.Crawl));
-        root.Require("KeyLegend/Text").GetComponent<Label>()!.Text =
+        root.Require<Label>("KeyLegend/Text").Text =
             $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.SwimUp)} up    Right mouse look    Tab buttons";
-        root.Require("StartText").GetComponent<Label>()!.Text =
+        root.Require<Label>("StartText").Text =
             $"Press {Name(ControlAction.Dive).ToUpperInvariant()} (or DIVE) to go under. Hold the right mouse button, drag on the left, or use {ControlsOverlay.LookKeys(keys)} to look around.";
         ControlsOverlay.ShowKeys(root, root.World.UI.Controls);
     }

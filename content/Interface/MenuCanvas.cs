@@ -162,13 +162,13 @@ public static class MenuCanvas
         }
 
         var buy = Button(card, "PurchaseButton", "", Bottom, new Vector2(0, 44), new Vector2(CardWidth - 40, 60), Go, 26f);
-        buy.GameObject.Require("Text").GetComponent<Label>()!.Text = "BUY";
-        buy.GameObject.Require("Text").GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-60, 0);
+        buy.GameObject.Require<Label>("Text").Text = "BUY";
+        buy.GameObject.Require<RectTransform>("Text").AnchoredPosition = new Vector2(-60, 0);
         Image(Rect(buy.GameObject, "Icon", Centre, new Vector2(-4, 0), new Vector2(26, 26)), Accent, 13f, raycast: false);
         Text(buy.GameObject, "PriceText", "", Centre, new Vector2(78, 0), new Vector2(110, 50), 26f, TextAlignment.MiddleLeft, bold: true);
         Button(card, "EquipButton", "EQUIP", Bottom, new Vector2(0, 44), new Vector2(CardWidth - 40, 60), ButtonBlue, 26f);
         var equipped = PanelRect(card, "EquippedImage", Bottom, new Vector2(0, 44), new Vector2(CardWidth - 40, 60), new ColorRGBA(0.98f, 0.72f, 0.22f, 0.25f), 18f);
-        equipped.GetComponent<Image>()!.RaycastTarget = false;
+        equipped.Require<Image>().RaycastTarget = false;
         FillText(equipped, "Text", "EQUIPPED", 26f, bold: true).Color = Accent;
 
         card.AddComponent<Item>(i =>
@@ -200,7 +200,7 @@ public static class MenuCanvas
         var map = Rect(panel, "Map", Centre, new Vector2(0, -30), new Vector2(PanelSize.X - 40, 500));
         Image(map, ColorRGBA.White, 14f, raycast: false).Sprite = MenuArt.Chart;
         var xp = PanelRect(map, "XPBadge", TopLeft, new Vector2(130, -36), new Vector2(220, 48), Panel, 12f);
-        xp.GetComponent<Image>()!.RaycastTarget = false;
+        xp.Require<Image>().RaycastTarget = false;
         Text(map, "XPText", "XP: 1.0", TopLeft, new Vector2(130, -36), new Vector2(220, 48), 28f, bold: true);
 
         for (int n = 0; n < LevelMap.Markers.Length && n < LevelTable.Levels.Length; n++)
@@ -212,7 +212,7 @@ public static class MenuCanvas
             var ring = Image(selected, Accent, 58f, raycast: false);
             ring.BorderWidth = 7f;
             var plate = PanelRect(marker, "Plate", Bottom, new Vector2(0, -40), new Vector2(230, 68), Panel.WithAlpha(0.8f), 12f);
-            plate.GetComponent<Image>()!.RaycastTarget = false;
+            plate.Require<Image>().RaycastTarget = false;
             FillText(marker, "Number", (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 42f, bold: true);
             var level = LevelTable.Levels[n];
             string depth = MathF.Round(level.WaterSurfaceLevel - level.WaterBottomLevel).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -103,7 +103,7 @@ public static class UiKit
     public static Button RoundButton(GameObject parent, string name, string caption, string key, Vector2 anchor, Vector2 position, float diameter, ColorRGBA color)
     {
         var button = Button(parent, name, caption, anchor, position, new Vector2(diameter), color, diameter * 0.2f);
-        button.GetComponent<Image>()!.CornerRadius = diameter / 2f;
+        button.Require<Image>().CornerRadius = diameter / 2f;
         var text = RectTransform.Of(button.GameObject.Require("Text"));
         text.AnchoredPosition = new Vector2(0, diameter * 0.08f);
         KeyCap(button.GameObject, key, new Vector2(0.5f), new Vector2(0, -diameter * 0.24f));
@@ -118,7 +118,7 @@ public static class UiKit
         var cap = control.Require("Key");
         var rt = RectTransform.Of(cap);
         rt.SizeDelta = new Vector2(KeyCapWidth(key), rt.SizeDelta.Y);
-        cap.Require("Text").GetComponent<Label>()!.Text = key;
+        cap.Require<Label>("Text").Text = key;
     }
 
     /// <summary>A key's name on a small dark cap, child "Key" of a control.</summary>

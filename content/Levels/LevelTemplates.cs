@@ -59,7 +59,7 @@ public static class LevelTemplates
         floor.AddComponent<MeshCollider>().SetMesh(floorMesh.Vertices, floorMesh.Triangles);
 
         var heights = FloorHeights.FromFloor(d, FloorSize);
-        root.GetComponent<Level>()!.floorHeights = heights;
+        root.Require<Level>().floorHeights = heights;
 
         var rng = new Noise.Stream(d.Seed * 7 + 1);
         var rocks = world.CreateObject("Rocks", root);

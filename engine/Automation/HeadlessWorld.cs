@@ -69,8 +69,7 @@ public sealed class HeadlessWorld
 
     public GameObject? Find(string path) => World.FindPath(path);
 
-    public GameObject Get(string path) =>
-        World.FindPath(path) is var found && found != null ? found : throw new InvalidOperationException($"No object at '{path}'.");
+    public GameObject Get(string path) => World.Require(path);
 
     public T Get<T>(string path) where T : class =>
         Get(path).GetComponent<T>() ?? throw new InvalidOperationException($"'{path}' has no {typeof(T).Name}.");

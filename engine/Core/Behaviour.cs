@@ -44,13 +44,13 @@ public abstract class Behaviour : Component
     protected internal virtual void OnContactStay(Contact contact) { }
     protected internal virtual void OnContactEnd(Contact contact) { }
 
-    /// <summary>Calls the named parameterless operation of this behaviour after a delay in game seconds.</summary>
-    public void Invoke(string methodName, float seconds) => World.ScheduleCall(this, methodName, seconds);
+    /// <summary>Calls an operation of this behaviour after a delay in game seconds; it stops with its object.</summary>
+    public void Invoke(Action method, float seconds) => World.ScheduleCall(this, method, seconds);
 
-    /// <summary>Cancels pending calls of the named operation, or all of them.</summary>
-    public void CancelInvoke(string? methodName = null) => World.CancelCalls(this, methodName);
+    /// <summary>Cancels pending calls of the operation, or all of them.</summary>
+    public void CancelInvoke(Action? method = null) => World.CancelCalls(this, method);
 
-    public bool IsInvoking(string methodName) => World.HasPendingCall(this, methodName);
+    public bool IsInvoking(Action method) => World.HasPendingCall(this, method);
 
     /// <summary>Runs a timed sequence; it belongs to this behaviour and stops with its object.</summary>
     public Sequence StartSequence(IEnumerator<Wait> steps) => World.StartSequence(this, steps);

@@ -20,6 +20,9 @@ public abstract class Component : EngineObject
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
+    /// <summary>A component of a type on the same object; a missing one is a content error with a clear message.</summary>
+    public T Require<T>() where T : Component => GameObject.Require<T>();
+
     /// <summary>Called once the component is attached and its object's tree is built (after a spawn or scene build, or at once for a live add).</summary>
     protected internal virtual void OnAttach() { }
 

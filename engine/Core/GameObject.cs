@@ -141,6 +141,14 @@ public sealed class GameObject : EngineObject
     public GameObject Require(string path) =>
         Find(path) is var found && found != null ? found : throw new InvalidOperationException($"'{Name}' has no child '{path}'.");
 
+    /// <summary>This object's component of a type; a missing one is a content error with a clear message.</summary>
+    public T Require<T>() where T : Component =>
+        GetComponent<T>() is var found && found != null ? found : throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}.");
+
+    /// <summary>A descendant's component of a type, by name or path; a missing object or component is a content error.</summary>
+    public T Require<T>(string path) where T : Component =>
+        Require(path).GetComponent<T>() is var found && found != null ? found : throw new InvalidOperationException($"'{Name}/{path}' has no {typeof(T).Name}.");
+
     internal void MarkDestroyed()
     {
         foreach (var c in _components) c.Destroyed = true;

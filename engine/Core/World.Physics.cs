@@ -14,10 +14,6 @@ public sealed partial class World
                 default: behaviour.OnContactEnd(contact); break;
             }
         }
-        catch (Exception e) when (!_rethrow)
-        {
-            BehaviourErrors++;
-            Log.Error($"{behaviour.GetType().Name} on '{behaviour.GameObject.Name}': {e.GetType().Name}: {e.Message}");
-        }
+        catch (Exception e) when (!_rethrow) { NoteBehaviourError(behaviour, e); }
     }
 }

@@ -16,10 +16,4 @@ public sealed partial class World
 
     /// <summary>The game logs a failing interface handler and plays on; tests want it thrown.</summary>
     internal bool CatchesUiErrors => !_rethrow;
-
-    internal void NoteUiError(Component handler, Exception e)
-    {
-        BehaviourErrors++;
-        Log.Error($"{handler.GetType().Name} on '{handler.GameObject.Name}': {e.GetType().Name}: {e.Message}");
-    }
 }

@@ -120,6 +120,14 @@ public sealed partial class World
         return slash < 0 || root == null ? root : root.Find(path[(slash + 1)..]);
     }
 
+    /// <summary>Like <see cref="FindPath"/>, but a missing object is a content error with a clear message.</summary>
+    public GameObject Require(string path) =>
+        FindPath(path) is var found && found != null ? found : throw new InvalidOperationException($"The scene has no '{path}'.");
+
+    /// <summary>The scene's active object of a type; a missing one is a content error with a clear message.</summary>
+    public T RequireObjectOfType<T>() where T : Component =>
+        FindObjectOfType<T>() is var found && found != null ? found : throw new InvalidOperationException($"The scene has no {typeof(T).Name}.");
+
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var r in _roots)
@@ -267,11 +275,21 @@ public sealed partial class World
     private void Guard(Behaviour b, Action<Behaviour> hook)
     {
         try { hook(b); }
-        catch (Exception e) when (!_rethrow)
-        {
-            BehaviourErrors++;
-            Log.Error($"{b.GetType().Name} on '{b.GameObject.Name}': {e.GetType().Name}: {e.Message}");
-        }
+        catch (Exception e) when (!_rethrow) { NoteBehaviourError(b, e); }
+    }
+
+    private void Guard(Behaviour b, Action call)
+    {
+        try { call(); }
+        catch (Exception e) when (!_rethrow) { NoteBehaviourError(b, e); }
+    }
+
+    /// <summary>The one line a failing hook, handler, call or sequence leaves in the log; play goes on.</summary>
+    internal void NoteBehaviourError(Component c, Exception e, string? what = null)
+    {
+        BehaviourErrors++;
+        string part = what is null ? "" : what + ": ";
+        Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}': {part}{e.GetType().Name}: {e.Message}");
     }
 
     // ---- the frame ------------------------------------------------------------------
@@ -430,20 +448,20 @@ public sealed partial class World
 
     // ---- delayed calls and sequences -------------------------------------------------
 
-    internal void ScheduleCall(Behaviour owner, string method, float seconds) =>
+    internal void ScheduleCall(Behaviour owner, Action method, float seconds) =>
         _calls.Add(new DelayedCall(owner, method, Time.Now + MathF.Max(0f, seconds)));
 
-    internal void CancelCalls(Behaviour owner, string? method)
+    internal void CancelCalls(Behaviour owner, Action? method)
     {
         foreach (var c in _calls)
-            if (c.Owner == owner && (method is null || c.MethodName == method)) c.Cancelled = true;
+            if (c.Owner == owner && (method is null || c.Runs(method))) c.Cancelled = true;
         _behavioursRemoved = true;
     }
 
-    internal bool HasPendingCall(Behaviour owner, string method)
+    internal bool HasPendingCall(Behaviour owner, Action method)
     {
         foreach (var c in _calls)
-            if (!c.Cancelled && c.Owner == owner && c.MethodName == method) return true;
+            if (!c.Cancelled && c.Owner == owner && c.Runs(method)) return true;
         return false;
     }
 
@@ -503,8 +521,7 @@ public sealed partial class World
         try { more = s.Steps.MoveNext(); }
         catch (Exception e) when (!_rethrow)
         {
-            BehaviourErrors++;
-            Log.Error($"{s.Owner.GetType().Name} on '{s.Owner.GameObject.Name}': sequence failed: {e.GetType().Name}: {e.Message}");
+            NoteBehaviourError(s.Owner, e, "sequence failed");
             more = false;
         }
         if (!more) { s.Stopped = true; return; }

@@ -288,7 +288,7 @@ public sealed class EventSystem : IWorldSystem
             try { call(handler, _event); }
             catch (Exception e) when (_world.CatchesUiErrors)
             {
-                _world.NoteUiError(c, e);
+                _world.NoteBehaviourError(c, e);
             }
         }
     }

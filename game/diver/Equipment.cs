@@ -30,8 +30,7 @@ public sealed class ItemInfo : Behaviour
     public float xp;
 
     /// <summary>The record on a model's object; a model without one is a content error.</summary>
-    public static ItemInfo Of(Component model) =>
-        model.GetComponent<ItemInfo>() is var found && found != null ? found : throw new InvalidOperationException($"Equipment model '{model.Name}' has no ItemInfo.");
+    public static ItemInfo Of(Component model) => model.Require<ItemInfo>();
 }
 
 /// <summary>Marks a wetsuit model under "WetsuitRoot".</summary>

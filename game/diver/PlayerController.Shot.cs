@@ -134,7 +134,7 @@ public sealed partial class PlayerController
 
         huntedFish = fish;
         activateFollowCamera(fish.GameObject);
-        Invoke(nameof(hideSpeargun), 2f);
+        Invoke(hideSpeargun, 2f);
 
         float weight = fish.getWeight();
         int coins = (int)(weight / 100f) + 50;
@@ -147,7 +147,7 @@ public sealed partial class PlayerController
         {
             // The target species doubles what the dive had earned so far: award it once more.
             addLevelXp(levelXp);
-            Invoke(nameof(showDelayedTargetFishFeedback), 2f);
+            Invoke(showDelayedTargetFishFeedback, 2f);
             amount *= 2f;
         }
         addLevelXp(amount);
@@ -230,7 +230,7 @@ public sealed partial class PlayerController
         if (FishManager.ins != null) FishManager.ins.clearFishes();
     }
 
-    public void showTargetFishMessage() => Invoke(nameof(showTargetFishMessageDelayed), 2f);
+    public void showTargetFishMessage() => Invoke(showTargetFishMessageDelayed, 2f);
 
     public void showTargetFishMessageDelayed()
     {

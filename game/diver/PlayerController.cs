@@ -133,7 +133,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         bDuckDiveCompleted = bFired = bUnderWater = bSwimUp = bDive = bCrawl = false;
         if (surfaceAmbianceAS != null) surfaceAmbianceAS.Play();
 
-        level = World.FindObjectOfType<Level>() is var found && found != null ? found : throw new InvalidOperationException("The game scene has no Level.");
+        level = World.RequireObjectOfType<Level>();
         SetHeight(level.waterSurfaceLevel + 0.2f);
 
         followCameraEnabled = false;
@@ -297,9 +297,9 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         bSpeargunRaised = false;
         DiveTally.Of(World).countDive();
         clearFishes();
-        Invoke(nameof(showSpeargun), 2f);
+        Invoke(showSpeargun, 2f);
         if (speargun != null) speargun.clearSpearShafts();
-        Invoke(nameof(initFishes), Random.Range(0f, 1f));
+        Invoke(initFishes, Random.Range(0f, 1f));
         Transform.EulerAngles = new Vector3(0f, Transform.EulerAngles.Y, 0f);
     }
 
@@ -310,7 +310,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         if (bSwimUp) return;
         bSwimUp = true;
         disableFollowCamera();
-        Invoke(nameof(hideSpeargun), 0.5f);
+        Invoke(hideSpeargun, 0.5f);
         GameManager.ins.getCanvas().Require("CrawlButton").SetActive(false);
     }
 
@@ -349,7 +349,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
 
         if (getPlayerDepth() <= level.waterBottomLevel) return;
         bUnderWater = false;
-        Invoke(nameof(stopSwimUp), 0.05f);
+        Invoke(stopSwimUp, 0.05f);
         Transform.EulerAngles = new Vector3(0f, Transform.EulerAngles.Y, 0f);
         hideSpeargun();
         if (topPanel != null) topPanel.SetActive(true);

@@ -43,7 +43,7 @@ public sealed partial class FishAI
             bDead = true;
             setAnimSpeed(hitAnimSpeed);
             currentSpeed = 0.1f;
-            Invoke(nameof(stopAnimation), 0.1f);
+            Invoke(stopAnimation, 0.1f);
             GameManager.ins.showFeedbackMessage(StonedMessage, 5f, true);
             PlayerController.ins.addLevelXp(0.2f);
         }

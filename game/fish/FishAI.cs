@@ -139,7 +139,7 @@ public sealed partial class FishAI : Behaviour
         getRandomAINode();
         currentSpeed = normalSwimSpeed;
 
-        level = World.FindObjectOfType<Level>() is var found && found != null ? found : throw new InvalidOperationException("A fish needs the scene's Level.");
+        level = World.RequireObjectOfType<Level>();
 
         var gm = GameManager.ins;
         if (gm.getLevelsPlayed() <= 1 && gm.getGameMode() != 1)
@@ -155,7 +155,7 @@ public sealed partial class FishAI : Behaviour
         keepAboveFloor();
 
         updatePhysicsTime = Time.Now + 5f;
-        Invoke(nameof(enablePhysics), 5f);
+        Invoke(enablePhysics, 5f);
     }
 
     public Vector3 getSpawnPoint(float minDist)

@@ -92,7 +92,7 @@ public sealed class FishManager : Behaviour, IStateReporter
     public int createFish(Template prefab, AIPath path, int n)
     {
         var copy = World.Spawn(prefab);
-        var fish = copy.GetComponent<FishAI>() is var found && found != null ? found : throw new InvalidOperationException($"Fish template '{prefab.Name}' has no FishAI.");
+        var fish = copy.Require<FishAI>();
         float s = getRandomScale(fish);
         copy.Transform.LocalScale *= s;
         copy.Transform.SetParent(fishes().Transform, true);
@@ -114,7 +114,7 @@ public sealed class FishManager : Behaviour, IStateReporter
         for (int i = 0; i < k; i++)
         {
             var copy = World.Spawn(prefab);
-            var member = copy.GetComponent<FishAI>()!;
+            var member = copy.Require<FishAI>();
             float r = Random.Range(-0.1f, 0.1f);
             copy.Transform.LocalScale = leader.Transform.LocalScale * (1f + r);
             copy.Transform.SetParent(fishes().Transform, true);
@@ -166,7 +166,7 @@ public sealed class FishManager : Behaviour, IStateReporter
     private GameObject? _fishes;
 
     private GameObject fishes() =>
-        _fishes != null ? _fishes : _fishes = World.Find(FishesObject) is var found && found != null ? found : throw new InvalidOperationException("The game scene has no \"Fishes\" object.");
+        _fishes != null ? _fishes : _fishes = World.Require(FishesObject);
 
     public void Report(IDictionary<string, object?> state)
     {

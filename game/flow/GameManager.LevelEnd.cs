@@ -1,6 +1,5 @@
 using System.Globalization;
 using Apnea.Engine;
-using static Apnea.Game.MenuLookup;
 
 namespace Apnea.Game;
 
@@ -18,7 +17,7 @@ public sealed partial class GameManager
         showAds();
         // A dive with coins to triple: ask for a rewarded advert for the level-end window.
         if (AdMobAds.ins != null) AdMobAds.ins.LoadRewardedAd();
-        Invoke(nameof(OnLevelCompleted), 1f);
+        Invoke(OnLevelCompleted, 1f);
     }
 
     public void showAds()
@@ -56,8 +55,8 @@ public sealed partial class GameManager
 
         levelEndWindow.Require("RateButton").SetActive(xp > 2f && userRatedGame == 0);
         levelEndWindow.Require("RewardedButton").SetActive(AdMobAds.ins != null && AdMobAds.ins.isRewardedAdLoaded());
-        LabelOf(levelEndWindow, "TitleText").Text = "DIVE COMPLETED";
-        LabelOf(levelEndWindow, "SubText").Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
+        levelEndWindow.Require<Label>("TitleText").Text = "DIVE COMPLETED";
+        levelEndWindow.Require<Label>("SubText").Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
         levelEndWindow.Require("RestartButton").SetActive(false);
         levelEndWindow.Require("Coins").SetActive(false);
 
@@ -67,8 +66,8 @@ public sealed partial class GameManager
         else
         {
             fishInfo.SetActive(true);
-            LabelOf(fishInfo, "NameText").Text = "Name: " + fish.fishName;
-            LabelOf(fishInfo, "WeightText").Text = WeightText(fish.getWeight());
+            fishInfo.Require<Label>("NameText").Text = "Name: " + fish.fishName;
+            fishInfo.Require<Label>("WeightText").Text = WeightText(fish.getWeight());
             var image = fishInfo.Require("Image").GetComponent<Image>();
             if (image != null) image.Sprite = fish.fishImage;
         }
@@ -80,11 +79,11 @@ public sealed partial class GameManager
 
         var earned = levelEndWindow.Require("EarnedCoins");
         earned.SetActive(true);
-        LabelOf(earned, "AmountText").Text = "+" + earnedCoins.ToString("N0", Numbers) + " (" + coins.ToString("N0", Numbers) + ")";
+        earned.Require<Label>("AmountText").Text = "+" + earnedCoins.ToString("N0", Numbers) + " (" + coins.ToString("N0", Numbers) + ")";
 
         var xpBox = levelEndWindow.Require("XP");
         xpBox.SetActive(true);
-        LabelOf(xpBox, "AmountText").Text = "+" + levelXp.ToString("F2", Numbers) + " (" + xp.ToString("F2", Numbers) + ")";
+        xpBox.Require<Label>("AmountText").Text = "+" + levelXp.ToString("F2", Numbers) + " (" + xp.ToString("F2", Numbers) + ")";
 
         levelsPlayed = (int)Math.Min(levelsPlayed + 1L, int.MaxValue);
         Settings.SetInt(SettingsKeys.LevelsPlayed, levelsPlayed);
@@ -127,7 +126,7 @@ public sealed partial class GameManager
         if (isLevelEnded()) return;
         canvas.Require("RestartButton").SetActive(false);
         gameState = GameState.LevelFailedAnimation;
-        Invoke(nameof(OnLevelFailed), 1f);
+        Invoke(OnLevelFailed, 1f);
     }
 
     public void OnLevelFailed()
@@ -135,8 +134,8 @@ public sealed partial class GameManager
         if (gameState == GameState.LevelFailed) return;
         gameState = GameState.LevelFailed;
         levelEndWindow.Require("RateButton").SetActive(false);
-        LabelOf(levelEndWindow, "TitleText").Text = "BLACKOUT!";
-        LabelOf(levelEndWindow, "SubText").Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
+        levelEndWindow.Require<Label>("TitleText").Text = "BLACKOUT!";
+        levelEndWindow.Require<Label>("SubText").Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
         levelEndWindow.Require("RestartButton").SetActive(true);
         foreach (var name in FailureHides) levelEndWindow.Require(name).SetActive(false);
         SetActiveIfThere(levelEndWindow, "NoCatch", false);
@@ -209,14 +208,14 @@ public sealed partial class GameManager
 
     public void updateCoinsTextAnimated()
     {
-        var label = LabelOf(canvas, "TopPanel/Coins/Text");
+        var label = canvas.Require<Label>("TopPanel/Coins/Text");
         int start = LeadingNumber(label.Text);
         StartSequence(CountUp(label, start, coins, "", false));
     }
 
     public void updateEarnedTextAnimated()
     {
-        var label = LabelOf(levelEndWindow, "EarnedCoins/AmountText");
+        var label = levelEndWindow.Require<Label>("EarnedCoins/AmountText");
         int start = LeadingNumber(label.Text);
         StartSequence(CountUp(label, start, earnedCoins, "+", true));
     }

@@ -30,17 +30,14 @@ public sealed partial class GameManager
     private void ShowVolumeSliders()
     {
         foreach (var (slider, key) in VolumeSliders)
-            VolumeSlider(slider).Value = Settings.GetFloat(key, SettingsKeys.VolumeDefault);
+            settingsWindow.Require<Slider>(slider).Value = Settings.GetFloat(key, SettingsKeys.VolumeDefault);
     }
 
     private void StoreVolumeSliders()
     {
         foreach (var (slider, key) in VolumeSliders)
-            Settings.SetFloat(key, VolumeSlider(slider).Value);
+            Settings.SetFloat(key, settingsWindow.Require<Slider>(slider).Value);
     }
-
-    private Slider VolumeSlider(string name) =>
-        settingsWindow.Require(name).GetComponent<Slider>() is var found && found != null ? found : throw new InvalidOperationException($"'{name}' is not a slider.");
 
     /// <summary>Plays one of the sound manager's clips, when the scene has a sound manager.</summary>
     private static void PlayEffect(Func<SoundManager, AudioClip?> clip)

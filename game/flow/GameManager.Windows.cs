@@ -1,6 +1,5 @@
 using System.Globalization;
 using Apnea.Engine;
-using static Apnea.Game.MenuLookup;
 
 namespace Apnea.Game;
 
@@ -50,17 +49,17 @@ public sealed partial class GameManager
         settingsOverPause = pauseMenu.ActiveSelf;
         pauseMenu.SetActive(false);
         float v = Settings.GetFloat(SettingsKeys.ControlSensitivity, SettingsKeys.ControlSensitivityDefault);
-        var slider = settingsWindow.Require("SensitivitySlider").GetComponent<Slider>()!;
+        var slider = settingsWindow.Require<Slider>("SensitivitySlider");
         slider.Value = v;
         SensitivityLabel().Text = SensitivityText(v);
-        ToggleOf("VibrationToggle").IsOn = vibration == 1;
-        ToggleOf("SoundsToggle").IsOn = sounds == 1;
+        settingsWindow.Require<Toggle>("VibrationToggle").IsOn = vibration == 1;
+        settingsWindow.Require<Toggle>("SoundsToggle").IsOn = sounds == 1;
         ShowVolumeSliders();
-        foreach (var (name, mode) in GameModeToggles) ToggleOf("GameModeToggleGroup/" + name).IsOn = gameMode == mode;
+        foreach (var (name, mode) in GameModeToggles) settingsWindow.Require<Toggle>("GameModeToggleGroup/" + name).IsOn = gameMode == mode;
         if (settingsWindow.Find("MouseLookToggle") != null)
-            ToggleOf("MouseLookToggle").IsOn = Settings.GetInt(SettingsKeys.MouseLook, SettingsKeys.MouseLookDefault) == 1;
+            settingsWindow.Require<Toggle>("MouseLookToggle").IsOn = Settings.GetInt(SettingsKeys.MouseLook, SettingsKeys.MouseLookDefault) == 1;
         if (settingsWindow.Find("ThumbButtonsToggle") != null)
-            ToggleOf("ThumbButtonsToggle").IsOn = Settings.GetInt(SettingsKeys.ThumbButtons, SettingsKeys.ThumbButtonsDefault) == 1;
+            settingsWindow.Require<Toggle>("ThumbButtonsToggle").IsOn = Settings.GetInt(SettingsKeys.ThumbButtons, SettingsKeys.ThumbButtonsDefault) == 1;
         if (keyPanel() is var keys && keys != null) keys.beginEditing();
         settingsWindow.SetActive(true);
     }
@@ -99,12 +98,12 @@ public sealed partial class GameManager
 
     public void saveAndCloseSettingsWindow()
     {
-        vibration = ToggleOf("VibrationToggle").IsOn ? 1 : 0;
-        sounds = ToggleOf("SoundsToggle").IsOn ? 1 : 0;
+        vibration = settingsWindow.Require<Toggle>("VibrationToggle").IsOn ? 1 : 0;
+        sounds = settingsWindow.Require<Toggle>("SoundsToggle").IsOn ? 1 : 0;
         gameMode = 0;
         foreach (var (name, mode) in GameModeToggles)
-            if (ToggleOf("GameModeToggleGroup/" + name).IsOn) { gameMode = mode; break; }
-        float v = settingsWindow.Require("SensitivitySlider").GetComponent<Slider>()!.Value;
+            if (settingsWindow.Require<Toggle>("GameModeToggleGroup/" + name).IsOn) { gameMode = mode; break; }
+        float v = settingsWindow.Require<Slider>("SensitivitySlider").Value;
 
         Settings.SetInt(SettingsKeys.Vibration, vibration);
         Settings.SetInt(SettingsKeys.Sounds, sounds);
@@ -128,13 +127,13 @@ public sealed partial class GameManager
     {
         if (settingsWindow.Find("MouseLookToggle") != null)
         {
-            bool captured = ToggleOf("MouseLookToggle").IsOn;
+            bool captured = settingsWindow.Require<Toggle>("MouseLookToggle").IsOn;
             Settings.SetInt(SettingsKeys.MouseLook, captured ? 1 : 0);
             if (Game.ins != null) Game.ins.setMouseLook(captured);
         }
         if (settingsWindow.Find("ThumbButtonsToggle") != null)
         {
-            bool thumbs = ToggleOf("ThumbButtonsToggle").IsOn;
+            bool thumbs = settingsWindow.Require<Toggle>("ThumbButtonsToggle").IsOn;
             Settings.SetInt(SettingsKeys.ThumbButtons, thumbs ? 1 : 0);
             var controls = canvas.GetComponent<ThumbControls>();
             if (controls != null) controls.setShown(thumbs);
@@ -154,21 +153,18 @@ public sealed partial class GameManager
 
     public void OnSensivitySliderChanged()
     {
-        float v = settingsWindow.Require("SensitivitySlider").GetComponent<Slider>()!.Value;
+        float v = settingsWindow.Require<Slider>("SensitivitySlider").Value;
         SensitivityLabel().Text = SensitivityText(v);
     }
 
     private static string SensitivityText(float v) => "Control sensitivity: " + v.ToString("F1", CultureInfo.CurrentCulture);
 
-    private Label SensitivityLabel() => LabelOf(settingsWindow, "SensitivitySlider/Text");
-
-    private Toggle ToggleOf(string path) =>
-        settingsWindow.Require(path).GetComponent<Toggle>() is var found && found != null ? found : throw new InvalidOperationException($"'{path}' is not a toggle.");
+    private Label SensitivityLabel() => settingsWindow.Require<Label>("SensitivitySlider/Text");
 
     public void showShopWindow()
     {
         pauseFromPlay();
-        LabelOf(shopWindow, "Coins/Text").Text = coins.ToString(CultureInfo.InvariantCulture);
+        shopWindow.Require<Label>("Coins/Text").Text = coins.ToString(CultureInfo.InvariantCulture);
         shopWindow.SetActive(true);
     }
 
@@ -214,43 +210,42 @@ public sealed partial class GameManager
         ArgumentNullException.ThrowIfNull(yesCallback);
         ArgumentNullException.ThrowIfNull(noCallback);
         if (confirmationDialog.ActiveSelf) closeConfirmationDialog();
-        LabelOf(confirmationDialog, "Image/Text").Text = message;
-        ButtonOf(confirmationDialog, "Image/YesButton").OnClick.AddListener(yesCallback);
-        ButtonOf(confirmationDialog, "Image/NoButton").OnClick.AddListener(noCallback);
+        confirmationDialog.Require<Label>("Image/Text").Text = message;
+        confirmationDialog.Require<Button>("Image/YesButton").OnClick.AddListener(yesCallback);
+        confirmationDialog.Require<Button>("Image/NoButton").OnClick.AddListener(noCallback);
         confirmationDialog.SetActive(true);
         PlayEffect(s => s.popSound);
     }
 
     public void closeConfirmationDialog()
     {
-        LabelOf(confirmationDialog, "Image/Text").Text = "";
-        ButtonOf(confirmationDialog, "Image/YesButton").OnClick.RemoveAllListeners();
-        ButtonOf(confirmationDialog, "Image/NoButton").OnClick.RemoveAllListeners();
+        confirmationDialog.Require<Label>("Image/Text").Text = "";
+        confirmationDialog.Require<Button>("Image/YesButton").OnClick.RemoveAllListeners();
+        confirmationDialog.Require<Button>("Image/NoButton").OnClick.RemoveAllListeners();
         confirmationDialog.SetActive(false);
     }
 
     public void showMessageDialog(string message)
     {
-        LabelOf(messageDialog, "Image/Text").Text = message;
+        messageDialog.Require<Label>("Image/Text").Text = message;
         messageDialog.SetActive(true);
         PlayEffect(s => s.popSound);
     }
 
     public void closeMessageDialog()
     {
-        LabelOf(messageDialog, "Image/Text").Text = "";
+        messageDialog.Require<Label>("Image/Text").Text = "";
         messageDialog.SetActive(false);
     }
 
     public void updateCoinsText() =>
-        LabelOf(canvas, "TopPanel/Coins/Text").Text = coins.ToString(CultureInfo.InvariantCulture);
+        canvas.Require<Label>("TopPanel/Coins/Text").Text = coins.ToString(CultureInfo.InvariantCulture);
 
     public void showFeedbackMessage(string msg, float dur, bool anim)
     {
         feedbackText.Text = msg;
         PlayEffect(s => s.hintSound);
-        var fader = feedbackText.GameObject.GetComponent<TextAnimation>() is var found && found != null ? found
-            : throw new InvalidOperationException("'FeedbackText' needs a TextAnimation to time its messages.");
+        var fader = feedbackText.Require<TextAnimation>();
         fader.setDuration(dur, anim);
     }
 

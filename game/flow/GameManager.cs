@@ -1,6 +1,5 @@
 using System.Globalization;
 using Apnea.Engine;
-using static Apnea.Game.MenuLookup;
 
 namespace Apnea.Game;
 
@@ -54,27 +53,27 @@ public sealed partial class GameManager : Behaviour, IStateReporter
         gameMode = Settings.GetInt(SettingsKeys.GameMode, SettingsKeys.GameModeDefault);
         userRatedGame = Settings.GetInt(SettingsKeys.UserRatedGame, SettingsKeys.UserRatedGameDefault);
 
-        canvas = World.Find("Canvas") is var found && found != null ? found : throw new InvalidOperationException("The game scene has no 'Canvas'.");
+        canvas = World.Require("Canvas");
 
         var restartButton = canvas.Require("RestartButton");
-        restartButton.GetComponent<Button>()!.OnClick.AddListener(restartLevel);
+        restartButton.Require<Button>().OnClick.AddListener(restartLevel);
         restartButton.SetActive(false);
 
         shopWindow = canvas.Require("ShopWindow");
         settingsWindow = canvas.Require("SettingsWindow");
-        ButtonOf(settingsWindow, "SaveButton").OnClick.AddListener(saveAndCloseSettingsWindow);
-        ButtonOf(settingsWindow, "CancelButton").OnClick.AddListener(closeSettingsWindow);
+        settingsWindow.Require<Button>("SaveButton").OnClick.AddListener(saveAndCloseSettingsWindow);
+        settingsWindow.Require<Button>("CancelButton").OnClick.AddListener(closeSettingsWindow);
 
         levelEndWindow = canvas.Require("LevelEndWindow");
-        ButtonOf(levelEndWindow, "RestartButton").OnClick.AddListener(restartLevel);
-        ButtonOf(levelEndWindow, "NextLevelButton").OnClick.AddListener(playNextLevel);
-        ButtonOf(levelEndWindow, "RateButton").OnClick.AddListener(rateGame);
-        LabelOf(levelEndWindow, "EarnedCoins/AmountText").Text = "0";
+        levelEndWindow.Require<Button>("RestartButton").OnClick.AddListener(restartLevel);
+        levelEndWindow.Require<Button>("NextLevelButton").OnClick.AddListener(playNextLevel);
+        levelEndWindow.Require<Button>("RateButton").OnClick.AddListener(rateGame);
+        levelEndWindow.Require<Label>("EarnedCoins/AmountText").Text = "0";
         closeLevelEndWindow();
 
         confirmationDialog = canvas.Require("ConfirmationDialog");
         messageDialog = canvas.Require("MessageDialog");
-        ButtonOf(messageDialog, "Image/CloseButton").OnClick.AddListener(closeMessageDialog);
+        messageDialog.Require<Button>("Image/CloseButton").OnClick.AddListener(closeMessageDialog);
 
         pauseMenu = canvas.Require("PauseMenu");
         pauseMenu.SetActive(false);
@@ -97,7 +96,7 @@ public sealed partial class GameManager : Behaviour, IStateReporter
             Settings.Save();
         }
 
-        LabelOf(canvas, "LevelText").Text = LevelLabel(currentLevel);
+        canvas.Require<Label>("LevelText").Text = LevelLabel(currentLevel);
 
         vibration = Settings.GetInt(SettingsKeys.Vibration, SettingsKeys.VibrationDefault);
         sounds = Settings.GetInt(SettingsKeys.Sounds, SettingsKeys.SoundsDefault);
@@ -105,7 +104,7 @@ public sealed partial class GameManager : Behaviour, IStateReporter
         controlSensitivity = Settings.GetFloat(SettingsKeys.ControlSensitivity, SettingsKeys.ControlSensitivityDefault);
         levelsPlayed = Settings.GetInt(SettingsKeys.LevelsPlayed, SettingsKeys.LevelsPlayedDefault);
 
-        feedbackText = LabelOf(canvas, "FeedbackText");
+        feedbackText = canvas.Require<Label>("FeedbackText");
 
         closeConfirmationDialog();
         closeShopWindow();
@@ -153,7 +152,7 @@ public sealed partial class GameManager : Behaviour, IStateReporter
     public void setCurrentLevel(int level)
     {
         currentLevel = level;
-        LabelOf(canvas, "LevelText").Text = LevelLabel(level);
+        canvas.Require<Label>("LevelText").Text = LevelLabel(level);
     }
 
     // Spelt out: a new player read the short "L: 1" as nothing at all.

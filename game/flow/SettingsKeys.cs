@@ -87,7 +87,7 @@ public static class SettingsKeys
     /// </summary>
     public const string KeyPrefix = "Key_";
 
-    public static string KeyOf(Apnea.Engine.ControlAction action) => KeyPrefix + action;
+    public static string KeyOf(ControlAction action) => KeyPrefix + action;
 
     // Keys with a suffix: the decimal level number, the category name or the item code, no separator.
     public const string LevelUnlockedPrefix = "LevelUnlocked_";

@@ -89,7 +89,7 @@ public sealed class DiveGuide : Behaviour, IStateReporter
     private bool skipPressed()
     {
         if (Input.GetKeyDown(SkipPadButton)) return true;
-        return Input.GetKeyDown(SkipKey) && World.UI.Controls.Binding.ActionOn(SkipKey) is null;
+        return Input.GetKeyDown(SkipKey) && World.UI.Controls.Binding<ControlAction>().ActionOn(SkipKey) is null;
     }
 
     /// <summary>What the diver has done decides the step; low air always comes first.</summary>
@@ -190,7 +190,7 @@ public sealed class DiveGuide : Behaviour, IStateReporter
         keysShown = true;
         var diver = PlayerController.ins;
         criticalShown = diver != null && isCritical(diver);
-        var keys = World.UI.Controls.Binding;
+        var keys = World.UI.Controls.Binding<ControlAction>();
         if (text != null) text.Text = Instruction(step, keys, criticalShown);
         if (stepText != null) stepText.Text = StepCaption(step);
     }
@@ -203,7 +203,7 @@ public sealed class DiveGuide : Behaviour, IStateReporter
     }
 
     /// <summary>What the player is asked to do at a step, with his own keys and the pad's buttons.</summary>
-    public static string Instruction(Step step, KeyBinding keys, bool critical = false)
+    public static string Instruction(Step step, KeyBinding<ControlAction> keys, bool critical = false)
     {
         string K(ControlAction a) => KeyNames.Display(keys[a]);
         if (critical && step is Step.Surface or Step.Missed)

@@ -55,7 +55,7 @@ public sealed class Game : Behaviour
             n = 1;
         }
         var copy = World.Spawn(levels[n - 1]);
-        level = copy.GetComponent<Level>() is var found && found != null ? found : throw new InvalidOperationException($"Level template '{levels[n - 1].Name}' has no Level record.");
+        level = copy.Require<Level>();
     }
 
     protected override void Start()

@@ -21,8 +21,8 @@ public sealed class Category : Behaviour
         equippedItem = null;
         itemEquipped = false;
         if (Settings.GetInt(SettingsKeys.CategoryUnlocked(categoryName), SettingsKeys.CategoryUnlockedDefault) == 1)
-            MenuLookup.ButtonOf(GameObject).OnClick.AddListener(OnCategoryButtonClicked);
-        MenuLookup.LabelOf(GameObject, "NameText").Text = categoryName;
+            GameObject.Require<Button>().OnClick.AddListener(OnCategoryButtonClicked);
+        GameObject.Require<Label>("NameText").Text = categoryName;
     }
 
     public void OnCategoryButtonClicked()

@@ -28,7 +28,7 @@ public sealed class Item : Behaviour
         EquipButton.SetActive(false);
         EquippedImage.SetActive(false);
         showName();
-        MenuLookup.LabelOf(PurchaseButton, "PriceText").Text = Format.N0(itemPrice);
+        PurchaseButton.Require<Label>("PriceText").Text = Format.N0(itemPrice);
         setPurchasable(ItemManager.ins.getCoins());
 
         owned = Settings.GetInt(SettingsKeys.ItemOwned(itemCode), SettingsKeys.ItemOwnedDefault) == 1;
@@ -76,7 +76,7 @@ public sealed class Item : Behaviour
     public Category? getCategory() => category;
 
     /// <summary>The purchase button answers only while the coins cover the price.</summary>
-    internal void setPurchasable(int coins) => MenuLookup.ButtonOf(PurchaseButton).Interactable = coins >= itemPrice;
+    internal void setPurchasable(int coins) => PurchaseButton.Require<Button>().Interactable = coins >= itemPrice;
 
     /// <summary>An owned or free entry offers its equip button and no longer shows itself as equipped.</summary>
     internal void showUnequipped()
@@ -93,5 +93,5 @@ public sealed class Item : Behaviour
         EquippedImage.SetActive(true);
     }
 
-    private void showName() => MenuLookup.LabelOf(GameObject, "NameText").Text = itemName;
+    private void showName() => GameObject.Require<Label>("NameText").Text = itemName;
 }

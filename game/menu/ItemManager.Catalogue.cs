@@ -37,8 +37,8 @@ public sealed partial class ItemManager
         if (items.Length == 0) items = MenuLookup.ActiveBelow<Item>(itemRoot);
         foreach (var item in items)
         {
-            MenuLookup.ButtonOf(item.GameObject, "PurchaseButton").OnClick.AddListener(item.OnPurchaseItemButtonClicked);
-            MenuLookup.ButtonOf(item.GameObject, "EquipButton").OnClick.AddListener(item.OnEquipItemButtonClicked);
+            item.GameObject.Require<Button>("PurchaseButton").OnClick.AddListener(item.OnPurchaseItemButtonClicked);
+            item.GameObject.Require<Button>("EquipButton").OnClick.AddListener(item.OnEquipItemButtonClicked);
         }
     }
 
@@ -52,7 +52,7 @@ public sealed partial class ItemManager
             item.GameObject.SetActive(true);
             item.init();
         }
-        MenuLookup.LabelOf(itemPanel, "Header/Text").Text = shown.categoryName;
+        itemPanel.Require<Label>("Header/Text").Text = shown.categoryName;
         itemPanel.SetActive(true);
     }
 

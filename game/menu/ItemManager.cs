@@ -44,7 +44,7 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         coins = Settings.GetInt(SettingsKeys.Coins, SettingsKeys.CoinsDefault);
         xp = Settings.GetFloat(SettingsKeys.XP, SettingsKeys.XPDefault);
 
-        var canvas = World.Find("Canvas") is var found && found != null ? found : throw new InvalidOperationException("The menu scene has no 'Canvas'.");
+        var canvas = World.Require("Canvas");
         categoryPanel = canvas.Require("CategoryPanel");
         itemPanel = canvas.Require("ItemPanel");
         mapPanel = canvas.Require("MapPanel");
@@ -64,11 +64,11 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         itemPanel.SetActive(false);
         categoryPanel.SetActive(false);
 
-        MenuLookup.ButtonOf(itemPanel, "Header/CloseButton").OnClick.AddListener(closeItemPanel);
-        MenuLookup.ButtonOf(categoryPanel, "Header/CloseButton").OnClick.AddListener(closeCategoryPanel);
-        MenuLookup.ButtonOf(mapPanel, "Header/CloseButton").OnClick.AddListener(closeMapPanel);
+        itemPanel.Require<Button>("Header/CloseButton").OnClick.AddListener(closeItemPanel);
+        categoryPanel.Require<Button>("Header/CloseButton").OnClick.AddListener(closeCategoryPanel);
+        mapPanel.Require<Button>("Header/CloseButton").OnClick.AddListener(closeMapPanel);
 
-        MenuLookup.LabelOf(mapPanel, "Map/XPText").Text = "XP: " + Format.N1(xp);
+        mapPanel.Require<Label>("Map/XPText").Text = "XP: " + Format.N1(xp);
 
         initCategoryPanel();
         initItemPanel();
@@ -80,8 +80,8 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         if (!Input.GetKeyDown(Key.Escape)) return;
         // A dialog sits above everything: the back key answers it as its No or OK would,
         // rather than closing the panel it asks about and leaving it up.
-        if (confirmationPanel.ActiveSelf) MenuLookup.ButtonOf(confirmationDialog, "NoButton").OnClick.Invoke();
-        else if (messagePanel.ActiveSelf) MenuLookup.ButtonOf(messageDialog, "OkButton").OnClick.Invoke();
+        if (confirmationPanel.ActiveSelf) confirmationDialog.Require<Button>("NoButton").OnClick.Invoke();
+        else if (messagePanel.ActiveSelf) messageDialog.Require<Button>("OkButton").OnClick.Invoke();
         // The settings window sits above the panels; the back key closes it first.
         else if (MenuSettings.ins != null && MenuSettings.ins.isOpen) MenuSettings.ins.close();
         else if (mapPanel.ActiveSelf) closeMapPanel();
@@ -116,32 +116,32 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
 
     public void showConfirmationDialog(string msg, Action yesAction, Action noAction)
     {
-        MenuLookup.ButtonOf(confirmationDialog, "YesButton").OnClick.AddListener(yesAction);
-        MenuLookup.ButtonOf(confirmationDialog, "NoButton").OnClick.AddListener(noAction);
-        MenuLookup.LabelOf(confirmationDialog, "Text").Text = msg;
+        confirmationDialog.Require<Button>("YesButton").OnClick.AddListener(yesAction);
+        confirmationDialog.Require<Button>("NoButton").OnClick.AddListener(noAction);
+        confirmationDialog.Require<Label>("Text").Text = msg;
         confirmationPanel.SetActive(true);
         playClick();
     }
 
     public void closeConfirmationDialog()
     {
-        MenuLookup.ButtonOf(confirmationDialog, "YesButton").OnClick.RemoveAllListeners();
-        MenuLookup.ButtonOf(confirmationDialog, "NoButton").OnClick.RemoveAllListeners();
+        confirmationDialog.Require<Button>("YesButton").OnClick.RemoveAllListeners();
+        confirmationDialog.Require<Button>("NoButton").OnClick.RemoveAllListeners();
         confirmationPanel.SetActive(false);
         playClick();
     }
 
     public void showMessageDialog(string msg, Action okAction)
     {
-        MenuLookup.ButtonOf(messageDialog, "OkButton").OnClick.AddListener(okAction);
-        MenuLookup.LabelOf(messageDialog, "Text").Text = msg;
+        messageDialog.Require<Button>("OkButton").OnClick.AddListener(okAction);
+        messageDialog.Require<Label>("Text").Text = msg;
         messagePanel.SetActive(true);
         playClick();
     }
 
     public void closeMessageDialog()
     {
-        MenuLookup.ButtonOf(messageDialog, "OkButton").OnClick.RemoveAllListeners();
+        messageDialog.Require<Button>("OkButton").OnClick.RemoveAllListeners();
         messagePanel.SetActive(false);
         playClick();
     }
@@ -186,7 +186,7 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
     {
         string shown = Format.N0(coins);
         foreach (var panel in new[] { itemPanel, categoryPanel, mapPanel })
-            MenuLookup.LabelOf(panel, "Header/Coins/Text").Text = shown;
+            panel.Require<Label>("Header/Coins/Text").Text = shown;
     }
 
     /// <summary>The XP as the map shows it, for the menu's own header.</summary>

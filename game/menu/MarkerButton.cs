@@ -20,10 +20,10 @@ public sealed class MarkerButton : Behaviour
         if (xp < requiredXP)
         {
             requirement.SetActive(true);
-            MenuLookup.LabelOf(GameObject, "ReqText").Text = ItemManager.RequirementText(requiredXP);
+            GameObject.Require<Label>("ReqText").Text = ItemManager.RequirementText(requiredXP);
         }
         else requirement.SetActive(false);
-        MenuLookup.ButtonOf(GameObject).Interactable = xp >= requiredXP;
+        GameObject.Require<Button>().Interactable = xp >= requiredXP;
     }
 
     public void OnSelected()

@@ -21,12 +21,12 @@ public sealed class MenuSettings : Behaviour
     protected override void Awake()
     {
         ins = this;
-        sounds = GameObject.Require("SoundsToggle").GetComponent<Toggle>()!;
-        vibration = GameObject.Require("VibrationToggle").GetComponent<Toggle>()!;
+        sounds = GameObject.Require<Toggle>("SoundsToggle");
+        vibration = GameObject.Require<Toggle>("VibrationToggle");
         var group = GameObject.Require("GameModeToggleGroup");
-        modes = [group.Require("SimulationToggle").GetComponent<Toggle>()!, group.Require("ArcadeToggle").GetComponent<Toggle>()!, group.Require("RealisticToggle").GetComponent<Toggle>()!];
-        sensitivity = GameObject.Require("SensitivitySlider").GetComponent<Slider>()!;
-        sensitivityText = MenuLookup.LabelOf(GameObject, "SensitivitySlider/Text");
+        modes = [group.Require<Toggle>("SimulationToggle"), group.Require<Toggle>("ArcadeToggle"), group.Require<Toggle>("RealisticToggle")];
+        sensitivity = GameObject.Require<Slider>("SensitivitySlider");
+        sensitivityText = GameObject.Require<Label>("SensitivitySlider/Text");
         sensitivity.OnValueChanged.AddListener(showSensitivity);
         GameObject.SetActive(false);
     }

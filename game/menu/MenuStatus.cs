@@ -10,8 +10,8 @@ public sealed class MenuStatus : Behaviour
 
     protected override void Start()
     {
-        coinsText = MenuLookup.LabelOf(GameObject, "Coins/Text");
-        MenuLookup.LabelOf(GameObject, "XP/Text").Text = "XP: " + Format.N1(Settings.GetFloat(SettingsKeys.XP, SettingsKeys.XPDefault));
+        coinsText = GameObject.Require<Label>("Coins/Text");
+        GameObject.Require<Label>("XP/Text").Text = "XP: " + Format.N1(Settings.GetFloat(SettingsKeys.XP, SettingsKeys.XPDefault));
     }
 
     protected override void Update()

@@ -10,7 +10,7 @@ public sealed class CameraEffectScript : Behaviour
     protected override void Start()
     {
         if (rainParticle != null) rainParticle.SetActive(false);
-        Invoke(nameof(setEffects), 0.25f);
+        Invoke(setEffects, 0.25f);
     }
 
     public void setEffects()

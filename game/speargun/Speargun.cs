@@ -85,9 +85,9 @@ public sealed class Speargun : Behaviour
 
         Vector3 forward = shaft.Transform.Forward;
         calculatePower();
-        shaft.GetComponent<Rigidbody>()!.AddImpulse(forward * power);
+        shaft.Require<Rigidbody>().AddImpulse(forward * power);
 
-        spearShafts!.Add(shaft.GetComponent<SpearShaft>()!);
+        spearShafts!.Add(shaft.Require<SpearShaft>());
         rubbersFired();
 
         var particles = ParticleManager.ins;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Apnea.App.Automation;
 using Apnea.Engine;
+using Apnea.Game;
 
 namespace Apnea.Tests;
 
@@ -34,6 +35,7 @@ public class ScriptRunnerTests
         {
             var canvas = w.CreateObject("Canvas");
             canvas.AddComponent<Canvas>();
+            w.UI.Controls.Register(DiveActions.Scheme);
             var dive = w.CreateObject("DiveButton", canvas).AddComponent<Button>();
             dive.OnClick.AddListener(() => _events.Add($"dive@{w.Time.FrameCount}"));
             var crawl = w.CreateObject("CrawlButton", canvas).AddComponent<PressEvents>();

@@ -128,8 +128,8 @@ public class LifecycleTests
             rec.Id = "R";
         });
         h.World.Destroy(target!, 0.5f);
-        rec!.Invoke(nameof(Recorder.Ping), 0.25f);
-        rec.Invoke(nameof(Recorder.Ping), 0.75f);
+        rec!.Invoke(rec.Ping, 0.25f);
+        rec.Invoke(rec.Ping, 0.75f);
         h.RunFor(0.2f);
         Assert.DoesNotContain("R.Ping", Recorder.Calls);
         h.RunFor(0.1f);
@@ -137,10 +137,35 @@ public class LifecycleTests
         Assert.True(target != null);
         h.RunFor(0.3f);
         Assert.True(target == null);
-        rec.CancelInvoke(nameof(Recorder.Ping));
+        Assert.True(rec.IsInvoking(rec.Ping));
+        rec.CancelInvoke(rec.Ping);
+        Assert.False(rec.IsInvoking(rec.Ping));
         h.RunFor(0.5f);
         Assert.Single(Recorder.Calls, c => c == "R.Ping");
-        Assert.Throws<MissingMethodException>(() => rec.Invoke("NoSuchOperation", 1f));
+    }
+
+    private sealed class Failing : Behaviour
+    {
+        public void Fail() => throw new InvalidOperationException("the net is torn");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFailingDelayedCallReportsItsOwnError(bool rethrow)
+    {
+        Failing? f = null;
+        var h = new HeadlessWorld(w => w.Scenes.Register("T", w2 => f = w2.CreateObject("F").AddComponent<Failing>()), "T", rethrow: rethrow);
+        f!.Invoke(f.Fail, 0.1f);
+        if (rethrow)
+        {
+            var e = Assert.Throws<InvalidOperationException>(() => h.RunFor(0.2f));
+            Assert.Equal("the net is torn", e.Message);
+            return;
+        }
+        h.RunFor(0.2f);
+        Assert.Equal(1, h.World.BehaviourErrors);
+        Assert.Contains(h.LogLines.Lines, l => l.Level == LogLevel.Error && l.Text == "Failing on 'F': InvalidOperationException: the net is torn");
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public class DiveGuideTests
         Assert.True(h.Shown(Panel));
         Assert.Contains(diveText, h.Text(Panel + "/Text"));
         Assert.Equal("FIRST DIVE  1/7", h.Text(Panel + "/StepText"));
-        Assert.Contains(fireText, DiveGuide.Instruction(Step.Fire, h.World.UI.Controls.Binding));
+        Assert.Contains(fireText, DiveGuide.Instruction(Step.Fire, h.World.UI.Controls.Binding<ControlAction>()));
     }
 
     [Fact]
