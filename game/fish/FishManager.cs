@@ -48,8 +48,7 @@ public sealed class FishManager : Behaviour, IStateReporter
 
     public void OnGameModeChanged()
     {
-        // The same default as the rest of the game and the settings window: a fresh install
-        // plays one mode, not Arcade breath with Simulation fish.
+        // The same default as the breath-hold and the settings windows: a fresh install plays one mode.
         int mode = Settings.GetInt(SettingsKeys.GameMode, SettingsKeys.GameModeDefault);
         levelSpookinessFactor = mode switch
         {

@@ -18,9 +18,13 @@ public static class SettingsKeys
     public const string XP = "XP";
     public const float XPDefault = 1.0f;
 
-    /// <summary>Integer: 0 simulation, 1 arcade, 2 realistic; everything that reads it, fish included, defaults to arcade.</summary>
+    /// <summary>
+    /// Integer: 0 simulation, 1 arcade, 2 realistic. Absent, everything reads simulation, the breath-hold
+    /// as well as the fish, and the settings windows show it: a fresh install played arcade breath
+    /// with simulation fish while the window said arcade.
+    /// </summary>
     public const string GameMode = "GameMode";
-    public const int GameModeDefault = 1;
+    public const int GameModeDefault = 0;
 
     /// <summary>Integer, 1 on, 0 off; stored and shown only.</summary>
     public const string Vibration = "Vibration";
