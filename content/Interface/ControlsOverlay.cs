@@ -67,11 +67,11 @@ public static class ControlsOverlay
             Row(window, "Row" + i, y, action, keys(root.World.UI.Controls), pad, header: false);
         }
         KeyButton(window, "ControlsCloseButton", "CLOSE", "F1", Bottom, new Vector2(0, 56), new Vector2(240, 60), PanelLight, 24f,
-            () => window.SetActive(false));
+            () => GameManager.ins.closeControlsWindow());
         window.SetActive(false);
 
         KeyButton(root, "ControlsButton", "?", "F1", TopLeft, new Vector2(62, -146), new Vector2(96, 44), PanelLight, 24f,
-            () => window.SetActive(true));
+            () => GameManager.ins.showControlsWindow());
         root.World.UI.Controls.Bind(Key.F1, "ControlsButton");
         root.World.UI.Controls.Bind(Key.F1, "ControlsCloseButton");
     }

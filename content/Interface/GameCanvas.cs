@@ -36,7 +36,7 @@ public static class GameCanvas
         Joystick(root);
         TopPanel(root);
         Text(root, "LevelText", "Level 1", TopLeft, new Vector2(90, -98), new Vector2(150, 34), 24f, TextAlignment.MiddleLeft, bold: true);
-        var start = Text(root, "StartText", "Press SPACE (or DIVE) to go under. Hold the right mouse button, drag on the left, or use WASD to look around.",
+        var start = Text(root, "StartText", StartText(DiveActions.Scheme.Default),
             Centre, new Vector2(0, 140), new Vector2(960, 90), 28f, bold: true);
         start.Color = new ColorRGBA(1, 1, 1, 0.92f);
 
@@ -62,10 +62,11 @@ public static class GameCanvas
         PauseMenu(root);
         SettingsWindow(root);
         KeysWindow(root);
+        GraphicsWindow.Build(root);
         ShopWindow(root);
         LevelEndWindow(root);
         Dialogs(root);
-        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", "SettingsWindow", KeysWindowName, "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
+        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", "SettingsWindow", KeysWindowName, GraphicsWindow.Name, "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
         return root;
     }
 
@@ -137,7 +138,7 @@ public static class GameCanvas
         // Keyboard players can put the thumb buttons away (Tab or the settings); the keys still work, this line says which.
         var legend = PanelRect(root, "KeyLegend", Bottom, new Vector2(0, 30), new Vector2(780, 38), Panel.WithAlpha(0.6f), 12f);
         legend.Require<Image>().RaycastTarget = false;
-        FillText(legend, "Text", "Space dive    Shift crawl    F fire    E up    Right mouse look    Tab buttons", 19f, bold: true);
+        FillText(legend, "Text", LegendText(DiveActions.Scheme.Default), 19f, bold: true);
         root.AddComponent<ThumbControls>(t =>
         {
             t.buttons = new[] { dive.GameObject, up.GameObject, fire.GameObject, crawl.GameObject, hand };
@@ -196,7 +197,7 @@ public static class GameCanvas
         Text(window, "Title", "SETTINGS", Top, new Vector2(0, -46), new Vector2(600, 60), 38f, bold: true);
 
         // Left column: the look sensitivity, with room below it for the volume sliders.
-        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(-235, -170), 300f, 0.2f, 3f);
+        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(-235, -170), 300f, SettingsKeys.ControlSensitivityMin, SettingsKeys.ControlSensitivityMax);
         slider.OnValueChanged.AddPersistentListener(_ => GameManager.ins.OnSensivitySliderChanged());
         Text(slider.GameObject, "Text", "Control sensitivity: 1.0", Top, new Vector2(0, 34), new Vector2(420, 36), 22f);
         // Steps of a tenth for keyboard players, the slider's own rounding kept to one decimal.
@@ -220,7 +221,13 @@ public static class GameCanvas
         KeyButton(window, "KeysButton", "CONTROLS", "K", Bottom, new Vector2(0, 56), new Vector2(240, 62), ButtonBlue,
             onClick: () => GameManager.ins.showKeysWindow());
         KeyButton(window, "CancelButton", "CANCEL", "Esc", Bottom, new Vector2(-260, 56), new Vector2(240, 62), Danger);
-        BindKeys(root.World, (Key.Enter, "SaveButton"), (Key.K, "KeysButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
+        KeyButton(window, "GraphicsButton", "GRAPHICS", "G", Top, new Vector2(330, -46), new Vector2(220, 50), ButtonBlue, 22f,
+            onClick: () =>
+            {
+                var graphics = root.GetComponent<GraphicsPanel>();
+                if (graphics != null) graphics.open(window);
+            });
+        BindKeys(root.World, (Key.G, "GraphicsButton"), (Key.Enter, "SaveButton"), (Key.K, "KeysButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
             (Key.V, "VibrationToggle"), (Key.U, "SoundsToggle"), (Key.L, "MouseLookToggle"), (Key.B, "ThumbButtonsToggle"),
             (Key.Digit1, "SimulationToggle"), (Key.Digit2, "ArcadeToggle"), (Key.Digit3, "RealisticToggle"));
         VolumeSliders(window);
@@ -296,12 +303,20 @@ public static class GameCanvas
         SetKeyCap(root.Require("UpButton"), Name(ControlAction.SwimUp));
         SetKeyCap(root.Require("FireButton"), Name(ControlAction.Fire));
         SetKeyCap(root.Require("CrawlButton"), Name(ControlAction.Crawl));
-        root.Require<Label>("KeyLegend/Text").Text =
-            $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.SwimUp)} up    Right mouse look    Tab buttons";
-        root.Require<Label>("StartText").Text =
-            $"Press {Name(ControlAction.Dive).ToUpperInvariant()} (or DIVE) to go under. Hold the right mouse button, drag on the left, or use {ControlsOverlay.LookKeys(keys)} to look around.";
+        root.Require<Label>("KeyLegend/Text").Text = LegendText(keys);
+        root.Require<Label>("StartText").Text = StartText(keys);
         ControlsOverlay.ShowKeys(root, root.World.UI.Controls);
     }
+
+    /// <summary>The line of keys that stands in for the thumb buttons.</summary>
+    private static string LegendText(KeyBinding<ControlAction> keys)
+    {
+        string Name(ControlAction a) => KeyNames.Display(keys[a]);
+        return $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.SwimUp)} up    Right mouse look    Tab buttons";
+    }
+
+    private static string StartText(KeyBinding<ControlAction> keys) =>
+        $"Press {KeyNames.Display(keys[ControlAction.Dive]).ToUpperInvariant()} (or DIVE) to go under. Hold the right mouse button, drag on the left, or use {ControlsOverlay.LookKeys(keys)} to look around.";
 
     private static void ShopWindow(GameObject root)
     {
@@ -317,16 +332,16 @@ public static class GameCanvas
     {
         var confirm = Fill(root, "ConfirmationDialog");
         confirm.AddComponent<Modal>();
-        Image(confirm, new ColorRGBA(0, 0, 0, 0.45f));
-        var box = PanelRect(confirm, "Image", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight, 22f);
+        Image(confirm, ModalDim);
+        var box = PanelRect(confirm, "Image", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor, 22f);
         Text(box, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
         KeyButton(box, "YesButton", "YES", "Y", Bottom, new Vector2(-125, 60), new Vector2(210, 62), Go);
         KeyButton(box, "NoButton", "NO", "N", Bottom, new Vector2(125, 60), new Vector2(210, 62), Danger);
 
         var message = Fill(root, "MessageDialog");
         message.AddComponent<Modal>();
-        Image(message, new ColorRGBA(0, 0, 0, 0.45f));
-        var mbox = PanelRect(message, "Image", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight, 22f);
+        Image(message, ModalDim);
+        var mbox = PanelRect(message, "Image", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor, 22f);
         Text(mbox, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
         KeyButton(mbox, "CloseButton", "OK", "Enter", Bottom, new Vector2(0, 60), new Vector2(210, 62));
         // The pad's south answers yes or OK; its east is the back key, so no.

@@ -145,7 +145,7 @@ public sealed partial class PlayerController
     {
         if (stayStillMessage > 1 || nextFeedbackTime >= Time.Now) return;
         GameManager.ins.showFeedbackMessage(StayStillHint, 5f, true);
-        stayStillMessage++;
+        stayStillMessage = Saturating.Add(stayStillMessage, 1);
         Settings.SetInt(SettingsKeys.StayStillMessage, stayStillMessage);
         Settings.Save();
         nextFeedbackTime = Time.Now + 10f;
@@ -160,7 +160,7 @@ public sealed partial class PlayerController
     {
         if (nextFeedbackTime >= Time.Now) return;
         GameManager.ins.showFeedbackMessage(SwimUpHint, SwimUpHintSeconds, true);
-        swimUpMessage = swimUpMessage < int.MaxValue ? swimUpMessage + 1 : swimUpMessage;
+        swimUpMessage = Saturating.Add(swimUpMessage, 1);
         Settings.SetInt(SettingsKeys.SwimUpMessage, swimUpMessage);
         Settings.Save();
         nextFeedbackTime = Time.Now + SwimUpHintSeconds;
