@@ -55,6 +55,8 @@ public static class GameCanvas
         var hand = TutorialHand(root);
         DiveControls(root, hand);
         FrameRate(root);
+        // Under every window, so a pause or the controls window covers it.
+        DiveGuidePanel.Build(root);
         ControlsOverlay.Build(root);
 
         PauseMenu(root);
@@ -104,6 +106,7 @@ public static class GameCanvas
         fillImage.Type = ImageType.Filled;
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 1f;
+        OxygenWarning.Add(oxygen, fillImage);
         Text(oxygen, "Label", "O2", new Vector2(0, 0.5f), new Vector2(-28, 0), new Vector2(50, 30), 22f, bold: true);
 
         var time = Rect(panel, "TimeBar", Centre, new Vector2(80, 0), new Vector2(110, 48));

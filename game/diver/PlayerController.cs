@@ -299,6 +299,8 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         bSwimUp = false;
         bDive = true;
         bFired = false;
+        bSpeargunRaised = false;
+        DiveTally.Of(World).countDive();
         clearFishes();
         Invoke(showSpeargun, 2f);
         if (speargun != null) speargun.clearSpearShafts();
@@ -341,6 +343,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
             showTimeBar();
             canvas.Require("UpButton").SetActive(true);
             canvas.Require("DiveButton").SetActive(false);
+            showFireControl();
             if (main != null)
             {
                 main.ClearMode = CameraClearMode.SolidColor;
@@ -362,6 +365,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
             StartSequence(removeBlackoutCoroutine());
             if (surfaceAmbianceAS != null && !surfaceAmbianceAS.IsPlaying) surfaceAmbianceAS.Play();
             if (huntedFish == null && bottomTime >= 30f) addLevelXp(0.01f);
+            landFish();
             GameManager.ins.OnLevelCompletedAnimation();
         }
         foreach (var name in DiveButtons) canvas.Require(name).SetActive(false);
@@ -401,7 +405,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         {
             ["species"] = huntedFish.fishName,
             ["weightGrams"] = MathF.Round(huntedFish.getWeight()),
-            ["hitZone"] = huntedFish.isHeadShot() ? "head" : huntedFish.isSpineShot() ? "spine" : "body",
+            ["hitZone"] = DiveTally.HitZone(huntedFish),
             ["dead"] = huntedFish.isDead(),
         };
         state["targetFish"] = targetFish == null ? null : targetFish.fishName;
