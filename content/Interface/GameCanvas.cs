@@ -51,6 +51,7 @@ public static class GameCanvas
             () => GameManager.ins.showPauseMenu());
 
         Crosshair(root);
+        HuntCues.Build(root);
         var hand = TutorialHand(root);
         DiveControls(root, hand);
         FrameRate(root);
@@ -131,12 +132,12 @@ public static class GameCanvas
         held.Released.AddPersistentListener(() => PlayerController.ins.stopCrawl());
 
         // Keyboard players can put the thumb buttons away (Tab or the settings); the keys still work, this line says which.
-        var legend = PanelRect(root, "KeyLegend", Bottom, new Vector2(0, 30), new Vector2(780, 38), Panel.WithAlpha(0.6f), 12f);
+        var legend = PanelRect(root, "KeyLegend", Bottom, new Vector2(0, 30), new Vector2(860, 38), Panel.WithAlpha(0.6f), 12f);
         legend.Require<Image>().RaycastTarget = false;
-        FillText(legend, "Text", "Space dive    Shift crawl    F fire    E up    Right mouse look    Tab buttons", 19f, bold: true);
+        FillText(legend, "Text", "Space dive    Shift crawl    F fire    Q reel    E up    Right mouse look    Tab buttons", 19f, bold: true);
         root.AddComponent<ThumbControls>(t =>
         {
-            t.buttons = new[] { dive.GameObject, up.GameObject, fire.GameObject, crawl.GameObject, hand };
+            t.buttons = new[] { dive.GameObject, up.GameObject, fire.GameObject, crawl.GameObject, root.Require(HuntCues.ReelButton), hand };
             t.keyLegend = legend;
         });
     }
@@ -293,7 +294,7 @@ public static class GameCanvas
         SetKeyCap(root.Require("FireButton"), Name(ControlAction.Fire));
         SetKeyCap(root.Require("CrawlButton"), Name(ControlAction.Crawl));
         root.Require<Label>("KeyLegend/Text").Text =
-            $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.SwimUp)} up    Right mouse look    Tab buttons";
+            $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {KeyNames.Display(HuntCues.ReelKey)} reel    {Name(ControlAction.SwimUp)} up    Right mouse look    Tab buttons";
         root.Require<Label>("StartText").Text =
             $"Press {Name(ControlAction.Dive).ToUpperInvariant()} (or DIVE) to go under. Hold the right mouse button, drag on the left, or use {ControlsOverlay.LookKeys(keys)} to look around.";
         ControlsOverlay.ShowKeys(root, root.World.UI.Controls);
