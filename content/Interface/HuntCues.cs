@@ -24,11 +24,11 @@ public static class HuntCues
         CoinPop(root);
     }
 
-    /// <summary>The distance to whatever the crosshair rests on, just under it.</summary>
+    /// <summary>The distance to whatever the crosshair rests on, below and left of it, clear of the gun.</summary>
     private static void RangeCue(GameObject root)
     {
         var crosshair = root.Require("Crosshair");
-        var label = Text(crosshair, "RangeText", "", Centre, new Vector2(0, -46), new Vector2(120, 30), 20f, bold: true);
+        var label = Text(crosshair, "RangeText", "", Centre, new Vector2(-78, -22), new Vector2(110, 30), 22f, TextAlignment.MiddleRight, bold: true);
         label.RaycastTarget = false;
         crosshair.AddComponent<RangeCue>(c =>
         {
@@ -55,8 +55,8 @@ public static class HuntCues
         controls.Bind(Key.PadRightTrigger, ReelButton);
         reel.GameObject.SetActive(false);
 
-        // A vertical gauge left of the reel: green while the line holds, red when it is overloaded.
-        var gauge = Rect(root, "LineTension", BottomRight, new Vector2(-215, 130), new Vector2(34, 190));
+        // A vertical gauge left of the reel and the crawl button: green while the line holds, red when it is overloaded.
+        var gauge = Rect(root, "LineTension", BottomRight, new Vector2(-340, 150), new Vector2(34, 190));
         Image(gauge, new ColorRGBA(0f, 0.05f, 0.1f, 0.55f), 10f, raycast: false);
         var fill = Image(Fill(gauge, "Fill", 4f), new ColorRGBA(0.3f, 0.85f, 0.45f, 0.95f), 7f, raycast: false);
         fill.Type = ImageType.Filled;

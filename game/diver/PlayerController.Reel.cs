@@ -78,6 +78,8 @@ public sealed partial class PlayerController
         fish.tireOnLine(line.tension, dt);
         if (spent > 0f && bUnderWater) oxygenLevel = MathF.Max(0f, oxygenLevel - spent);
         fish.holdOnLine(me, line.length);
+        // What the reel took in no longer hangs in the water.
+        if (lineRenderer != null) lineRenderer.ReelIn(line.length);
 
         if (line.tearsOut() && holdsByTheBody(fish))
         {
@@ -156,5 +158,38 @@ public sealed partial class PlayerController
     {
         huntedFishCoins = coins;
         line.begin(Vector3.Distance(Transform.Position, fish.Transform.Position));
+        showHitFeedback(fish, coins);
+    }
+
+    /// <summary>Seconds the hit's coin spins at the struck point before it flies up and away.</summary>
+    public const float CoinSpinSeconds = 0.6f;
+
+    /// <summary>
+    /// The hit as the player sees it: a spray where the shaft went in, the coin it pays spinning
+    /// there, "+N" over the view and the panel's count rising to the dive's total.
+    /// </summary>
+    private void showHitFeedback(FishAI fish, int coins)
+    {
+        var shaft = fish.getSpearShaft();
+        Vector3 struck = shaft != null ? shaft.Transform.Position : fish.Transform.Position;
+        var particles = ParticleManager.ins;
+        if (particles != null)
+        {
+            if (particles.hitParticle is { } burst) particles.createParticle(burst, struck, Quaternion.Identity, 2f);
+            if (particles.coinParticle is { } coin)
+            {
+                var copy = World.Spawn(coin, struck + 0.12f * Vector3.UnitY, Transform.Rotation);
+                var bonus = copy.GetComponent<Bonus>();
+                if (bonus != null) bonus.Invoke(bonus.startPickupAnimation, CoinSpinSeconds);
+                Destroy(copy, 5f);
+            }
+        }
+        var pop = GameManager.ins.getCanvas().Find("CoinPop");
+        if (pop != null)
+        {
+            pop.Require<Label>().Text = "+" + coins.ToString("N0", System.Globalization.CultureInfo.CurrentCulture);
+            pop.Require<TextAnimation>().setDuration(1.2f, true);
+        }
+        GameManager.ins.showDiveCoins();
     }
 }

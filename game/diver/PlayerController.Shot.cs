@@ -127,7 +127,6 @@ public sealed partial class PlayerController
         if (weight > fish.defaultWeight) coins += (int)((weight - fish.defaultWeight) / 100f);
         GameManager.ins.addEarnedCoins(coins);
         beginFight(fish, coins);
-        GameManager.ins.showDiveCoins();
 
         float amount = MathF.Max(weight / 100000f, 0.01f);
         if (targetFish != null && targetFish.fishName == fish.fishName)

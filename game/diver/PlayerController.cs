@@ -104,8 +104,9 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         lineRenderer = GetComponent<LineDisplay>();
         if (lineRenderer != null)
         {
-            lineRenderer.StartWidth = 0.004f;
-            lineRenderer.EndWidth = 0.01f;
+            // Wider than the real thing, so the line reads as a bright thread a few metres out.
+            lineRenderer.StartWidth = 0.006f;
+            lineRenderer.EndWidth = 0.012f;
             lineRenderer.Enabled = false;
         }
     }

@@ -98,6 +98,8 @@ public sealed class SpearShaft : Behaviour
         rb.IsKinematic = true;
         rb.DetectCollisions = false;
         Transform.Position = contact.Point + Transform.Forward * (SandDepth - halfLength());
+        var particles = ParticleManager.ins;
+        if (particles != null && particles.dustparticle is { } dust) particles.createParticle(dust, contact.Point, Quaternion.Identity, 3f);
         reportMiss();
     }
 
