@@ -62,7 +62,8 @@ internal static class GameLauncher
             log.Error(noWindow);
             return ExitCodes.CannotStart;
         }
-        var settings = new JsonFileSettingsStore(folder, log);
+        var settings = new JsonFileSettingsStore(folder, log) { SaveCheck = instance.FolderReplaced };
+        settings.Limit(WindowMemory.Limits());
 
         _interrupted = false;
         Console.CancelKeyPress += OnInterrupt;
@@ -91,7 +92,12 @@ internal static class GameLauncher
         var clock = new SimulatedClock();
         var platform = new FakePlatform();
         var session = new GameSession(options, script, log, settings, clock, device: null, platform);
-        session.Start(file => log.Info($"screenshot {file}: no screenshot is possible without a window."));
+        // Headless runs play the same scripts as the window: a picture missing here is no failure.
+        session.Start(file =>
+        {
+            log.Info($"screenshot {file}: no screenshot is possible without a window.");
+            return null;
+        });
 
         long? lastFrame = options.ExitAfter is { } seconds ? (long)Math.Round(seconds / HeadlessFrameSeconds) : null;
         var wall = System.Diagnostics.Stopwatch.StartNew();

@@ -46,10 +46,11 @@ internal sealed class GameSession
     public bool ScriptFinished => Runner?.IsFinished ?? true;
 
     /// <summary>Registers the scenes, opens the first one and starts the script.</summary>
-    /// <param name="screenshot">What the script's screenshot line does.</param>
-    public void Start(Action<string> screenshot)
+    /// <param name="screenshot">What the script's screenshot line does: null when done, else why not.</param>
+    public void Start(Func<string, string?> screenshot)
     {
         GameContent.RegisterScenes(World);
+        GraphicsSettings.Load(World.Settings, World.Log, World.Graphics);
         if (_options.Autopilot) World.Scenes.Loaded += AddAutopilot;
         World.Scenes.LoadNow(_options.Scene ?? GameContent.FirstScene);
         if (_script is not null)

@@ -30,6 +30,12 @@ public static class Program
                 stderr.WriteLine(noFolder);
                 return ExitCodes.CannotStart;
             }
+            string folder = SettingsLocation.SettingsFolder(options.SettingsFolder);
+            if (options.DumpStatePath is { } dump && SettingsLocation.LiesIn(dump, folder))
+            {
+                stderr.WriteLine($"--dump-state names a file in the settings folder {LogText.Clean(folder)}, where it could replace your progress; name a file outside it.");
+                return ExitCodes.CannotStart;
+            }
             return GameLauncher.Run(options, stderr);
         });
         return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
@@ -42,8 +48,8 @@ public static class Program
             stderr.WriteLine($"--write-icon writes a PNG file; give it a name ending in .png, not \"{path}\".");
             return ExitCodes.CannotStart;
         }
-        if (Apnea.Backend.PngFile.Write(Apnea.Content.GameIcon.Paint(), path)) return ExitCodes.Ok;
-        stderr.WriteLine($"The icon could not be written to \"{path}\".");
+        if (Apnea.Backend.PngFile.Write(Apnea.Content.GameIcon.Paint(), path) is not { } problem) return ExitCodes.Ok;
+        stderr.WriteLine($"The icon could not be written to \"{path}\": {problem}.");
         return ExitCodes.Failed;
     }
 }

@@ -8,6 +8,10 @@ internal static class WindowMemory
 {
     public const string X = "WindowX", Y = "WindowY", Width = "WindowWidth", Height = "WindowHeight", Fullscreen = "WindowFullscreen";
 
+    /// <summary>A size the command line would take, and full screen on or off.</summary>
+    public static SettingLimits Limits() => new SettingLimits()
+        .Key(Width, 1, OptionValues.MaxPixels).Key(Height, 1, OptionValues.MaxPixels).Key(Fullscreen, 0, 1);
+
     /// <summary>
     /// The stored placement, or null when none is stored or this run chose its own: a size or
     /// full screen on the command line, or a script, which wants the same window every time.

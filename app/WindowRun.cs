@@ -34,8 +34,9 @@ internal static class WindowRun
         world.Audio.UseDevice(audio);
         session.Start(file =>
         {
-            if (window.TakeScreenshot(file)) log.Info($"Screenshot saved to {file}.");
-            else log.Error($"screenshot {file}: the picture could not be written.");
+            if (window.WriteScreenshot(file) is { } problem) return problem;
+            log.Info($"Screenshot saved to {file}.");
+            return null;
         });
 
         // The figures for the state dump: CPU time from the first frame on, and the fragments shaded.

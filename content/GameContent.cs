@@ -2,7 +2,7 @@ using Apnea.Engine;
 
 namespace Apnea.Content;
 
-/// <summary>Every scene of the game, registered in build order.</summary>
+/// <summary>Every scene of the game, registered in build order, and the ranges of what it stores.</summary>
 public static class GameContent
 {
     /// <summary>The scene the game opens in.</summary>
@@ -13,6 +13,7 @@ public static class GameContent
 
     public static void RegisterScenes(World world)
     {
+        world.Settings.Limit(Apnea.Game.SettingsKeys.Limits());
         ShaderNames.Register(world);
         world.Scenes.Register(StartupScene.Name, StartupScene.Build);
         world.Scenes.Register(MenuScene.Name, MenuScene.Build);

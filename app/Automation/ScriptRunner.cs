@@ -6,7 +6,9 @@ namespace Apnea.App.Automation;
 
 /// <summary>
 /// Plays a script against a running world, between its frames. Waits count the frame time the
-/// host hands in: simulated seconds headless, real seconds in the window. A line that names a
+/// host hands in: simulated seconds headless, real seconds in the window. A key line waits for
+/// the frames of the last one's press and release, however slow the frames, so two taps are
+/// always two presses. A line that names a
 /// missing or hidden object, or one that does not answer, logs an error and the script goes on;
 /// the run counts it, so the process can end with a failure once the script is done.
 /// </summary>
@@ -18,15 +20,17 @@ public sealed class ScriptRunner
     private readonly Script _script;
     private readonly World _world;
     private readonly ScriptInput _input;
-    private readonly Action<string> _screenshot;
+    private readonly Func<string, string?> _screenshot;
     private readonly FishStage _fish;
     private double _now;
     private double _resumeAt;
     private int _next;
     private ScriptCommand? _ending;
+    // Frames still to pass before the next key line, so a tap's press and release each get one.
+    private int _framesToPass;
 
-    /// <param name="screenshot">Saves the window's picture to a file, or says why it cannot.</param>
-    public ScriptRunner(Script script, World world, ScriptInput input, Action<string> screenshot)
+    /// <param name="screenshot">Saves the window's picture to a file: null when saved, else why not.</param>
+    public ScriptRunner(Script script, World world, ScriptInput input, Func<string, string?> screenshot)
     {
         _script = script;
         _world = world;
@@ -45,6 +49,7 @@ public sealed class ScriptRunner
     public void Advance(double seconds)
     {
         _now += seconds;
+        if (_framesToPass > 0) _framesToPass--;
         while (_now + 1e-6 >= _resumeAt)
         {
             if (_ending is { } ending)
@@ -53,6 +58,7 @@ public sealed class ScriptRunner
                 End(ending);
             }
             if (_next >= _script.Commands.Count) return;
+            if (_script.Commands[_next].Verb == ScriptVerb.Key && _framesToPass > 0) return;
             Run(_script.Commands[_next++]);
         }
     }
@@ -85,12 +91,13 @@ public sealed class ScriptRunner
                 break;
             case ScriptVerb.Key:
                 _input.Tap(c.Key);
+                _framesToPass = 2;
                 break;
             case ScriptVerb.Watch:
                 // Only named for the dump; the object need not exist yet.
                 break;
             case ScriptVerb.Screenshot:
-                _screenshot(c.Text);
+                Report(c, _screenshot(c.Text));
                 break;
             case ScriptVerb.Log:
                 _world.Log.Info(c.Text);

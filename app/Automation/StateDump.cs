@@ -41,7 +41,8 @@ public static class StateDump
             WriteObjects(json, world, objectPaths);
             json.WriteEndObject();
         }
-        File.WriteAllBytes(path, stream.ToArray());
+        // Whole or not at all, and never through a link: the dump replaces only what it names.
+        AtomicFile.Replace(path, stream.ToArray());
     }
 
     /// <summary>

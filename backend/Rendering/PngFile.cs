@@ -3,13 +3,19 @@ using Raylib_cs;
 
 namespace Apnea.Backend;
 
-/// <summary>Writes pictures to PNG files; needs no window.</summary>
+/// <summary>
+/// Writes pictures to PNG files; needs no window. An existing file is replaced only when it is
+/// a PNG picture itself, and never through a symbolic link.
+/// </summary>
 public static unsafe class PngFile
 {
-    /// <summary>Writes a sprite painted in code (rows from the bottom) as a PNG.</summary>
-    public static bool Write(Sprite sprite, string path)
+    /// <summary>The eight bytes every PNG file begins with.</summary>
+    public static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>Writes a sprite painted in code (rows from the bottom) as a PNG; null when written, else why not.</summary>
+    public static string? Write(Sprite sprite, string path)
     {
-        if (sprite.Pixels is not { } pixels) return false;
+        if (sprite.Pixels is not { } pixels) return "the picture has no pixels";
         int w = sprite.Width, h = sprite.Height;
         var rgba = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
@@ -25,12 +31,33 @@ public static unsafe class PngFile
         return Write(new FrameImage(w, h, rgba), path);
     }
 
-    internal static bool Write(FrameImage frame, string path)
+    internal static string? Write(FrameImage frame, string path) =>
+        Encode(frame) is { } png ? OutputFile.Write(path, png, Signature) : "the picture could not be encoded";
+
+    /// <summary>Writes under the first free name <paramref name="nameFor"/> gives; a file already there is never replaced.</summary>
+    internal static string? WriteNew(FrameImage frame, Func<int, string> nameFor, out string path)
+    {
+        path = nameFor(1);
+        return Encode(frame) is { } png ? OutputFile.WriteNew(nameFor, png, out path) : "the picture could not be encoded";
+    }
+
+    private static byte[]? Encode(FrameImage frame)
     {
         fixed (byte* data = frame.Rgba)
+        fixed (byte* fileType = ".png\0"u8)
         {
             var image = new Raylib_cs.Image { Data = data, Width = frame.Width, Height = frame.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            return Raylib.ExportImage(image, path);
+            int size = 0;
+            byte* png = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
+            if (png == null) return null;
+            try
+            {
+                return new ReadOnlySpan<byte>(png, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
         }
     }
 

@@ -42,6 +42,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BillboardBatch _billboards = new();
     private readonly InstanceBatches _instances = new();
     private readonly Func<int, int, GlRenderTarget> _grabTarget;
+    private readonly CausticBake _caustics;
     private long _pass;
     private CameraMatrices _view;
     private Camera _camera = null!;
@@ -50,8 +51,9 @@ internal sealed class SceneRenderer : IDisposable
     private long _frame;
 
     public SceneRenderer(ShaderCache shaders, GpuCache<Mesh, GpuMesh> meshes, MaterialUniforms materials,
-        ScreenQuad quad, Blitter blitter, Func<int, int, GlRenderTarget> grabTarget)
+        ScreenQuad quad, Blitter blitter, CausticBake caustics, Func<int, int, GlRenderTarget> grabTarget)
     {
+        _caustics = caustics;
         _shaders = shaders;
         _meshes = meshes;
         _materials = materials;
@@ -148,7 +150,10 @@ internal sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         _instances.Clear();
         var settings = _world.Render;
-        float fogReach = settings.Fog && settings.FogDensity > 0f ? FogCullLengths / settings.FogDensity : float.PositiveInfinity;
+        // The lower qualities draw fish only nearer in.
+        float fogReach = settings.Fog && settings.FogDensity > 0f
+            ? FogCullLengths * _world.Graphics.Quality.FishDistanceShare / settings.FogDensity
+            : float.PositiveInfinity;
         var renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -259,12 +264,11 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(StandardUniform.SwimWave, Vector4.Zero);
             return;
         }
-        var body = swim.Transform.LocalToWorld;
-        Matrix4x4.Invert(body, out var worldToBody);
-        program.Set(StandardUniform.SwimToBody, model * worldToBody);
-        program.Set(StandardUniform.SwimFromBody, body);
-        program.Set(StandardUniform.SwimWave, new Vector4(swim.Amplitude, swim.Frequency, swim.Phase, 1f));
-        program.Set(StandardUniform.SwimBody, new Vector2(swim.HeadZ, swim.TailZ));
+        var bend = SwimBend.Of(swim, model);
+        program.Set(StandardUniform.SwimToBody, bend.ToBody);
+        program.Set(StandardUniform.SwimFromBody, bend.FromBody);
+        program.Set(StandardUniform.SwimWave, bend.Wave);
+        program.Set(StandardUniform.SwimBody, bend.Span);
     }
 
     /// <summary>The scene-wide inputs, once per program per camera pass.</summary>
@@ -305,7 +309,7 @@ internal sealed class SceneRenderer : IDisposable
     private void SetCausticUniforms(GlProgram program)
     {
         var projectors = _world.RenderScene.Projectors;
-        if (projectors.Count == 0 || projectors[0].Material is not { } m)
+        if (projectors.Count == 0 || projectors[0].Material is not { } m || _world.Graphics.Quality.Caustics == FeatureLevel.Off)
         {
             program.Set(StandardUniform.CausticColor, Vector4.Zero);
             return;
@@ -314,15 +318,15 @@ internal sealed class SceneRenderer : IDisposable
         var position = p.Transform.Position;
         var c = m.Color;
         float multiply = m.GetFloat("_Multiply");
-        var texture = m.MainTexture;
+        uint net = _caustics.TextureId;
         program.Set(StandardUniform.CausticColor, new Vector4(c.R * c.A * multiply, c.G * c.A * multiply, c.B * c.A * multiply, 1f));
         program.Set(StandardUniform.CausticShape, new Vector4(m.GetFloat("_Height"), m.GetFloat("_DepthFade"), m.GetFloat("_DepthBlend"), _world.Time.Now));
         program.Set(StandardUniform.CausticArea, new Vector4(position.X, position.Z, p.OrthographicSize, m.GetFloat("_EdgeBlend")));
         var scale = m.MainTextureScale;
         var offset = m.MainTextureOffset;
         program.Set(StandardUniform.CausticTextureST, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-        program.Set(StandardUniform.CausticOptics, new Vector4(m.GetFloat("_Diffraction"), texture is null ? 0f : 1f, p.FarClip, position.Y));
-        GlProgram.SetTexture(program[StandardUniform.CausticTexture], MaterialUniforms.CausticUnit, _materials.TextureId(texture, _frame));
+        program.Set(StandardUniform.CausticOptics, new Vector4(m.GetFloat("_Diffraction"), net == 0 ? 0f : 1f, p.FarClip, position.Y));
+        if (net != 0) GlProgram.SetTexture(program[StandardUniform.CausticTexture], MaterialUniforms.CausticUnit, net);
     }
 
     /// <summary>Copies what is drawn so far for a shader that distorts what lies behind it.</summary>
@@ -330,7 +334,9 @@ internal sealed class SceneRenderer : IDisposable
     {
         var grab = _grabTarget(_target.Width, _target.Height);
         Raylib.EndTextureMode();
-        _blitter.Blit(_target, grab, _shaders.Copy, null);
+        // The window's framebuffer cannot be read as a texture: its pixels are copied instead.
+        if (_target.IsWindow) GlRenderTarget.CopyColor(_target, grab);
+        else _blitter.Blit(_target, grab, _shaders.Copy, null);
         Raylib.BeginTextureMode(_target.Texture);
         Begin3D();
         if (transparent)
@@ -389,8 +395,13 @@ internal sealed class SceneRenderer : IDisposable
         }
         var systems = scene.ParticleSystems;
         Vector3 right = _view.Right, up = _view.Up;
-        for (int i = 0; i < systems.Count; i++)
-            if (_camera.Sees(systems[i].GameObject.Layer)) _billboards.AddParticles(systems[i], right, up);
+        float share = _world.Graphics.Quality.ParticleShare;
+        if (share > 0f)
+        {
+            int every = (int)MathF.Round(1f / share);
+            for (int i = 0; i < systems.Count; i++)
+                if (_camera.Sees(systems[i].GameObject.Layer)) _billboards.AddParticles(systems[i], right, up, every);
+        }
         if (_billboards.VertexCount == 0) return;
 
         var program = _shaders.Billboard;

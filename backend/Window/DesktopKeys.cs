@@ -7,15 +7,39 @@ namespace Apnea.Backend;
 /// The keys every desktop game answers whatever scene is up: F11 and Alt+Enter switch full
 /// screen, F12 saves a screenshot under the user's pictures folder.
 /// </summary>
-internal sealed class DesktopKeys(DesktopWindow window, Log log)
+internal sealed unsafe class DesktopKeys(DesktopWindow window, Log log)
 {
+    private const uint KeyDownEvent = 2;
+
     public void Poll()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        var input = window.Input;
+        if (input.WasPressed(KeyboardKey.F11) || (RaylibInput.AltHeld && input.WasPressed(KeyboardKey.Enter)))
             window.ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
-            SaveScreenshot();
+        // Saved once the frame is drawn: the window's back buffer holds it only until the swap.
+        if (input.WasPressed(KeyboardKey.F12)) _screenshotAsked = true;
+    }
+
+    /// <summary>Saves the screenshot F12 asked for; call after the frame's drawing, before the swap.</summary>
+    public void AfterDrawing()
+    {
+        if (!_screenshotAsked) return;
+        _screenshotAsked = false;
+        SaveScreenshot();
+    }
+
+    private bool _screenshotAsked;
+
+    /// <summary>
+    /// The window library saves its own screenshot (or starts a recording, with Ctrl) into the
+    /// working directory when it sees F12 go down. Held down in its eyes, F12 never goes down;
+    /// the game reads F12 from the queue of presses instead. Call just before the frame ends.
+    /// </summary>
+    public static void HideF12FromLibrary()
+    {
+        var held = new AutomationEvent { Type = KeyDownEvent };
+        held.Params[0] = (int)KeyboardKey.F12;
+        Raylib.PlayAutomationEvent(held);
     }
 
     public string? SaveScreenshot()
@@ -36,9 +60,14 @@ internal sealed class DesktopKeys(DesktopWindow window, Log log)
             return null;
         }
         string stamp = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", System.Globalization.CultureInfo.InvariantCulture);
-        string path = Path.Combine(folder, $"Apnea_{stamp}.png");
-        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"Apnea_{stamp}_{n}.png");
-        if (!window.TakeScreenshot(path)) return null;
+        // A name is taken only if no file has it when it is made: nothing is ever written over.
+        string? problem = window.WriteNewScreenshot(
+            n => Path.Combine(folder, n == 1 ? $"Apnea_{stamp}.png" : $"Apnea_{stamp}_{n}.png"), out string path);
+        if (problem is not null)
+        {
+            log.Error($"The screenshot could not be written to '{path}': {problem}.");
+            return null;
+        }
         log.Info($"Screenshot saved to {path}.");
         return path;
     }

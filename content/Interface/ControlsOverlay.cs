@@ -1,5 +1,6 @@
 using System.Numerics;
 using Apnea.Engine;
+using Apnea.Game;
 using static Apnea.Content.UiKit;
 
 namespace Apnea.Content;
@@ -15,11 +16,11 @@ public static class ControlsOverlay
     /// </summary>
     private static readonly (string Action, Func<ControlMap, string> Keys, string Pad)[] Rows =
     [
-        ("Look around", m => $"Right mouse button + mouse, {LookKeys(m.Binding)} or arrows", "Left stick, d-pad"),
+        ("Look around", m => $"Right mouse button + mouse, {LookKeys(m.Binding<ControlAction>())} or arrows", "Left stick, d-pad"),
         ("Dive", m => KeysOf(m, ControlAction.Dive, ""), "A"),
         ("Swim up", m => KeysOf(m, ControlAction.SwimUp, ""), "Y (paused: restart)"),
         ("Fire the spear", m => KeysOf(m, ControlAction.Fire, ""), "Right trigger"),
-        ("Reel in a speared fish", _ => $"Hold {KeyNames.Display(HuntCues.ReelKey)} or turn the mouse wheel", "Hold right bumper or right trigger"),
+        ("Reel in a speared fish", m => KeysOf(m, ControlAction.Reel, "Hold ") + " or the mouse wheel", "Hold right bumper or right trigger"),
         ("Crawl along the floor", m => KeysOf(m, ControlAction.Crawl, "Hold "), "Hold left trigger"),
         ("Pause, close a window", _ => "Escape", "Start, B"),
         ("Main menu (paused)", _ => "M", "X"),
@@ -32,7 +33,7 @@ public static class ControlsOverlay
     ];
 
     /// <summary>The four look keys as one word when each is a letter ("WASD"), else with slashes.</summary>
-    public static string LookKeys(KeyBinding keys)
+    public static string LookKeys(KeyBinding<ControlAction> keys)
     {
         var names = new[] { ControlAction.LookUp, ControlAction.LookLeft, ControlAction.LookDown, ControlAction.LookRight }
             .Select(a => KeyNames.Display(keys[a])).ToArray();
@@ -67,11 +68,11 @@ public static class ControlsOverlay
             Row(window, "Row" + i, y, action, keys(root.World.UI.Controls), pad, header: false);
         }
         KeyButton(window, "ControlsCloseButton", "CLOSE", "F1", Bottom, new Vector2(0, 56), new Vector2(240, 60), PanelLight, 24f,
-            () => window.SetActive(false));
+            () => GameManager.ins.closeControlsWindow());
         window.SetActive(false);
 
         KeyButton(root, "ControlsButton", "?", "F1", TopLeft, new Vector2(62, -146), new Vector2(96, 44), PanelLight, 24f,
-            () => window.SetActive(true));
+            () => GameManager.ins.showControlsWindow());
         root.World.UI.Controls.Bind(Key.F1, "ControlsButton");
         root.World.UI.Controls.Bind(Key.F1, "ControlsCloseButton");
     }

@@ -29,13 +29,14 @@ public static class GameCanvas
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280, 720);
         canvas.ScaleMode = CanvasScaleMode.Expand;
+        world.UI.Controls.Register(DiveActions.Scheme);
         RectTransform.Of(root);
         root.AddComponent<DiveProfile>();
 
         Joystick(root);
         TopPanel(root);
         Text(root, "LevelText", "Level 1", TopLeft, new Vector2(90, -98), new Vector2(150, 34), 24f, TextAlignment.MiddleLeft, bold: true);
-        var start = Text(root, "StartText", "Press SPACE (or DIVE) to go under. Hold the right mouse button, drag on the left, or use WASD to look around.",
+        var start = Text(root, "StartText", StartText(DiveActions.Scheme.Default),
             Centre, new Vector2(0, 140), new Vector2(960, 90), 28f, bold: true);
         start.Color = new ColorRGBA(1, 1, 1, 0.92f);
 
@@ -60,10 +61,11 @@ public static class GameCanvas
         PauseMenu(root);
         SettingsWindow(root);
         KeysWindow(root);
+        GraphicsWindow.Build(root);
         ShopWindow(root);
         LevelEndWindow(root);
         Dialogs(root);
-        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", "SettingsWindow", KeysWindowName, "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
+        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", "SettingsWindow", KeysWindowName, GraphicsWindow.Name, "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
         return root;
     }
 
@@ -134,7 +136,7 @@ public static class GameCanvas
         // Keyboard players can put the thumb buttons away (Tab or the settings); the keys still work, this line says which.
         var legend = PanelRect(root, "KeyLegend", Bottom, new Vector2(0, 30), new Vector2(860, 38), Panel.WithAlpha(0.6f), 12f);
         legend.Require<Image>().RaycastTarget = false;
-        FillText(legend, "Text", "Space dive    Shift crawl    F fire    Q reel    E up    Right mouse look    Tab buttons", 19f, bold: true);
+        FillText(legend, "Text", LegendText(DiveActions.Scheme.Default), 19f, bold: true);
         root.AddComponent<ThumbControls>(t =>
         {
             t.buttons = new[] { dive.GameObject, up.GameObject, fire.GameObject, crawl.GameObject, root.Require(HuntCues.ReelButton), hand };
@@ -193,7 +195,7 @@ public static class GameCanvas
         Text(window, "Title", "SETTINGS", Top, new Vector2(0, -46), new Vector2(600, 60), 38f, bold: true);
 
         // Left column: the look sensitivity, with room below it for the volume sliders.
-        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(-235, -170), 300f, 0.2f, 3f);
+        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(-235, -170), 300f, SettingsKeys.ControlSensitivityMin, SettingsKeys.ControlSensitivityMax);
         slider.OnValueChanged.AddPersistentListener(_ => GameManager.ins.OnSensivitySliderChanged());
         Text(slider.GameObject, "Text", "Control sensitivity: 1.0", Top, new Vector2(0, 34), new Vector2(420, 36), 22f);
         // Steps of a tenth for keyboard players, the slider's own rounding kept to one decimal.
@@ -217,7 +219,13 @@ public static class GameCanvas
         KeyButton(window, "KeysButton", "CONTROLS", "K", Bottom, new Vector2(0, 56), new Vector2(240, 62), ButtonBlue,
             onClick: () => GameManager.ins.showKeysWindow());
         KeyButton(window, "CancelButton", "CANCEL", "Esc", Bottom, new Vector2(-260, 56), new Vector2(240, 62), Danger);
-        BindKeys(root.World, (Key.Enter, "SaveButton"), (Key.K, "KeysButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
+        KeyButton(window, "GraphicsButton", "GRAPHICS", "G", Top, new Vector2(330, -46), new Vector2(220, 50), ButtonBlue, 22f,
+            onClick: () =>
+            {
+                var graphics = root.GetComponent<GraphicsPanel>();
+                if (graphics != null) graphics.open(window);
+            });
+        BindKeys(root.World, (Key.G, "GraphicsButton"), (Key.Enter, "SaveButton"), (Key.K, "KeysButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
             (Key.V, "VibrationToggle"), (Key.U, "SoundsToggle"), (Key.L, "MouseLookToggle"), (Key.B, "ThumbButtonsToggle"),
             (Key.Digit1, "SimulationToggle"), (Key.Digit2, "ArcadeToggle"), (Key.Digit3, "RealisticToggle"));
         VolumeSliders(window);
@@ -237,7 +245,7 @@ public static class GameCanvas
     private const string KeysWindowName = "KeysWindow";
 
     /// <summary>What the controls window and its messages call each control, in the order of the actions.</summary>
-    private static readonly string[] ActionCaptions = { "Dive", "Crawl", "Fire", "Swim up", "Look up", "Look down", "Look left", "Look right" };
+    private static readonly string[] ActionCaptions = { "Dive", "Crawl", "Fire", "Swim up", "Reel", "Look up", "Look down", "Look left", "Look right" };
 
     /// <summary>
     /// The controls window, opened from the settings in their place: the four controls of the
@@ -252,18 +260,18 @@ public static class GameCanvas
         Text(window, "ActionsLabel", "DIVING", Top, new Vector2(-230, -160), new Vector2(380, 30), 20f, bold: true);
         Text(window, "LookLabel", "LOOKING AROUND", Top, new Vector2(230, -160), new Vector2(380, 30), 20f, bold: true);
 
-        var buttons = new Button[KeyBinding.Actions.Length];
+        var buttons = new Button[DiveActions.Scheme.Actions.Length];
         int perColumn = (buttons.Length + 1) / 2;
         for (int i = 0; i < buttons.Length; i++)
         {
-            float x = i < perColumn ? -230f : 230f, y = -214f - 66f * (i % perColumn);
-            var action = KeyBinding.Actions[i];
+            float x = i < perColumn ? -230f : 230f, y = -210f - 58f * (i % perColumn);
+            var action = DiveActions.Scheme.Actions[i];
             var row = Rect(window, "Row" + action, Top, new Vector2(x, y), new Vector2(400, 54));
             Text(row, "Caption", ActionCaptions[i], new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(190, 50), 24f, TextAlignment.MiddleLeft, bold: true);
             buttons[i] = Button(row, "KeyButton", "", new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(190, 50), PanelLight, 24f);
         }
-        Text(window, "PadNote", "Gamepad (fixed): A dive, Y swim up (paused: restart), LT crawl, RT fire, stick or d-pad look, Start pause, B back, X main menu.",
-            Top, new Vector2(0, -488), new Vector2(880, 30), 17f).Color = new ColorRGBA(1, 1, 1, 0.75f);
+        Text(window, "PadNote", "Gamepad (fixed): A dive, Y swim up (paused: restart), LT crawl, RT fire then reel, RB reel, stick or d-pad look, Start pause, B back, X menu.",
+            Top, new Vector2(0, -494), new Vector2(900, 30), 17f).Color = new ColorRGBA(1, 1, 1, 0.75f);
 
         var reset = KeyButton(window, "ResetKeysButton", "RESET", "Bksp", Bottom, new Vector2(-140, 56), new Vector2(240, 62), Danger);
         KeyButton(window, "DoneButton", "DONE", "Esc", Bottom, new Vector2(140, 56), new Vector2(240, 62), Go,
@@ -286,19 +294,28 @@ public static class GameCanvas
     }
 
     /// <summary>The key caps on the thumb buttons, the key legend, the start text and the controls window follow the binding.</summary>
-    private static void ShowKeys(GameObject root, KeyBinding keys)
+    private static void ShowKeys(GameObject root, KeyBinding<ControlAction> keys)
     {
         string Name(ControlAction a) => KeyNames.Display(keys[a]);
         SetKeyCap(root.Require("DiveButton"), Name(ControlAction.Dive));
         SetKeyCap(root.Require("UpButton"), Name(ControlAction.SwimUp));
         SetKeyCap(root.Require("FireButton"), Name(ControlAction.Fire));
         SetKeyCap(root.Require("CrawlButton"), Name(ControlAction.Crawl));
-        root.Require<Label>("KeyLegend/Text").Text =
-            $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {KeyNames.Display(HuntCues.ReelKey)} reel    {Name(ControlAction.SwimUp)} up    Right mouse look    Tab buttons";
-        root.Require<Label>("StartText").Text =
-            $"Press {Name(ControlAction.Dive).ToUpperInvariant()} (or DIVE) to go under. Hold the right mouse button, drag on the left, or use {ControlsOverlay.LookKeys(keys)} to look around.";
+        SetKeyCap(root.Require(HuntCues.ReelButton), Name(ControlAction.Reel));
+        root.Require<Label>("KeyLegend/Text").Text = LegendText(keys);
+        root.Require<Label>("StartText").Text = StartText(keys);
         ControlsOverlay.ShowKeys(root, root.World.UI.Controls);
     }
+
+    /// <summary>The line of keys that stands in for the thumb buttons.</summary>
+    private static string LegendText(KeyBinding<ControlAction> keys)
+    {
+        string Name(ControlAction a) => KeyNames.Display(keys[a]);
+        return $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.Reel)} reel    {Name(ControlAction.SwimUp)} up    Right mouse look    Tab buttons";
+    }
+
+    private static string StartText(KeyBinding<ControlAction> keys) =>
+        $"Press {KeyNames.Display(keys[ControlAction.Dive]).ToUpperInvariant()} (or DIVE) to go under. Hold the right mouse button, drag on the left, or use {ControlsOverlay.LookKeys(keys)} to look around.";
 
     private static void ShopWindow(GameObject root)
     {
@@ -314,16 +331,16 @@ public static class GameCanvas
     {
         var confirm = Fill(root, "ConfirmationDialog");
         confirm.AddComponent<Modal>();
-        Image(confirm, new ColorRGBA(0, 0, 0, 0.45f));
-        var box = PanelRect(confirm, "Image", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight, 22f);
+        Image(confirm, ModalDim);
+        var box = PanelRect(confirm, "Image", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor, 22f);
         Text(box, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
         KeyButton(box, "YesButton", "YES", "Y", Bottom, new Vector2(-125, 60), new Vector2(210, 62), Go);
         KeyButton(box, "NoButton", "NO", "N", Bottom, new Vector2(125, 60), new Vector2(210, 62), Danger);
 
         var message = Fill(root, "MessageDialog");
         message.AddComponent<Modal>();
-        Image(message, new ColorRGBA(0, 0, 0, 0.45f));
-        var mbox = PanelRect(message, "Image", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight, 22f);
+        Image(message, ModalDim);
+        var mbox = PanelRect(message, "Image", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor, 22f);
         Text(mbox, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
         KeyButton(mbox, "CloseButton", "OK", "Enter", Bottom, new Vector2(0, 60), new Vector2(210, 62));
         // The pad's south answers yes or OK; its east is the back key, so no.

@@ -12,8 +12,6 @@ namespace Apnea.Content;
 public static class HuntCues
 {
     public const string ReelButton = "ReelButton";
-    /// <summary>The key that holds the reel; the mouse wheel and the pad's right bumper and trigger reel too.</summary>
-    public const Key ReelKey = Key.Q;
 
     private static readonly Vector2 Centre = new(0.5f), BottomRight = new(1, 0);
 
@@ -39,20 +37,17 @@ public static class HuntCues
 
     /// <summary>
     /// The reel, in the fire button's place once a fish is on: held by the finger, its key, the
-    /// pad's right bumper or right trigger; beside it the line's tension and how much is out.
+    /// pad's right bumper or right trigger (the mouse wheel cranks it too, through the input
+    /// pass); beside it the line's tension and how much is out.
     /// </summary>
     private static void Reel(GameObject root)
     {
-        var reel = RoundButton(root, ReelButton, "REEL", KeyNames.Display(ReelKey), BottomRight, new Vector2(-110, 110), 136f,
+        var reel = RoundButton(root, ReelButton, "REEL", KeyNames.Display(DiveActions.Scheme.Default[ControlAction.Reel]), BottomRight, new Vector2(-110, 110), 136f,
             new ColorRGBA(0.15f, 0.55f, 0.70f, 0.9f));
         var held = reel.GameObject.AddComponent<PressEvents>();
         held.Pressed.AddPersistentListener(() => PlayerController.ins.startReeling());
         held.Released.AddPersistentListener(() => PlayerController.ins.stopReeling());
-        var controls = root.World.UI.Controls;
-        controls.Bind(ReelKey, ReelButton);
-        controls.Bind(Key.PadRightShoulder, ReelButton);
-        // The trigger fires the one shot; after it the same finger reels.
-        controls.Bind(Key.PadRightTrigger, ReelButton);
+        // Its keys and pad buttons are the Reel control's, in the key map.
         reel.GameObject.SetActive(false);
 
         // A vertical gauge left of the reel and the crawl button: green while the line holds, red when it is overloaded.

@@ -1,32 +1,68 @@
 namespace Apnea.Content;
 
 /// <summary>
-/// The statistics the shop compares for each kind of gear, each turned so that a longer bar
-/// is better for the diver, and scaled between the weakest and the strongest of its kind.
+/// The statistics the shop compares for each kind of gear, each in the unit the player reads
+/// and turned so that a longer bar is better for the diver. A bar spans the statistic's real
+/// range over the whole catalogue (from nothing for a speed or a length), so a small
+/// difference looks small.
 /// </summary>
 public static class ItemStatTable
 {
-    public sealed record Stat(string Label, Func<EquipmentItem, float> Read);
+    /// <summary>A statistic: its label, its unit, how to read it, and whether its bar starts from nothing.</summary>
+    public sealed record Stat(string Label, string Unit, Func<EquipmentItem, float> Read, bool FromZero = false);
+
+    // The breath use of a diver who has just begun; the gear adds to it or takes from it.
+    private const float StartingOxygenUse = 0.7f;
+
+    private static readonly Stat Power = new("Power", "m/s", i => i.Power, FromZero: true);
+    private static readonly Stat Reach = new("Reach", "m", i => i.Length, FromZero: true);
+    private static readonly Stat Stealth = new("Stealth", "", i => i.Stealth);
+    private static readonly Stat Lift = new("Lift", "", i => i.Buoyancy);
+    private static readonly Stat Sink = new("Sink", "", i => -i.Buoyancy);
+    private static readonly Stat DiveSpeed = new("Dive speed", "m/s", i => i.DiveSpeed, FromZero: true);
+    private static readonly Stat UpSpeed = new("Up speed", "m/s", i => i.UpSpeed, FromZero: true);
+    /// <summary>The breath-hold the item gives or takes, in percent of a starting diver's.</summary>
+    private static readonly Stat Breath = new("Breath", "%", i => 100f * (StartingOxygenUse / (StartingOxygenUse + i.Oxygen) - 1f));
 
     public static IReadOnlyList<Stat> For(EquipmentKind kind) => kind switch
     {
-        EquipmentKind.Speargun => [new("Power", i => i.Power), new("Reach", i => i.Length), new("Stealth", i => i.Stealth)],
-        EquipmentKind.Wetsuit => [new("Stealth", i => i.Stealth), new("Breath", i => -i.Oxygen), new("Lift", i => i.Buoyancy)],
-        EquipmentKind.Fins => [new("Dive speed", i => i.DiveSpeed), new("Up speed", i => i.UpSpeed), new("Stealth", i => i.Stealth), new("Breath", i => -i.Oxygen)],
-        EquipmentKind.Mask => [new("Breath", i => -i.Oxygen), new("Stealth", i => i.Stealth)],
-        _ => [new("Sink", i => -i.Buoyancy)],
+        EquipmentKind.Speargun => [Power, Reach, Stealth],
+        EquipmentKind.Wetsuit => [Stealth, Breath, Lift],
+        EquipmentKind.Fins => [DiveSpeed, UpSpeed, Stealth, Breath],
+        EquipmentKind.Mask => [Breath, Stealth],
+        _ => [Sink],
     };
 
-    /// <summary>A bar's length for an item: a sliver for the weakest of its kind, full for the strongest.</summary>
+    /// <summary>
+    /// A bar's length for an item: over the lowest to the highest value of the statistic in
+    /// the whole catalogue (from 0 for a statistic that starts from nothing, and never above
+    /// what no gear at all gives for one that can go both ways), with a sliver for the lowest.
+    /// </summary>
     public static float Fill(Stat stat, EquipmentItem item)
     {
-        float min = float.MaxValue, max = float.MinValue;
-        foreach (var other in EquipmentCatalogue.OfKind(item.Kind))
+        float min = stat.FromZero ? 0f : float.MaxValue, max = float.MinValue;
+        foreach (var other in EquipmentCatalogue.Items)
         {
             float v = stat.Read(other);
             min = MathF.Min(min, v);
             max = MathF.Max(max, v);
         }
-        return max - min < 1e-6f ? 0.6f : 0.12f + 0.88f * (stat.Read(item) - min) / (max - min);
+        if (!stat.FromZero)
+        {
+            // A bar of a two-way statistic has nothing (0) well inside it.
+            float reach = MathF.Max(MathF.Abs(min), MathF.Abs(max));
+            min = -reach;
+            max = reach;
+        }
+        return max - min < 1e-6f ? 0.6f : 0.06f + 0.94f * Math.Clamp((stat.Read(item) - min) / (max - min), 0f, 1f);
+    }
+
+    /// <summary>A difference as the card shows it: signed, in the statistic's unit ("+0.15 m/s", "−4 %", "=").</summary>
+    public static string Delta(Stat stat, float difference)
+    {
+        if (MathF.Abs(difference) < 0.005f) return "=";
+        string number = MathF.Abs(difference).ToString(stat.Unit == "%" ? "0" : "0.##", System.Globalization.CultureInfo.CurrentCulture);
+        if (number == "0") return "=";
+        return (difference > 0 ? "+" : "\u2212") + number + (stat.Unit.Length > 0 ? "\u2009" + stat.Unit : "");
     }
 }

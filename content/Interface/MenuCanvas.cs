@@ -25,7 +25,8 @@ public static class MenuCanvas
         var root = world.CreateObject("Canvas");
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280, 720);
-        canvas.MatchWidthOrHeight = 0.5f;
+        // The whole reference area fits any screen shape (4:3 too); the spare room goes to the other axis.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         RectTransform.Of(root);
         Image(Fill(root, "Background"), ColorRGBA.White, raycast: false).Sprite = MenuArt.Sea;
         return root;
@@ -43,6 +44,8 @@ public static class MenuCanvas
         Dialogs(root);
         LoadingImage(root);
         FocusRing(root);
+        string[] covers = ["CategoryPanel", "ItemPanel", "MapPanel", "SettingsPanel", "ConfirmationPanel", "MessagePanel", "LoadingImage"];
+        root.Require("MainPanel/KeysHint").AddComponent<MenuHint>(h => h.covers = covers.Select(c => root.Require(c)).ToArray());
         return (root, categoryRoot, itemRoot);
     }
 
@@ -79,8 +82,10 @@ public static class MenuCanvas
     /// <summary>A full panel with its header: the title (a label "Text"), the coins and the close control.</summary>
     private static GameObject Window(GameObject root, string name, string title)
     {
-        // Nearly opaque: a panel opened over another should not show the one below through it.
-        var window = PanelRect(root, name, Centre, Vector2.Zero, PanelSize, Panel.WithAlpha(0.98f), 22f);
+        // Opaque, over a dimmed screen: a panel opened over another never shows the one below through it.
+        var window = Rect(root, name, Centre, Vector2.Zero, PanelSize);
+        Backdrop(window);
+        Image(Fill(window, "Background"), Panel.WithAlpha(1f), 22f);
         var header = PanelRect(window, "Header", Top, new Vector2(0, -44), new Vector2(PanelSize.X - 24, 72), PanelLight, 16f);
         Text(header, "Text", title, Centre, Vector2.Zero, new Vector2(600, 64), 38f, bold: true);
         var coins = Rect(header, "Coins", Left, new Vector2(130, 0), new Vector2(200, 52));
@@ -151,14 +156,19 @@ public static class MenuCanvas
         for (int s = 0; s < stats.Count; s++)
         {
             var line = Rect(card, "Stat" + s, Top, new Vector2(0, -236 - s * 38), new Vector2(CardWidth - 24, 32));
-            Text(line, "Label", stats[s].Label, Left, new Vector2(50, 0), new Vector2(100, 30), 18f, TextAlignment.MiddleLeft);
-            var track = Rect(line, "Track", Left, new Vector2(146, 0), new Vector2(TrackWidth, 14));
+            Text(line, "Label", stats[s].Label, Left, new Vector2(46, 0), new Vector2(92, 30), 17f, TextAlignment.MiddleLeft);
+            var track = Rect(line, "Track", Left, new Vector2(136, 0), new Vector2(TrackWidth, 14));
             Image(track, Dim, 5f, raycast: false);
             var ghost = Bar(track, "Equipped", new ColorRGBA(1, 1, 1, 0.45f), 14f);
             var bar = Bar(track, "Bar", Accent, 8f);
-            var delta = Text(line, "Delta", "", new Vector2(1, 0.5f), new Vector2(-27, 0), new Vector2(52, 30), 16f, TextAlignment.MiddleRight, bold: true);
+            var delta = Text(line, "Delta", "", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(64, 30), 15f, TextAlignment.MiddleRight, bold: true);
             delta.Wrap = false;
-            rows[s] = new ItemStatBars.Row { fill = ItemStatTable.Fill(stats[s], item), value = stats[s].Read(item), bar = bar, ghost = ghost, delta = delta };
+            var stat = stats[s];
+            rows[s] = new ItemStatBars.Row
+            {
+                fill = ItemStatTable.Fill(stat, item), value = stat.Read(item), bar = bar, ghost = ghost, delta = delta,
+                deltaText = d => ItemStatTable.Delta(stat, d),
+            };
         }
 
         var buy = Button(card, "PurchaseButton", "", Bottom, new Vector2(0, 44), new Vector2(CardWidth - 40, 60), Go, 26f);
@@ -234,9 +244,11 @@ public static class MenuCanvas
 
     private static void SettingsPanel(GameObject root)
     {
-        var window = PanelRect(root, "SettingsPanel", Centre, Vector2.Zero, new Vector2(700, 520), PanelLight);
+        var window = Rect(root, "SettingsPanel", Centre, Vector2.Zero, new Vector2(700, 520));
+        Backdrop(window);
+        Image(Fill(window, "Background"), DialogColor, 14f);
         Text(window, "Title", "SETTINGS", Top, new Vector2(0, -44), new Vector2(600, 60), 38f, bold: true);
-        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(0, -160), 460f, 0.2f, 3f);
+        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(0, -160), 460f, SettingsKeys.ControlSensitivityMin, SettingsKeys.ControlSensitivityMax);
         Text(slider.GameObject, "Text", "Control sensitivity: 1.0", Top, new Vector2(0, 36), new Vector2(460, 40), 24f);
         Toggle(window, "SoundsToggle", "Sounds", TopLeft, new Vector2(200, -240));
         Toggle(window, "VibrationToggle", "Vibration", TopLeft, new Vector2(200, -300));
@@ -253,15 +265,15 @@ public static class MenuCanvas
     private static void Dialogs(GameObject root)
     {
         var confirm = Fill(root, "ConfirmationPanel");
-        Image(confirm, new ColorRGBA(0, 0, 0, 0.5f));
-        var box = PanelRect(confirm, "ConfirmationDialog", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight);
+        Image(confirm, ModalDim);
+        var box = PanelRect(confirm, "ConfirmationDialog", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor);
         Text(box, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 30f);
         Button(box, "YesButton", "YES", Bottom, new Vector2(-120, 60), new Vector2(200, 64), Go);
         Button(box, "NoButton", "NO", Bottom, new Vector2(120, 60), new Vector2(200, 64), Danger);
 
         var message = Fill(root, "MessagePanel");
-        Image(message, new ColorRGBA(0, 0, 0, 0.5f));
-        var mbox = PanelRect(message, "MessageDialog", Centre, Vector2.Zero, new Vector2(620, 300), PanelLight);
+        Image(message, ModalDim);
+        var mbox = PanelRect(message, "MessageDialog", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor);
         Text(mbox, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 30f);
         Button(mbox, "OkButton", "OK", Bottom, new Vector2(0, 60), new Vector2(200, 64));
     }

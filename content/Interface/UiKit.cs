@@ -8,7 +8,11 @@ public static class UiKit
 {
     public static readonly ColorRGBA Panel = new(0.03f, 0.12f, 0.18f, 0.86f);
     public static readonly ColorRGBA PanelLight = new(0.08f, 0.24f, 0.32f, 0.92f);
-    public static readonly ColorRGBA WindowColor = new(0.07f, 0.21f, 0.29f, 0.985f);
+    public static readonly ColorRGBA WindowColor = new(0.07f, 0.21f, 0.29f, 1f);
+    /// <summary>Opaque, for dialogs: what is behind a dialog shows only dimmed, around it.</summary>
+    public static readonly ColorRGBA DialogColor = PanelLight.WithAlpha(1f);
+    /// <summary>What covers the screen behind a window or dialog.</summary>
+    public static readonly ColorRGBA ModalDim = new(0f, 0.02f, 0.05f, 0.62f);
     public static readonly ColorRGBA Accent = new(0.98f, 0.72f, 0.22f, 1f);
     public static readonly ColorRGBA ButtonBlue = new(0.10f, 0.46f, 0.66f, 0.92f);
     public static readonly ColorRGBA Danger = new(0.78f, 0.22f, 0.20f, 0.94f);
@@ -140,10 +144,17 @@ public static class UiKit
     {
         var go = Rect(parent, name, new Vector2(0.5f), position, size);
         go.AddComponent<Modal>();
-        var backdrop = Fill(go, "Backdrop", -4000f);
-        Image(backdrop, new ColorRGBA(0f, 0.02f, 0.05f, 0.45f));
+        Backdrop(go);
         Image(Fill(go, "Background"), color ?? WindowColor, 22f);
         return go;
+    }
+
+    /// <summary>A dimmed cover of the whole screen behind a window (child "Backdrop"), which also takes the clicks meant for what is behind.</summary>
+    public static GameObject Backdrop(GameObject window)
+    {
+        var backdrop = Fill(window, "Backdrop", -4000f);
+        Image(backdrop, ModalDim);
+        return backdrop;
     }
 
     /// <summary>An empty rectangle that centres the shown ones of its sibling items in a row (or a column).</summary>

@@ -1,89 +1,91 @@
 namespace Apnea.Engine;
 
-/// <summary>
-/// Which key does each of the dive's controls: one key an action, no key on two actions. The
-/// keys the game keeps for itself (Escape, Tab, F1, F3, F11, F12) and the gamepad's buttons
-/// cannot be bound; putting a key already in use on another action swaps the two.
-/// </summary>
-public sealed class KeyBinding
+/// <summary>Which key does each of a game's controls, as the control map reads it, whatever the game's action enum.</summary>
+internal interface IKeyBinding
 {
-    public static readonly ControlAction[] Actions = Enum.GetValues<ControlAction>();
+    int Count { get; }
+    Key KeyAt(int action);
+    /// <summary>The action on this key, or -1.</summary>
+    int ActionOn(Key key);
+}
 
-    /// <summary>Every key there is, for a screen that waits for whichever the player presses.</summary>
-    public static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
-
-    /// <summary>Closing windows, the thumb buttons, the controls window, the frame rate, full screen, screenshots.</summary>
-    public static readonly Key[] Reserved = [Key.Escape, Key.Tab, Key.F1, Key.F3, Key.F11, Key.F12];
-
-    private static readonly Key[] Defaults =
-    [
-        Key.Space, Key.LeftShift, Key.F, Key.E,
-        Key.W, Key.S, Key.A, Key.D,
-    ];
-
+/// <summary>
+/// Which key does each of the game's controls: one key an action, no key on two actions. The
+/// keys the game keeps for itself and the gamepad's buttons cannot be bound; putting a key
+/// already in use on another action swaps the two.
+/// </summary>
+public sealed class KeyBinding<TAction> : IKeyBinding where TAction : struct, Enum
+{
     private readonly Key[] _keys;
 
-    private KeyBinding(Key[] keys) => _keys = keys;
+    internal KeyBinding(ControlScheme<TAction> scheme, Key[] keys)
+    {
+        Scheme = scheme;
+        _keys = keys;
+    }
 
-    /// <summary>A fresh copy of the keys the game ships with.</summary>
-    public static KeyBinding Default => new((Key[])Defaults.Clone());
+    public ControlScheme<TAction> Scheme { get; }
 
-    public Key this[ControlAction action] => _keys[(int)action];
+    public Key this[TAction action] => _keys[ControlScheme<TAction>.Index(action)];
 
-    public static bool IsReserved(Key key) => Array.IndexOf(Reserved, key) >= 0;
-
-    /// <summary>Whether a player may put an action on this key.</summary>
-    public static bool IsBindable(Key key) => key != Key.None && Enum.IsDefined(key) && !KeyNames.IsGamepad(key) && !IsReserved(key);
+    int IKeyBinding.Count => _keys.Length;
+    Key IKeyBinding.KeyAt(int action) => _keys[action];
+    int IKeyBinding.ActionOn(Key key) => Array.IndexOf(_keys, key);
 
     /// <summary>The action on this key, if any.</summary>
-    public ControlAction? ActionOn(Key key)
+    public TAction? ActionOn(Key key)
     {
         int i = Array.IndexOf(_keys, key);
-        return i < 0 ? null : (ControlAction)i;
+        return i < 0 ? null : Scheme.Actions[i];
     }
 
     /// <summary>
     /// Puts the action on the key. If another action had the key, it takes the action's old key
     /// instead, and is returned, so the player can be told.
     /// </summary>
-    public ControlAction? Assign(ControlAction action, Key key)
+    public TAction? Assign(TAction action, Key key)
     {
-        if (!IsBindable(key)) throw new ArgumentException($"{key} cannot be bound.", nameof(key));
-        var other = ActionOn(key);
-        if (other is { } swapped && swapped != action) _keys[(int)swapped] = _keys[(int)action];
-        else other = null;
-        _keys[(int)action] = key;
-        return other;
+        if (!Scheme.IsBindable(key)) throw new ArgumentException($"{key} cannot be bound.", nameof(key));
+        int mine = ControlScheme<TAction>.Index(action), other = Array.IndexOf(_keys, key);
+        TAction? swapped = null;
+        if (other >= 0 && other != mine)
+        {
+            _keys[other] = _keys[mine];
+            swapped = Scheme.Actions[other];
+        }
+        _keys[mine] = key;
+        return swapped;
     }
 
-    public KeyBinding Clone() => new((Key[])_keys.Clone());
+    public KeyBinding<TAction> Clone() => new(Scheme, (Key[])_keys.Clone());
 
-    public bool SameAs(KeyBinding other) => _keys.AsSpan().SequenceEqual(other._keys);
+    public bool SameAs(KeyBinding<TAction> other) => _keys.AsSpan().SequenceEqual(other._keys);
 
     /// <summary>
     /// Builds a binding from untrusted names, one an action (null where nothing was given).
     /// An unknown, empty, reserved or repeated name gives the action its default, and says so
     /// through <paramref name="problem"/>; if a default then clashes, every action has its default.
     /// </summary>
-    public static KeyBinding FromNames(Func<ControlAction, string?> nameOf, Action<string> problem)
+    public static KeyBinding<TAction> FromNames(ControlScheme<TAction> scheme, Func<TAction, string?> nameOf, Action<string> problem)
     {
-        var keys = new Key[Defaults.Length];
-        foreach (var action in Actions)
+        var keys = new Key[scheme.Actions.Length];
+        for (int i = 0; i < keys.Length; i++)
         {
+            var action = scheme.Actions[i];
             string? name = nameOf(action);
-            Key def = Defaults[(int)action];
-            if (name is null) { keys[(int)action] = def; continue; }
+            Key def = scheme.DefaultKey(i);
+            if (name is null) { keys[i] = def; continue; }
             string? why = !KeyNames.TryParse(name, out Key key) ? (name.Length == 0 ? "is empty" : $"names no key (\"{Printable(name)}\")")
                 : KeyNames.IsGamepad(key) ? $"is a gamepad button ({key})"
-                : IsReserved(key) ? $"is {key}, which the game keeps for itself"
-                : Array.IndexOf(keys, key, 0, (int)action) is var taken and >= 0 ? $"is {key}, already on {(ControlAction)taken}"
+                : scheme.IsReserved(key) ? $"is {key}, which the game keeps for itself"
+                : Array.IndexOf(keys, key, 0, i) is var taken and >= 0 ? $"is {key}, already on {scheme.Actions[taken]}"
                 : null;
             if (why is not null) problem($"The key for {action} {why}; {KeyNames.Display(def)} is used.");
-            keys[(int)action] = why is null ? key : def;
+            keys[i] = why is null ? key : def;
         }
-        if (keys.Distinct().Count() == keys.Length) return new KeyBinding(keys);
+        if (keys.Distinct().Count() == keys.Length) return new KeyBinding<TAction>(scheme, keys);
         problem("The stored keys clash once defaults fill the gaps; every control is back on its default key.");
-        return Default;
+        return scheme.Default;
     }
 
     /// <summary>A stored name for a log line: short and without control characters.</summary>

@@ -3,6 +3,9 @@ namespace Apnea.Engine;
 /// <summary>Keys by name: the stored and scripted name (the enum's), and the short one a key cap shows.</summary>
 public static class KeyNames
 {
+    /// <summary>Every key there is, for a screen that waits for whichever the player presses.</summary>
+    public static readonly Key[] All = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
     /// <summary>
     /// A key from its name, any case. Only a plain name is taken: a number or a list such as
     /// "A, B" would parse as an enum value all the same, and could name another key.

@@ -23,6 +23,9 @@ public sealed partial class PhysicsWorld
         body.AtEntryInTree = true;
         body.Configure(sim);
         NoteSynced(body, t.Position, t.Rotation, t.Version);
+        bool sound = IsSound(t.Position) && IsSound(t.Rotation);
+        body.SoundPosition = sound ? t.Position : Vector3.Zero;
+        body.SoundRotation = sound ? t.Rotation : Quaternion.Identity;
         body.RegistryIndex = _bodies.Count;
         _bodies.Add(body);
         ShapesChanged(body);
@@ -201,9 +204,35 @@ public sealed partial class PhysicsWorld
                 NoteSynced(body, position, rotation, t.Version);
             }
             body.BeginStep(sim, Gravity, stepSeconds);
+            if (!body.PoseRefused && IsSound(sim)) body.ReportedUnsound = false;
+            else PutBack(body, sim);
             body.VelocityBeforeStep = sim.Velocity.ToV();
         }
     }
+
+    /// <summary>
+    /// A body with a position, rotation or velocity that is not a finite number would stall the
+    /// simulation's broad phase for ever; it goes back to where it last was sound, at rest.
+    /// </summary>
+    private void PutBack(Rigidbody body, Jitter2.Dynamics.RigidBody sim)
+    {
+        body.PoseRefused = false;
+        sim.Velocity = JVector.Zero;
+        sim.AngularVelocity = JVector.Zero;
+        body.Teleport(sim, body.SoundPosition, body.SoundRotation);
+        body.Transform.SetWorldPoseFromSimulation(body.SoundPosition, body.SoundRotation, out int version);
+        NoteSynced(body, body.SoundPosition, body.SoundRotation, version);
+        if (body.ReportedUnsound) return;
+        body.ReportedUnsound = true;
+        _world.Log.Error($"The body of '{body.GameObject.Name}' had a position, rotation or velocity that is not a finite number; it was put back where it last was sound, at rest.");
+    }
+
+    private static bool IsSound(Jitter2.Dynamics.RigidBody sim) =>
+        IsSound(sim.Position.ToV()) && IsSound(sim.Orientation.ToQ()) && IsSound(sim.Velocity.ToV()) && IsSound(sim.AngularVelocity.ToV());
+
+    internal static bool IsSound(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    internal static bool IsSound(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     /// <summary>Follows colliders whose object, or an object above it, moved or changed parent.</summary>
     private void SyncColliders()
@@ -238,6 +267,8 @@ public sealed partial class PhysicsWorld
             {
                 Vector3 position = t.Position;
                 Quaternion rotation = t.Rotation;
+                // Stays where it was: a pose that is not a number would stall the simulation.
+                if (!IsSound(position) || !IsSound(rotation)) continue;
                 if (position != sim.Position.ToV()) sim.Position = position.ToJ();
                 if (rotation != sim.Orientation.ToQ()) sim.Orientation = rotation.ToJ();
             }
@@ -254,8 +285,15 @@ public sealed partial class PhysicsWorld
         {
             var sim = body.SimBody!;
             body.EndMove(sim);
+            if (body.PoseRefused || !IsSound(sim))
+            {
+                PutBack(body, sim);
+                continue;
+            }
             Vector3 position = sim.Position.ToV();
             Quaternion rotation = sim.Orientation.ToQ();
+            body.SoundPosition = position;
+            body.SoundRotation = rotation;
             if (position == body.SyncedPosition && rotation == body.SyncedRotation) continue;
             body.Transform.SetWorldPoseFromSimulation(position, rotation, out int version);
             NoteSynced(body, position, rotation, version);

@@ -49,6 +49,16 @@ public sealed class Rigidbody : Component
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation = Quaternion.Identity;
 
+    /// <summary>The last pose a step ended on with every number sound, where a body gone bad is put back.</summary>
+    internal Vector3 SoundPosition;
+    internal Quaternion SoundRotation = Quaternion.Identity;
+
+    /// <summary>Set while the body keeps going bad, so the log says it once.</summary>
+    internal bool ReportedUnsound;
+
+    /// <summary>A pose that is not a number was refused since the last step; the body goes back to its sound one.</summary>
+    internal bool PoseRefused;
+
     /// <summary>The velocity the step started with, for reporting contacts.</summary>
     internal Vector3 VelocityBeforeStep;
 
@@ -221,6 +231,12 @@ public sealed class Rigidbody : Component
     /// </summary>
     internal void Teleport(JBody b, Vector3 position, Quaternion rotation)
     {
+        // The simulation's tree would take a box of NaN and never finish searching it.
+        if (!PhysicsWorld.IsSound(position) || !PhysicsWorld.IsSound(rotation))
+        {
+            PoseRefused = true;
+            return;
+        }
         ref var data = ref b.Data;
         var turning = data.AllowedMotion & MotionAxes.Angular;
         if (!_isKinematic && (b.EnableCcd || (turning != MotionAxes.Angular && turning != MotionAxes.None)))

@@ -21,11 +21,19 @@ public static class BoundedFile
         byte[] buffer = new byte[Math.Min(maxBytes + 1, 64 * 1024)];
         int length = 0;
         int read;
-        while ((read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+        try
         {
-            length += read;
-            if (length > maxBytes) throw new FileTooLargeException(path, maxBytes);
-            if (length == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(2L * buffer.Length, maxBytes + 1L));
+            while ((read = stream.Read(buffer, length, buffer.Length - length)) > 0)
+            {
+                length += read;
+                if (length > maxBytes) throw new FileTooLargeException(path, maxBytes);
+                if (length == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(2L * buffer.Length, maxBytes + 1L));
+            }
+        }
+        catch (IOException e) when (e is not FileTooLargeException && !waitForWriter && PosixFile.KindOf(handle) == FileKind.NamedPipe)
+        {
+            // The runtime words an empty pipe's "try again" as a file in use by another process.
+            throw new IOException($"{path} is a named pipe that another program holds open, not a plain file", e);
         }
         return buffer.AsSpan(0, length).ToArray();
     }

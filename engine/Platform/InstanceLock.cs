@@ -7,19 +7,25 @@ namespace Apnea.Engine;
 /// first one's progress. The lock is <c>apnea.lock</c> in the folder, held open with no sharing,
 /// which the runtime turns into an exclusive advisory lock the system drops when the process ends.
 /// The folder itself is locked too: a lock file deleted while the game runs would otherwise let
-/// a second copy make a new one and start.
+/// a second copy make a new one and start. A folder that may be written but not listed (mode 333)
+/// cannot be opened to lock, so its lock file alone keeps a second copy out. The lock knows which
+/// folder it took: one put in its place while the game runs is not the locked one.
 /// </summary>
 public sealed class InstanceLock : IDisposable
 {
     public const string FileName = "apnea.lock";
 
+    private readonly string _path;
+    private readonly FileIdentity? _identity;
     private FileStream? _stream;
     private SafeFileHandle? _folder;
 
-    private InstanceLock(FileStream? stream, SafeFileHandle? folder)
+    private InstanceLock(string path, FileStream? stream, SafeFileHandle? folder)
     {
+        _path = path;
         _stream = stream;
         _folder = folder;
+        _identity = folder != null ? PosixFile.IdentityOf(folder) : PosixFile.IdentityOf(path);
     }
 
     /// <summary>False when the folder could hold no lock at all (see <see cref="TryAcquire"/>).</summary>
@@ -38,7 +44,7 @@ public sealed class InstanceLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            folderLock = PosixFile.IsNative ? PosixFile.OpenFolder(folder) : null;
+            folderLock = PosixFile.IsNative ? OpenToLock(folder) : null;
             if (folderLock != null && !PosixFile.TryLock(folderLock, wait: false))
             {
                 folderLock.Dispose();
@@ -48,7 +54,7 @@ public sealed class InstanceLock : IDisposable
 
             var stream = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             message = "";
-            return new InstanceLock(stream, folderLock);
+            return new InstanceLock(folder, stream, folderLock);
         }
         catch (IOException e) when (IsSharingViolation(e))
         {
@@ -61,7 +67,31 @@ public sealed class InstanceLock : IDisposable
             message = folderLock != null
                 ? $"No lock file can be made in {folder} ({e.Message}); the folder itself is locked instead."
                 : $"No lock file can be made in {folder} ({e.Message}); going on without one.";
-            return new InstanceLock(null, folderLock);
+            return new InstanceLock(folder, null, folderLock);
+        }
+    }
+
+    /// <summary>
+    /// Null while the folder at the locked path is still the one locked; else why nothing may be
+    /// saved there: another copy may have started in the folder now in its place.
+    /// </summary>
+    public string? FolderReplaced()
+    {
+        if (!IsHeld || _identity is not { } locked) return null;
+        if (PosixFile.IdentityOf(_path) == locked) return null;
+        return $"The settings folder {_path} was moved or replaced while the game runs, so this copy no longer holds its lock; nothing more is saved there, so it cannot overwrite another copy's progress.";
+    }
+
+    // A folder that may be written but not read cannot be opened; its lock file still keeps others out.
+    private static SafeFileHandle? OpenToLock(string folder)
+    {
+        try
+        {
+            return PosixFile.OpenFolder(folder);
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 

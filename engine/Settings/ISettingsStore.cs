@@ -1,9 +1,11 @@
 namespace Apnea.Engine;
 
 /// <summary>
-/// The stored settings: integers, floats and short texts by string key. A read gives its default when the
-/// key is absent or holds the other kind of value. Writes change memory only; <see cref="Save"/>
-/// makes everything written so far durable.
+/// The stored settings: integers, floats and short texts by string key. A read gives what the key
+/// holds when that is plainly the kind asked for (the integer 23 as a float, the float 12345.0 or
+/// the text "12345" as an integer); else, or when the key is absent, its default, and a value that
+/// could not be read is said once and kept. Writes change memory only; <see cref="Save"/> makes
+/// everything written so far durable.
 /// </summary>
 public interface ISettingsStore
 {
@@ -26,6 +28,12 @@ public interface ISettingsStore
     void DeleteKey(string key);
 
     void Save();
+
+    /// <summary>
+    /// Holds the numbers of the keys the table names to their ranges: a value stored outside is
+    /// clamped now, said once and its original kept, and reads are held to the range. Tables add up.
+    /// </summary>
+    void Limit(SettingLimits limits);
 
     /// <summary>Every stored entry, ordered by key.</summary>
     IEnumerable<KeyValuePair<string, SettingValue>> Entries { get; }

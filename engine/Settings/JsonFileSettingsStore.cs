@@ -8,10 +8,13 @@ namespace Apnea.Engine;
 /// The settings kept in one JSON file, <c>settings.json</c>, in the settings folder:
 /// <c>{"version": 1, "ints": {"Coins": 5}, "floats": {"XP": 1.0}, "strings": {"Key_Dive": "Space"}}</c>.
 /// Saving writes a temporary file beside it, flushes it to the disk and renames it over the
-/// old one, so a crash leaves either the old file or the new one. A file that cannot be used
-/// is moved aside; a single bad value is skipped and the file is copied aside before it is
-/// next replaced. A file that cannot be read at all (no permission) is left where it is and
-/// never saved over. Nothing the player had is deleted, and the game always goes on.
+/// old one, so a crash leaves either the old file or the new one; a settings file that is a
+/// symbolic link is saved to the link's target the same way, beside the target. A file that
+/// cannot be used is moved aside. A value is read as what it is whichever section holds it
+/// (12345.0 among the ints is 12345); one that cannot be read, or lies outside its range, has
+/// the file copied aside before it is next replaced. A file that cannot be read at all (no
+/// permission) is left where it is and never saved over. Nothing the player had is deleted,
+/// and the game always goes on.
 /// </summary>
 public sealed class JsonFileSettingsStore : SettingsStore
 {
@@ -25,6 +28,7 @@ public sealed class JsonFileSettingsStore : SettingsStore
     private bool _copyOriginalBeforeSave;
     private bool _saveFailureReported;
     private bool _keepUnreadableFile;
+    private bool _flushFailureReported;
 
     public JsonFileSettingsStore(string folder, Log log) : this(folder, log, new SettingsFileSystem())
     {
@@ -50,18 +54,28 @@ public sealed class JsonFileSettingsStore : SettingsStore
     /// <summary>Test seam: wraps the temporary file's stream so a test can break a save half way.</summary>
     internal Func<Stream, Stream>? TempStreamWrapper { get; set; }
 
+    /// <summary>
+    /// Asked before every save: why the folder must not be written now (it is no longer the one
+    /// this copy locked), or null to go on.
+    /// </summary>
+    public Func<string?>? SaveCheck { get; init; }
+
     public override void Save()
     {
         if (_keepUnreadableFile)
         {
-            if (!_saveFailureReported)
-            {
-                _saveFailureReported = true;
-                Log.Error($"Settings are not saved while {FilePath} cannot be read, so it is not overwritten; changes are kept only until the game closes.");
-            }
+            ReportSaveFailure($"Settings are not saved while {FilePath} cannot be read, so it is not overwritten; changes are kept only until the game closes.");
             return;
         }
 
+        if (SaveCheck?.Invoke() is { } refused)
+        {
+            ReportSaveFailure(refused);
+            return;
+        }
+
+        string target = FilePath;
+        string temp = TempPath;
         try
         {
             Directory.CreateDirectory(Folder);
@@ -77,21 +91,53 @@ public sealed class JsonFileSettingsStore : SettingsStore
                 _copyOriginalBeforeSave = false;
             }
 
-            WriteTemporaryFile(Serialize());
-            File.Move(TempPath, FilePath, overwrite: true);
-            // The rename lives in the folder's entries: flush them too, or a power cut can undo it.
-            Files.FlushFolder(Folder);
+            // A link the player made points at the file that is meant to keep the progress.
+            if (new FileInfo(FilePath).LinkTarget != null && File.ResolveLinkTarget(FilePath, returnFinalTarget: true) is { } linked)
+            {
+                target = linked.FullName;
+                temp = target + ".tmp";
+            }
+
+            AtomicFile.Replace(target, temp, Serialize(), TempStreamWrapper);
             _saveFailureReported = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDeleteTemporaryFile();
-            if (!_saveFailureReported)
-            {
-                _saveFailureReported = true;
-                Log.Error($"Settings cannot be saved in {Folder} ({e.Message}); the game goes on, but changes are kept only until it closes.");
-            }
+            ReportSaveFailure($"Settings cannot be saved in {Folder} ({e.Message}); the game goes on, but changes are kept only until it closes.");
+            return;
         }
+
+        FlushFolderOf(target);
+    }
+
+    protected override void KeepOriginal(string problem)
+    {
+        _copyOriginalBeforeSave = true;
+        Log.Error($"In the settings file {FilePath}, {problem}. The original file will be copied aside before the next save.");
+    }
+
+    // The rename lives in the folder's entries: flush them too, or a power cut can undo it. The
+    // file is saved either way, so a folder that cannot be opened to flush (mode 333) is no failure.
+    private void FlushFolderOf(string file)
+    {
+        string folder = Path.GetDirectoryName(file) is { Length: > 0 } parent ? parent : Folder;
+        try
+        {
+            Files.FlushFolder(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_flushFailureReported) return;
+            _flushFailureReported = true;
+            Log.Info($"Settings were saved, but {folder} cannot be flushed to the disk ({e.Message}); a power cut soon after a save could undo it.");
+        }
+    }
+
+    private void ReportSaveFailure(string message)
+    {
+        if (_saveFailureReported) return;
+        _saveFailureReported = true;
+        Log.Error(message);
     }
 
     private void Load()
@@ -147,10 +193,9 @@ public sealed class JsonFileSettingsStore : SettingsStore
 
         foreach (string problem in problems)
         {
-            Log.Error($"In the settings file {FilePath}, {problem}. The original file will be copied aside before the next save.");
+            KeepOriginal(problem);
         }
 
-        _copyOriginalBeforeSave = problems.Count > 0;
         Log.Info($"Read {values.Count} {(values.Count == 1 ? "setting" : "settings")} from {FilePath}.");
     }
 
@@ -226,18 +271,18 @@ public sealed class JsonFileSettingsStore : SettingsStore
                 continue;
             }
 
-            SettingValue? value = kind switch
+            SettingValue? value = entry.Value.ValueKind switch
             {
-                SettingKind.Int => ReadInt(entry.Value),
-                SettingKind.Float => ReadFloat(entry.Value),
-                _ => ReadString(entry.Value),
+                JsonValueKind.String => ReadString(entry.Value),
+                JsonValueKind.Number => ReadNumber(entry.Value, kind),
+                _ => null,
             };
             if (value == null)
             {
                 string wanted = kind switch
                 {
-                    SettingKind.Int => "a whole number",
-                    SettingKind.Float => "a finite number",
+                    SettingKind.Int => $"a whole number from {int.MinValue} to {int.MaxValue}",
+                    SettingKind.Float => $"a number of at most {float.MaxValue.ToString("R", CultureInfo.InvariantCulture)}",
                     _ => $"a text of at most {SettingValue.MaxStringLength} characters",
                 };
                 problems.Add($"the setting \"{name}\" holds {Describe(entry.Value)} where {wanted} belongs, so it reads as its default");
@@ -295,13 +340,20 @@ public sealed class JsonFileSettingsStore : SettingsStore
         }
     }
 
-    private static SettingValue? ReadInt(JsonElement element) =>
-        element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int value) ? SettingValue.FromInt(value) : null;
-
-    private static SettingValue? ReadFloat(JsonElement element) =>
-        element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out float value) && float.IsFinite(value)
-            ? SettingValue.FromFloat(value)
-            : null;
+    /// <summary>
+    /// A number as what it is: a whole one is an integer among the ints (12345.0 too) and a
+    /// fraction there a float; every number among the floats is a float (23 is 23.0). Null for
+    /// what neither can hold: a whole number beyond the integers, anything beyond the floats.
+    /// </summary>
+    private static SettingValue? ReadNumber(JsonElement element, SettingKind section)
+    {
+        if (section != SettingKind.Float && element.TryGetInt32(out int whole)) return SettingValue.FromInt(whole);
+        if (!element.TryGetDouble(out double number) || !double.IsFinite(number)) return null;
+        if (section != SettingKind.Float && number == Math.Floor(number))
+            return number is >= int.MinValue and <= int.MaxValue ? SettingValue.FromInt((int)number) : null;
+        float single = (float)number;
+        return float.IsFinite(single) ? SettingValue.FromFloat(single) : null;
+    }
 
     private static string Describe(JsonElement element) => element.ValueKind switch
     {
@@ -383,28 +435,5 @@ public sealed class JsonFileSettingsStore : SettingsStore
         }
 
         writer.WriteEndObject();
-    }
-
-    private void WriteTemporaryFile(byte[] bytes)
-    {
-        // Whatever is left at the temporary name is ours and never read; a named pipe there would block the open.
-        File.Delete(TempPath);
-        using var file = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None);
-        Stream target = TempStreamWrapper?.Invoke(file) ?? file;
-        target.Write(bytes);
-        target.Flush();
-        file.Flush(flushToDisk: true);
-    }
-
-    private void TryDeleteTemporaryFile()
-    {
-        try
-        {
-            File.Delete(TempPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary file is never read; the next save replaces it.
-        }
     }
 }

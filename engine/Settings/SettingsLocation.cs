@@ -52,9 +52,32 @@ public static partial class SettingsLocation
 
     /// <summary>Why no settings folder can be chosen for this process, or null when one can.</summary>
     public static string? SettingsFolderProblem(string? commandLineFolder) =>
-        ResolveSettingsFolder(commandLineFolder, Environment.GetEnvironmentVariable, HomeFolder()) is null
-            ? "No home folder is known (HOME is unset, empty, relative or missing), so there is no place to keep your progress; name one with --settings-dir DIR or APNEA_SETTINGS_DIR."
-            : null;
+        ResolveSettingsFolder(commandLineFolder, Environment.GetEnvironmentVariable, HomeFolder()) is { } folder
+            ? FolderProblem(folder)
+            : "No home folder is known (HOME is unset, empty, relative or missing), so there is no place to keep your progress; name one with --settings-dir DIR or APNEA_SETTINGS_DIR.";
+
+    /// <summary>
+    /// Why a folder could never hold the settings: a name the system refuses as too long, or a
+    /// file (a device, a regular file) where it or a folder above it should be. A folder that
+    /// is only not writable is no such problem: the game runs, and says it cannot save.
+    /// </summary>
+    public static string? FolderProblem(string folder)
+    {
+        const string Remedy = "name another with --settings-dir DIR or APNEA_SETTINGS_DIR.";
+        string shown = Shorten(folder);
+        if (System.Text.Encoding.UTF8.GetByteCount(folder) >= MaxPathBytes
+            || folder.Split(Path.DirectorySeparatorChar).Any(part => System.Text.Encoding.UTF8.GetByteCount(part) > MaxNameBytes))
+            return $"The settings folder {shown} has a name longer than the system allows ({folder.Length} characters); {Remedy}";
+        for (string? path = Path.GetFullPath(folder); !string.IsNullOrEmpty(path); path = Path.GetDirectoryName(path))
+        {
+            if (Directory.Exists(path)) return null;
+            if (File.Exists(path))
+                return path == Path.GetFullPath(folder)
+                    ? $"The settings folder {shown} is a file, not a folder; {Remedy}"
+                    : $"The settings folder {shown} cannot be made: {Shorten(path)} is a file, not a folder; {Remedy}";
+        }
+        return null;
+    }
 
     /// <summary>The settings folder for this process's real environment (see <see cref="SettingsFolderProblem"/> first).</summary>
     public static string SettingsFolder(string? commandLineFolder) =>
@@ -65,6 +88,22 @@ public static partial class SettingsLocation
     public static string StateFolder() => ResolveStateFolder(Environment.GetEnvironmentVariable, HomeFolder()) ?? "";
 
     private static string? HomeFolder() => ResolveHomeFolder(Environment.GetEnvironmentVariable("HOME"), AccountHome(), Directory.Exists);
+
+    /// <summary>Whether <paramref name="path"/> names a file directly in <paramref name="folder"/>, by whatever name either is given.</summary>
+    public static bool LiesIn(string path, string folder)
+    {
+        string? parent = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (parent is null) return false;
+        if (string.Equals(parent, Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)), StringComparison.Ordinal)) return true;
+        return PosixFile.IdentityOf(parent) is { } identity && identity == PosixFile.IdentityOf(folder);
+    }
+
+    // The system's bounds on a path and on one name in it (PATH_MAX and NAME_MAX on Linux).
+    private const int MaxPathBytes = 4096;
+    private const int MaxNameBytes = 255;
+
+    // A name from outside may be huge; the message keeps its start.
+    private static string Shorten(string path) => LogText.Clean(path.Length <= 120 ? path : path[..117] + "...");
 
     // The base-directory convention: an unset, empty or relative variable is ignored.
     private static string? BaseFolder(Func<string, string?> environment, string variable, string? homeFolder, string fallback)

@@ -7,73 +7,76 @@ namespace Apnea.Engine;
 /// player never needs the mouse to play: a key held down holds the on-screen button of that
 /// name (the topmost one shown, if any), letting go releases and clicks it; the stick keys and
 /// a gamepad's stick push every floating joystick. Escape is the back key and is not mapped.
-/// The dive's own controls follow the player's <see cref="KeyBinding"/>; their gamepad buttons,
-/// the arrows and the second keys (Ctrl to crawl, R to swim up) are fixed, though a second key
-/// steps aside while the player has put another action on it.
+/// The game registers the controls its players may put on keys of their own; those follow the
+/// player's <see cref="KeyBinding{TAction}"/>, while the scheme's fixed keys and pad buttons stay
+/// put, though a second key steps aside while the player has put another action on it.
 /// </summary>
 public sealed class ControlMap
 {
-    private static readonly string[] ActionButtons = ["DiveButton", "CrawlButton", "FireButton", "UpButton"];
-
-    private static readonly Vector2[] ActionDirections = [Vector2.UnitY, -Vector2.UnitY, -Vector2.UnitX, Vector2.UnitX];
-
-    /// <summary>Fixed rows beside the binding: the gamepad, then keys that give way to it.</summary>
-    private static readonly (Key Key, ControlAction Action, bool GivesWay)[] FixedRows =
-    [
-        (Key.PadSouth, ControlAction.Dive, false), (Key.PadLeftTrigger, ControlAction.Crawl, false),
-        (Key.PadRightTrigger, ControlAction.Fire, false), (Key.PadNorth, ControlAction.SwimUp, false),
-        (Key.PadUp, ControlAction.LookUp, false), (Key.PadDown, ControlAction.LookDown, false),
-        (Key.PadLeft, ControlAction.LookLeft, false), (Key.PadRight, ControlAction.LookRight, false),
-        (Key.LeftControl, ControlAction.Crawl, true), (Key.R, ControlAction.SwimUp, true),
-        (Key.Up, ControlAction.LookUp, true), (Key.Down, ControlAction.LookDown, true),
-        (Key.Left, ControlAction.LookLeft, true), (Key.Right, ControlAction.LookRight, true),
-    ];
-
-    private sealed class Row(Key key, string? button, Vector2 direction, ControlAction? action, bool givesWay)
+    private sealed class Row(Key key, string? button, Vector2 direction, int action, bool givesWay)
     {
         public Key Key = key;
         public readonly string? Button = button;
         public readonly Vector2 Direction = direction;
-        /// <summary>The bound action whose key this row follows; null for fixed and game-added rows.</summary>
-        public readonly ControlAction? Action = action;
+        /// <summary>The bound action whose key this row follows; -1 for fixed and game-added rows.</summary>
+        public readonly int Action = action;
         public readonly bool GivesWay = givesWay;
         public bool Active = true;
         public GameObject? Held;
     }
 
     private readonly List<Row> _rows = new();
-    private KeyBinding _binding = KeyBinding.Default;
+    private readonly List<(Key Key, int Action, bool GivesWay)> _fixedKeys = new();
+    private object? _scheme;
+    private IKeyBinding? _binding;
 
-    public ControlMap()
+    /// <summary>Adds the game's bindable controls on their default keys, and their fixed keys; once a world.</summary>
+    public void Register<TAction>(ControlScheme<TAction> scheme) where TAction : struct, Enum
     {
-        foreach (var action in KeyBinding.Actions) AddActionRow(_binding[action], action, bound: true, givesWay: false);
-        foreach (var (key, action, givesWay) in FixedRows) AddActionRow(key, action, bound: false, givesWay);
+        if (ReferenceEquals(_scheme, scheme)) return;
+        if (_scheme is not null) throw new InvalidOperationException("The control map already holds the game's controls.");
+        _scheme = scheme;
+        _binding = scheme.Default;
+        var rows = new List<Row>();
+        for (int i = 0; i < scheme.Definitions.Length; i++)
+            rows.Add(ActionRow(scheme, scheme.Definitions[i].DefaultKey, i, bound: true, givesWay: false));
+        foreach (var f in scheme.FixedKeys)
+        {
+            int action = ControlScheme<TAction>.Index(f.Action);
+            _fixedKeys.Add((f.Key, action, f.GivesWay));
+            rows.Add(ActionRow(scheme, f.Key, action, bound: false, f.GivesWay));
+        }
+        // The game's controls come before keys bound by hand, whenever they are registered.
+        _rows.InsertRange(0, rows);
         Refresh();
     }
 
-    private void AddActionRow(Key key, ControlAction action, bool bound, bool givesWay)
+    private static Row ActionRow<TAction>(ControlScheme<TAction> scheme, Key key, int action, bool bound, bool givesWay) where TAction : struct, Enum
     {
-        int i = (int)action;
-        bool isButton = i < ActionButtons.Length;
-        _rows.Add(new Row(key, isButton ? ActionButtons[i] : null, isButton ? Vector2.Zero : ActionDirections[i - ActionButtons.Length],
-            bound ? action : null, givesWay));
+        var d = scheme.Definitions[action];
+        return new Row(key, d.Button, d.Button is null ? d.Direction : Vector2.Zero, bound ? action : -1, givesWay);
     }
 
-    /// <summary>The keys the dive's controls are on now (a copy).</summary>
-    public KeyBinding Binding => _binding.Clone();
+    /// <summary>The keys the game's controls are on now (a copy).</summary>
+    public KeyBinding<TAction> Binding<TAction>() where TAction : struct, Enum => Registered<TAction>().Clone();
 
-    /// <summary>Puts the dive's controls on the binding's keys; holds on keys that changed are let go.</summary>
-    public void Apply(KeyBinding binding)
+    /// <summary>Puts the game's controls on the binding's keys; holds on keys that changed are let go.</summary>
+    public void Apply<TAction>(KeyBinding<TAction> binding) where TAction : struct, Enum
     {
-        _binding = binding.Clone();
+        if (!ReferenceEquals(binding.Scheme, _scheme)) throw new InvalidOperationException("The binding is for controls this map does not hold.");
+        var applied = binding.Clone();
+        _binding = applied;
         foreach (var row in _rows)
-            if (row.Action is { } action && row.Key != _binding[action])
+            if (row.Action >= 0 && row.Key != ((IKeyBinding)applied).KeyAt(row.Action))
             {
-                row.Key = _binding[action];
+                row.Key = ((IKeyBinding)applied).KeyAt(row.Action);
                 row.Active = false; // released at the next frame, then back on its new key
             }
         Refresh();
     }
+
+    private KeyBinding<TAction> Registered<TAction>() where TAction : struct, Enum =>
+        _binding as KeyBinding<TAction> ?? throw new InvalidOperationException($"No {typeof(TAction).Name} controls are registered.");
 
     /// <summary>While set, no key presses a button: a key is being chosen, and it must only be chosen.</summary>
     public bool Suspended { get; set; }
@@ -84,17 +87,16 @@ public sealed class ControlMap
         if (key == Key.None) throw new ArgumentException("Bind a real key.", nameof(key));
         ArgumentException.ThrowIfNullOrEmpty(buttonName);
         foreach (var row in _rows)
-            if (row.Key == key && row.Button == buttonName && row.Action is null) return;
-        _rows.Add(new Row(key, buttonName, Vector2.Zero, null, false));
+            if (row.Key == key && row.Button == buttonName && row.Action < 0) return;
+        _rows.Add(new Row(key, buttonName, Vector2.Zero, -1, false));
     }
 
     /// <summary>Holding the key pushes the joysticks this way (x right, y up).</summary>
     public void BindStick(Key key, Vector2 direction)
     {
         if (key == Key.None) throw new ArgumentException("Bind a real key.", nameof(key));
-        _rows.Add(new Row(key, null, direction, null, false));
+        _rows.Add(new Row(key, null, direction, -1, false));
     }
-
 
     /// <summary>The buttons a key holds now, in the order bound (for help screens).</summary>
     public IEnumerable<string> ButtonsOf(Key key)
@@ -104,11 +106,14 @@ public sealed class ControlMap
     }
 
     /// <summary>The keys that do an action now, the bound one first (for help screens).</summary>
-    public IEnumerable<Key> KeysOf(ControlAction action)
+    public IEnumerable<Key> KeysOf<TAction>(TAction action) where TAction : struct, Enum =>
+        KeysOf(Registered<TAction>(), ControlScheme<TAction>.Index(action));
+
+    private IEnumerable<Key> KeysOf(IKeyBinding binding, int action)
     {
-        yield return _binding[action];
-        foreach (var (key, a, givesWay) in FixedRows)
-            if (a == action && givesWay && _binding.ActionOn(key) is null) yield return key;
+        yield return binding.KeyAt(action);
+        foreach (var (key, a, givesWay) in _fixedKeys)
+            if (a == action && givesWay && binding.ActionOn(key) < 0) yield return key;
     }
 
     /// <summary>The stick keys and the gamepad's stick together, no longer than 1.</summary>
@@ -159,7 +164,7 @@ public sealed class ControlMap
     private void Refresh()
     {
         foreach (var row in _rows)
-            if (row.Held == null) row.Active = !(row.GivesWay && _binding.ActionOn(row.Key) is not null);
+            if (row.Held == null) row.Active = !(row.GivesWay && _binding is not null && _binding.ActionOn(row.Key) >= 0);
     }
 
     private bool HeldByAnother(Row row, GameObject target)

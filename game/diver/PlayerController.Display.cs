@@ -120,7 +120,7 @@ public sealed partial class PlayerController
     {
         if (stayStillMessage > 1 || nextFeedbackTime >= Time.Now) return;
         GameManager.ins.showFeedbackMessage(StayStillHint, 5f, true);
-        stayStillMessage++;
+        stayStillMessage = Saturating.Add(stayStillMessage, 1);
         Settings.SetInt(SettingsKeys.StayStillMessage, stayStillMessage);
         Settings.Save();
         nextFeedbackTime = Time.Now + 10f;
@@ -130,7 +130,7 @@ public sealed partial class PlayerController
     {
         if (swimUpMessage > 1 || nextFeedbackTime >= Time.Now) return;
         GameManager.ins.showFeedbackMessage(SwimUpHint, 10f, true);
-        swimUpMessage++;
+        swimUpMessage = Saturating.Add(swimUpMessage, 1);
         Settings.SetInt(SettingsKeys.SwimUpMessage, swimUpMessage);
         Settings.Save();
         nextFeedbackTime = Time.Now + 1000f;

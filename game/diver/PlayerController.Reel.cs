@@ -74,10 +74,13 @@ public sealed partial class PlayerController
         Vector3 me = Transform.Position;
         float distance = Vector3.Distance(me, fish.Transform.Position);
 
-        float spent = line.step(getReelEffort(), fish.getPull(me), distance, dt);
+        float effort = getReelEffort();
+        float spent = line.step(effort, fish.getPull(me), distance, dt);
+        if (effort > 0f) reelSound(me);
         fish.tireOnLine(line.tension, dt);
         if (spent > 0f && bUnderWater) oxygenLevel = MathF.Max(0f, oxygenLevel - spent);
-        fish.holdOnLine(me, line.length);
+        float stopped = fish.holdOnLine(me, line.length);
+        if (stopped > StrainJerk * dt || line.tension > StrainTension) strainSound(me, fish.Transform.Position);
         // What the reel took in no longer hangs in the water.
         if (lineRenderer != null) lineRenderer.ReelIn(line.length);
 
@@ -87,6 +90,30 @@ public sealed partial class PlayerController
             return;
         }
         if (fish.isTired() && Vector3.Distance(me, fish.Transform.Position) <= FishingLine.HandDistance + HandReach) landFish();
+    }
+
+    /// <summary>Seconds between the reel's clicks while the diver cranks.</summary>
+    public const float ReelClickSeconds = 0.45f;
+    private float nextReelClickTime;
+
+    /// <summary>The reel clicks as the diver cranks it.</summary>
+    private void reelSound(Vector3 at)
+    {
+        if (SoundManager.ins == null || Time.Now < nextReelClickTime) return;
+        nextReelClickTime = Time.Now + ReelClickSeconds;
+        SoundManager.ins.reelTurns(at);
+    }
+
+    /// <summary>The line is heard straining when this tight, or when it stops a fish faster than this (m/s).</summary>
+    public const float StrainTension = 0.8f, StrainJerk = 2f;
+    public const float StrainSoundSeconds = 1.6f;
+    private float nextStrainSoundTime;
+
+    private void strainSound(Vector3 diver, Vector3 fish)
+    {
+        if (SoundManager.ins == null || Time.Now < nextStrainSoundTime) return;
+        nextStrainSoundTime = Time.Now + StrainSoundSeconds;
+        SoundManager.ins.lineStrains(diver, fish);
     }
 
     /// <summary>Only a shaft through the body can tear out; through the head or spine it holds.</summary>

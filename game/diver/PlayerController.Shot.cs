@@ -90,6 +90,8 @@ public sealed partial class PlayerController
         if (lineRenderer != null) lineRenderer.Enabled = true;
     }
 
+    public GameObject? getSpearShaft() => spearShaft;
+
     private void updateLine()
     {
         if (!bFired || spearShaft == null || lineConnection == null || lineRenderer == null) return;

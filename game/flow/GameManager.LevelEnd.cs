@@ -24,7 +24,7 @@ public sealed partial class GameManager
     {
         var diver = PlayerController.ins;
         if (diver == null || diver.getBottomTime() < 15f) return;
-        int c = (int)Math.Min(Settings.GetInt(SettingsKeys.AdsCounter, SettingsKeys.AdsCounterDefault) + 1L, int.MaxValue);
+        int c = Saturating.Add(Settings.GetInt(SettingsKeys.AdsCounter, SettingsKeys.AdsCounterDefault), 1);
         if (c >= 1)
         {
             requestInterstitial();
@@ -72,7 +72,7 @@ public sealed partial class GameManager
             if (image != null) image.Sprite = fish.fishImage;
         }
 
-        coins += earnedCoins;
+        coins = Saturating.Add(coins, earnedCoins);
         saveCoins();
         if (fish != null) fillCatchDetails(fishInfo, fish, levelXp);
         SetActiveIfThere(levelEndWindow, "NoCatch", fish == null);
@@ -85,7 +85,7 @@ public sealed partial class GameManager
         xpBox.SetActive(true);
         xpBox.Require<Label>("AmountText").Text = "+" + levelXp.ToString("F2", Numbers) + " (" + xp.ToString("F2", Numbers) + ")";
 
-        levelsPlayed = (int)Math.Min(levelsPlayed + 1L, int.MaxValue);
+        levelsPlayed = Saturating.Add(levelsPlayed, 1);
         Settings.SetInt(SettingsKeys.LevelsPlayed, levelsPlayed);
         Settings.Save();
 
@@ -198,8 +198,8 @@ public sealed partial class GameManager
     public void OnUserEarnedReward()
     {
         int e = earnedCoins;
-        coins += 2 * e;
-        earnedCoins = 3 * e;
+        coins = Saturating.Add(coins, Saturating.Multiply(2, e));
+        earnedCoins = Saturating.Multiply(3, e);
         saveCoins();
         PlayEffect(s => s.rewardSound);
         updateCoinsTextAnimated();

@@ -161,6 +161,30 @@ public sealed partial class GameManager
 
     private Label SensitivityLabel() => settingsWindow.Require<Label>("SensitivitySlider/Text");
 
+    // ---- the F1 window of every control: it pauses like the others, and Escape closes it ----
+
+    private GameObject? controlsWindow() => canvas.Find(ControlsWindowName);
+
+    private const string ControlsWindowName = "ControlsOverlay";
+
+    public bool isControlsWindowShown() => controlsWindow() is var window && window != null && window.ActiveSelf;
+
+    public void showControlsWindow()
+    {
+        var window = controlsWindow();
+        if (window == null) return;
+        pauseFromPlay();
+        window.SetActive(true);
+    }
+
+    public void closeControlsWindow()
+    {
+        var window = controlsWindow();
+        if (window == null || !window.ActiveSelf) return;
+        window.SetActive(false);
+        if (!isLevelEnded() && gameState == GameState.Paused && !isAnyWindowShown()) gameState = previousState;
+    }
+
     public void showShopWindow()
     {
         pauseFromPlay();
@@ -179,12 +203,16 @@ public sealed partial class GameManager
 
     public bool isShopWindowShown() => shopWindow.ActiveSelf;
 
-    /// <summary>Whether a window that pauses play is open: the pause menu, the settings or the shop.</summary>
-    public bool isAnyWindowShown() => pauseMenu.ActiveSelf || settingsWindow.ActiveSelf || shopWindow.ActiveSelf || isKeysWindowShown();
+    /// <summary>Whether a window that pauses play is open: the pause menu, the settings, the shop, the controls or the graphics.</summary>
+    public bool isAnyWindowShown() =>
+        pauseMenu.ActiveSelf || settingsWindow.ActiveSelf || shopWindow.ActiveSelf || isKeysWindowShown() || isControlsWindowShown()
+        || graphicsPanel() is var graphics && graphics != null && graphics.isOpen();
+
+    private GraphicsPanel? graphicsPanel() => canvas.GetComponent<GraphicsPanel>();
 
     /// <summary>
-    /// The back key (Escape) closes whatever window is in front, one at a time: a dialog, then
-    /// the wait for a new key, the controls window (back to the settings), the settings (back to
+    /// The back key (Escape) closes whatever window is in front, one at a time: a dialog, the
+    /// controls window of F1, then the wait for a new key, the controls window (back to the settings), the settings (back to
     /// the pause menu if they came from it), the shop, the pause menu. With nothing open during
     /// play it pauses, unless only the pad's east button was pressed (that one only backs out);
     /// the level-end window stays until a button is chosen.
@@ -197,8 +225,10 @@ public sealed partial class GameManager
             if (confirmationDialog.ActiveSelf) closeConfirmationDialog();
         }
         else if (messageDialog.ActiveSelf) closeMessageDialog();
+        else if (isControlsWindowShown()) closeControlsWindow();
         else if (keyPanel() is var keys && keys != null && keys.isWaiting()) keys.cancelWaiting();
         else if (isKeysWindowShown()) closeKeysWindow();
+        else if (graphicsPanel() is var graphics && graphics != null && graphics.isOpen()) graphics.close();
         else if (settingsWindow.ActiveSelf) closeSettingsWindow();
         else if (shopWindow.ActiveSelf) closeShopWindow();
         else if (pauseMenu.ActiveSelf) closePauseMenu();

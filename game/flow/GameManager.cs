@@ -132,9 +132,9 @@ public sealed partial class GameManager : Behaviour, IStateReporter
 
     // ---- progress -------------------------------------------------------------------
 
-    public void addCoins(int amount) => coins += amount;
+    public void addCoins(int amount) => coins = Saturating.Add(coins, amount);
 
-    public void spendCoins(int amount) => coins -= amount;
+    public void spendCoins(int amount) => coins = Saturating.Add(coins, -amount);
 
     public void saveCoins()
     {
@@ -142,7 +142,7 @@ public sealed partial class GameManager : Behaviour, IStateReporter
         Settings.Save();
     }
 
-    public void addEarnedCoins(int amount) => earnedCoins += amount;
+    public void addEarnedCoins(int amount) => earnedCoins = Saturating.Add(earnedCoins, amount);
 
     public int getEarnedCoins() => earnedCoins;
 

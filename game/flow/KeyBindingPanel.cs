@@ -15,7 +15,7 @@ public sealed class KeyBindingPanel : Behaviour
     /// <summary>The panel's window, shown over the settings in their place.</summary>
     public GameObject window = null!;
 
-    /// <summary>One button a control, in the order of <see cref="KeyBinding.Actions"/>; its child "Text" shows the key.</summary>
+    /// <summary>One button a control, in the order of <see cref="DiveActions.Scheme.Actions"/>; its child "Text" shows the key.</summary>
     public Button[] keyButtons = Array.Empty<Button>();
 
     /// <summary>What the player's last choice did, or what the panel waits for.</summary>
@@ -27,12 +27,12 @@ public sealed class KeyBindingPanel : Behaviour
     public ColorRGBA normalColor = ColorRGBA.White, focusColor = ColorRGBA.White, waitColor = ColorRGBA.White;
 
     /// <summary>Called with the binding in force whenever it changes (and once at the start), so key labels can follow.</summary>
-    public readonly UiEvent<KeyBinding> bindingChanged = new();
+    public readonly UiEvent<KeyBinding<ControlAction>> bindingChanged = new();
 
     public const string Hint = "Click a control (or pick it with the arrows and press Enter), then press its new key.";
 
-    private KeyBinding applied = KeyBinding.Default;
-    private KeyBinding editing = KeyBinding.Default;
+    private KeyBinding<ControlAction> applied = DiveActions.Scheme.Default;
+    private KeyBinding<ControlAction> editing = DiveActions.Scheme.Default;
     private ControlAction? waitingFor;
     private int waitStartedFrame;
     private int focusedRow = -1;
@@ -55,20 +55,20 @@ public sealed class KeyBindingPanel : Behaviour
     protected override void OnDestroy() => World.UI.Controls.Suspended = false;
 
     /// <summary>The stored keys, each checked: a bad one gives its control the default, with a log line.</summary>
-    public static KeyBinding readStored(ISettingsStore settings, Log log) =>
-        KeyBinding.FromNames(
+    public static KeyBinding<ControlAction> readStored(ISettingsStore settings, Log log) =>
+        KeyBinding<ControlAction>.FromNames(DiveActions.Scheme,
             action => settings.HasKey(SettingsKeys.KeyOf(action)) ? settings.GetString(SettingsKeys.KeyOf(action), "") : null,
             problem => log.Error("Stored settings: " + problem));
 
     /// <summary>Writes every control's key; the caller flushes with the other settings.</summary>
-    public static void store(ISettingsStore settings, KeyBinding binding)
+    public static void store(ISettingsStore settings, KeyBinding<ControlAction> binding)
     {
-        foreach (var action in KeyBinding.Actions) settings.SetString(SettingsKeys.KeyOf(action), binding[action].ToString());
+        foreach (var action in DiveActions.Scheme.Actions) settings.SetString(SettingsKeys.KeyOf(action), binding[action].ToString());
     }
 
-    public KeyBinding getApplied() => applied.Clone();
+    public KeyBinding<ControlAction> getApplied() => applied.Clone();
 
-    public KeyBinding getEditing() => editing.Clone();
+    public KeyBinding<ControlAction> getEditing() => editing.Clone();
 
     public bool isOpen() => window.ActiveSelf;
 
@@ -111,7 +111,7 @@ public sealed class KeyBindingPanel : Behaviour
     public void resetToDefaults()
     {
         cancelWaiting(quiet: true);
-        editing = KeyBinding.Default;
+        editing = DiveActions.Scheme.Default;
         status.Text = "Every control is back on its default key. Save the settings to keep it.";
         refreshRows();
     }
@@ -145,7 +145,7 @@ public sealed class KeyBindingPanel : Behaviour
             status.Text = "The gamepad's buttons are fixed; press a key on the keyboard (Escape to cancel).";
             return;
         }
-        if (!KeyBinding.IsBindable(key))
+        if (!DiveActions.Scheme.IsBindable(key))
         {
             status.Text = $"{KeyNames.Display(key)} is kept for {reservedUse(key)}; choose another key (Escape to cancel).";
             return;
@@ -166,7 +166,7 @@ public sealed class KeyBindingPanel : Behaviour
         {
             // The press that began the wait is not the answer; Escape is the back key's to cancel.
             if (Time.FrameCount <= waitStartedFrame) return;
-            foreach (var key in KeyBinding.AllKeys)
+            foreach (var key in KeyNames.All)
                 if (key != Key.Escape && key != Key.PadEast && key != Key.PadStart && Input.GetKeyDown(key))
                 {
                     choose(key);

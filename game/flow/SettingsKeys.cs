@@ -1,3 +1,5 @@
+using Apnea.Engine;
+
 namespace Apnea.Game;
 
 /// <summary>
@@ -22,6 +24,7 @@ public static class SettingsKeys
     public const string GameMode = "GameMode";
     public const int GameModeDefault = 1;
     public const int GameModeDefaultForFish = 0;
+    public const int GameModeCount = 3;
 
     /// <summary>Integer, 1 on, 0 off; stored and shown only.</summary>
     public const string Vibration = "Vibration";
@@ -37,9 +40,11 @@ public static class SettingsKeys
     public const string AmbienceVolume = "AmbienceVolume";
     public const float VolumeDefault = 1.0f;
 
-    /// <summary>Float multiplier of the look speed.</summary>
+    /// <summary>Float multiplier of the look speed, as far as its slider goes.</summary>
     public const string ControlSensitivity = "ControlSensitivity";
     public const float ControlSensitivityDefault = 1.0f;
+    public const float ControlSensitivityMin = 0.2f;
+    public const float ControlSensitivityMax = 3f;
 
     /// <summary>Integer count of completed dives.</summary>
     public const string LevelsPlayed = "LevelsPlayed";
@@ -77,14 +82,34 @@ public static class SettingsKeys
     public const string ShowFps = "ShowFps";
     public const int ShowFpsDefault = 0;
 
+    /// <summary>Integer, the quality preset: 0 low, 1 medium, 2 high (what the game was made to look like).</summary>
+    public const string GraphicsQuality = "GraphicsQuality";
+    public const int GraphicsQualityDefault = 2;
+
+    /// <summary>Integer, the 3D view's size in per cent of the window each way, 50 to 100.</summary>
+    public const string RenderScale = "RenderScale";
+    public const int RenderScaleDefault = 100;
+
+    /// <summary>Integer, 1: the render scale follows the frame time to hold the frame rate.</summary>
+    public const string AutoRenderScale = "AutoRenderScale";
+    public const int AutoRenderScaleDefault = 0;
+
+    /// <summary>Integer, 1 waits for the screen's refresh.</summary>
+    public const string VSync = "VSync";
+    public const int VSyncDefault = 1;
+
+    /// <summary>Integer, frames a second at most, one of <c>GraphicsSettings.FrameRateCaps</c>; 0 for none.</summary>
+    public const string FrameRateCap = "FrameRateCap";
+    public const int FrameRateCapDefault = 0;
+
     /// <summary>
     /// Texts, one a control of the dive ("Key_Dive", "Key_Crawl", "Key_Fire", "Key_SwimUp",
-    /// "Key_LookUp", "Key_LookDown", "Key_LookLeft", "Key_LookRight"): the name of the key it is
+    /// "Key_Reel", "Key_LookUp", "Key_LookDown", "Key_LookLeft", "Key_LookRight"): the name of the key it is
     /// on, such as "Space", "LeftShift", "F" or "Digit1". Absent: the default key.
     /// </summary>
     public const string KeyPrefix = "Key_";
 
-    public static string KeyOf(Apnea.Engine.ControlAction action) => KeyPrefix + action;
+    public static string KeyOf(ControlAction action) => KeyPrefix + action;
 
     // Keys with a suffix: the decimal level number, the category name or the item code, no separator.
     public const string LevelUnlockedPrefix = "LevelUnlocked_";
@@ -96,6 +121,17 @@ public static class SettingsKeys
     public const int ItemEquippedDefault = 0;
     public const string DefaultItemChangedPrefix = "DefaultItemChanged_";
     public const int DefaultItemChangedDefault = 0;
+
+    /// <summary>
+    /// The range of every stored number that feeds the dive unchecked: a slider's or a choice's.
+    /// A value outside is clamped as the file is read, so nothing unbounded reaches the look or the
+    /// mix. The rest bound themselves where they are read: switches are on only at 1, the breath
+    /// rate clamps the XP, the level number is checked by the dive, and counters saturate.
+    /// </summary>
+    public static SettingLimits Limits() => new SettingLimits()
+        .Key(ControlSensitivity, ControlSensitivityMin, ControlSensitivityMax)
+        .Key(MasterVolume, 0, 1).Key(EffectsVolume, 0, 1).Key(AmbienceVolume, 0, 1)
+        .Key(GameMode, 0, GameModeCount - 1);
 
     public static string LevelUnlocked(int level) => LevelUnlockedPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     public static string CategoryUnlocked(string category) => CategoryUnlockedPrefix + category;

@@ -154,11 +154,14 @@ public sealed class Game : Behaviour
         if (PlayerController.ins != null) PlayerController.ins.setMovementFactor(3f * MathF.Min(1f, delta.Length() / dt / MouseFullMovement));
     }
 
-    /// <summary>The cursor is held in the window for mouse look only while the dive is live and no window is open.</summary>
+    /// <summary>
+    /// The cursor is held in the window for mouse look (the setting, or while the look button is
+    /// held, so a turn never stops at the screen's edge) only while the dive is live and no window is open.
+    /// </summary>
     protected override void LateUpdate()
     {
         var gm = GameManager.ins;
-        Input.CursorCaptured = mouseLookSetting && gm != null && gm.gameState == GameState.Running;
+        Input.CursorCaptured = (mouseLookSetting || Input.LookButtonHeld) && gm != null && gm.gameState == GameState.Running;
     }
 
     // The cursor goes back to the player whenever the dive's scene does.
@@ -251,7 +254,7 @@ public sealed class Game : Behaviour
         GameManager.ins.getCanvas().Require("StartText").SetActive(false);
     }
 
-    public void addBonus(int amount) => bonuses += amount;
+    public void addBonus(int amount) => bonuses = Saturating.Add(bonuses, amount);
 
     // Read-only views for tests and the automation dump.
     public Vector3 getDragAmount() => dragAmount;

@@ -44,28 +44,35 @@ public sealed class Item : Behaviour
         if (equipped || defaultStillForced)
         {
             owned = true;
-            OnEquipItemButtonClicked();
+            showEquippedState();
+            ItemManager.ins.markEquipped(this);
         }
     }
 
     public void OnPurchaseItemButtonClicked() =>
-        ItemManager.ins.showConfirmationDialog("Do you want to purchase this item?", purchaseItem, ItemManager.ins.closeConfirmationDialog);
+        // The question names what is bought and what it costs, so a yes is never a guess.
+        ItemManager.ins.showConfirmationDialog(PurchaseQuestion(itemName, itemPrice), purchaseItem, ItemManager.ins.closeConfirmationDialog);
 
     public void OnEquipItemButtonClicked()
+    {
+        showEquippedState();
+        ItemManager.ins.equipItem(this);
+    }
+
+    private void showEquippedState()
     {
         PurchaseButton.SetActive(false);
         EquipButton.SetActive(false);
         showName();
         EquippedImage.SetActive(true);
         equipped = true;
-        ItemManager.ins.equipItem(this);
     }
 
     public void purchaseItem()
     {
         owned = true;
+        // The manager saves the ownership with the payment and the equipping.
         Settings.SetInt(SettingsKeys.ItemOwned(itemCode), 1);
-        Settings.Save();
         PurchaseButton.SetActive(false);
         EquipButton.SetActive(false);
         ItemManager.ins.purchaseItem(this);
@@ -94,4 +101,8 @@ public sealed class Item : Behaviour
     }
 
     private void showName() => GameObject.Require<Label>("NameText").Text = itemName;
+
+    /// <summary>The purchase dialog's question: the item and its price.</summary>
+    public static string PurchaseQuestion(string name, int price) =>
+        "Do you want to purchase this item?\n" + name + " for " + Format.N0(price) + " coins";
 }

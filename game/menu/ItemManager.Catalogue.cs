@@ -3,12 +3,15 @@ using Apnea.Engine;
 namespace Apnea.Game;
 
 // The shop: gathering the categories and entries, showing a category, equipping and buying.
+// Each operation the player makes is saved once and whole, so a kill between two writes can
+// never leave a category with nothing equipped, or an item owned but not paid for.
 public sealed partial class ItemManager
 {
     public void initCategoryPanel()
     {
         categories = MenuLookup.ActiveBelow<Category>(categoryRoot);
         items = MenuLookup.ActiveBelow<Item>(itemRoot);
+        bool changed = false;
         foreach (var c in categories)
         {
             Item? fallback = null;
@@ -25,11 +28,11 @@ public sealed partial class ItemManager
             }
             if (hasEquipped || fallback == null) continue;
             Settings.SetInt(SettingsKeys.ItemOwned(fallback.itemCode), 1);
-            Settings.Save();
             Settings.SetInt(SettingsKeys.ItemEquipped(fallback.itemCode), 1);
-            Settings.Save();
+            changed = true;
             Log.Info("Default item equipped: " + fallback.itemCode + " : " + fallback.itemName);
         }
+        if (changed) Settings.Save();
     }
 
     public void initItemPanel()
@@ -56,34 +59,42 @@ public sealed partial class ItemManager
         itemPanel.SetActive(true);
     }
 
+    /// <summary>The player equips an entry: the category's change is saved as one.</summary>
     public void equipItem(Item newItem)
+    {
+        markEquipped(newItem);
+        Settings.Save();
+    }
+
+    /// <summary>
+    /// Shows an entry as the one equipped in its category and writes so in memory; the caller
+    /// saves. Opening a list marks what it finds equipped and saves nothing.
+    /// </summary>
+    public void markEquipped(Item newItem)
     {
         foreach (var item in items)
         {
             if (item.categoryName != newItem.categoryName || !item.canBeEquipped()) continue;
             item.showUnequipped();
             Settings.SetInt(SettingsKeys.ItemEquipped(item.itemCode), 0);
-            Settings.Save();
         }
         newItem.showEquipped();
         Settings.SetInt(SettingsKeys.ItemOwned(newItem.itemCode), 1);
-        Settings.Save();
         Settings.SetInt(SettingsKeys.ItemEquipped(newItem.itemCode), 1);
-        Settings.Save();
         Settings.SetInt(SettingsKeys.DefaultItemChanged(newItem.categoryName), 1);
-        Settings.Save();
         playClick();
         if (newItem.category != null) newItem.category.setEquippedItem(newItem);
     }
 
+    /// <summary>A purchase pays, owns and equips in one save.</summary>
     public void purchaseItem(Item item)
     {
-        coins -= item.itemPrice;
+        coins = Saturating.Add(coins, -item.itemPrice);
         Settings.SetInt(SettingsKeys.Coins, coins);
-        Settings.Save();
         updateCoinLabels();
         foreach (var entry in items) entry.setPurchasable(coins);
-        equipItem(item);
+        markEquipped(item);
+        Settings.Save();
         closeConfirmationDialog();
         playClick();
     }

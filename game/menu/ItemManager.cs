@@ -41,6 +41,8 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
 
     protected override void Start()
     {
+        // The menu plays at the player's own mix, not at whatever the last dive left.
+        SoundSettings.Apply(World);
         coins = Settings.GetInt(SettingsKeys.Coins, SettingsKeys.CoinsDefault);
         xp = Settings.GetFloat(SettingsKeys.XP, SettingsKeys.XPDefault);
 

@@ -18,6 +18,8 @@ public sealed class ItemStatBars : Behaviour
         public Image bar = null!;
         public Image ghost = null!;
         public Label delta = null!;
+        /// <summary>Writes a difference in the statistic's unit.</summary>
+        public Func<float, string> deltaText = d => d.ToString("0.##", System.Globalization.CultureInfo.CurrentCulture);
     }
 
     public Row[] rows = [];
@@ -59,8 +61,8 @@ public sealed class ItemStatBars : Behaviour
             if (theirs == null) continue;
             row.ghost.FillAmount = theirs.fill;
             float d = row.value - theirs.value;
-            bool same = MathF.Abs(d) < 0.005f;
-            row.delta.Text = same ? "=" : (d > 0 ? "+" : "−") + MathF.Abs(d).ToString("0.##", System.Globalization.CultureInfo.CurrentCulture);
+            row.delta.Text = row.deltaText(d);
+            bool same = row.delta.Text == "=";
             row.delta.Color = same ? new ColorRGBA(1f, 1f, 1f, 0.7f) : d > 0 ? Better : Worse;
         }
     }

@@ -51,6 +51,7 @@ public sealed class MenuSettings : Behaviour
         Settings.SetInt(SettingsKeys.GameMode, mode < 0 ? SettingsKeys.GameModeDefault : mode);
         Settings.SetFloat(SettingsKeys.ControlSensitivity, sensitivity.Value);
         Settings.Save();
+        SoundSettings.Apply(World);
         close();
     }
 

@@ -32,6 +32,7 @@ public sealed class SpearShaft : Behaviour
     private float waterBottom;
     private Rigidbody? rb;
     private float spawnTime;
+    private float nextStrikeSoundTime;
 
     protected override void Start()
     {
@@ -60,13 +61,15 @@ public sealed class SpearShaft : Behaviour
         if (bHit || rb == null) return;
 
         float speed = forwardSpeed();
+        bool spears = speed >= SpearingSpeed || Time.Now - spawnTime <= FreshSeconds;
         var fish = contact.OtherBodyObject.GetComponent<FishAI>();
         if (fish == null)
         {
-            if (contact.OtherObject.CompareTag(PlayerController.SeaFloorTag)) OnStrikeSeaFloor(contact, speed);
+            if (spears) strikeFloor(contact);
+            if (contact.OtherObject.CompareTag(PlayerController.SeaFloorTag)) driveIntoSand(contact, speed);
             return;
         }
-        if (speed < SpearingSpeed && Time.Now - spawnTime > FreshSeconds) return;
+        if (!spears) return;
 
         rb.IsKinematic = true;
         rb.DetectCollisions = false;
@@ -79,6 +82,7 @@ public sealed class SpearShaft : Behaviour
         Transform.LocalPosition = Vector3.Zero;
 
         fish.OnHit(headShot, spineShot, damage, GameObject);
+        if (SoundManager.ins != null) SoundManager.ins.shaftHitFish(contact.Point);
 
         var particles = ParticleManager.ins;
         if (particles.bloodParticle is { } blood)
@@ -89,7 +93,7 @@ public sealed class SpearShaft : Behaviour
     /// The shaft meets the floor or a rock. Fast into the sand it drives in and stays, its tail up
     /// where the diver can see it: the shot has missed. Off a rock, or slow, it glances away.
     /// </summary>
-    private void OnStrikeSeaFloor(Contact contact, float speed)
+    private void driveIntoSand(Contact contact, float speed)
     {
         if (bInSand || rb == null) return;
         if (speed < SandStickSpeed || contact.OtherObject.Name != SandName) return;
@@ -125,6 +129,15 @@ public sealed class SpearShaft : Behaviour
         rb.IsKinematic = false;
         rb.DetectCollisions = true;
         rb.Velocity = Vector3.Zero;
+    }
+
+    /// <summary>The shaft ticks on rock and thuds into sand; once for each strike, not for every bounce of it.</summary>
+    private void strikeFloor(Contact contact)
+    {
+        var other = contact.OtherObject;
+        if (!other.CompareTag(PlayerController.SeaFloorTag) || SoundManager.ins == null || Time.Now < nextStrikeSoundTime) return;
+        nextStrikeSoundTime = Time.Now + 0.2f;
+        SoundManager.ins.shaftHitFloor(contact.Point, other.Name.StartsWith("Rock", StringComparison.Ordinal), rb!.Velocity.Length());
     }
 
     /// <summary>Where the struck collider's name puts the hit, with a draw for head and spine strikes.</summary>

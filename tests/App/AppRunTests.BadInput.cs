@@ -32,6 +32,79 @@ public sealed partial class AppRunTests
         Assert.False(Directory.Exists(Settings));
     }
 
+    [Theory]
+    [InlineData("device", "is a file, not a folder")]
+    [InlineData("file", "is a file, not a folder")]
+    [InlineData("under a file", "is a file, not a folder")]
+    [InlineData("long", "longer than the system allows")]
+    [InlineData("config is a device", "is a file, not a folder")]
+    public void A_settings_folder_that_is_not_a_folder_gets_one_sentence_and_exit_code_2(string kind, string expected)
+    {
+        File.WriteAllText(_temp.File("plain"), "");
+        string? configBefore = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        string? variableBefore = Environment.GetEnvironmentVariable(SettingsLocation.SettingsFolderVariable);
+        string[] folder = kind switch
+        {
+            "device" => ["--settings-dir", "/dev/null"],
+            "file" => ["--settings-dir", _temp.File("plain")],
+            "under a file" => ["--settings-dir", Path.Combine(_temp.File("plain"), "apnea")],
+            "long" => ["--settings-dir", _temp.File(string.Join('/', Enumerable.Repeat("deep", 20000)))],
+            _ => [],
+        };
+        try
+        {
+            Environment.SetEnvironmentVariable(SettingsLocation.SettingsFolderVariable, null);
+            if (folder.Length == 0) Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "/dev/null");
+            int code = Run(["--headless", "--exit-after", "1", .. folder]);
+
+            Assert.Equal(ExitCodes.CannotStart, code);
+            string said = _err.ToString();
+            Assert.Contains(expected, said);
+            Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.True(said.Length < 400, said);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", configBefore);
+            Environment.SetEnvironmentVariable(SettingsLocation.SettingsFolderVariable, variableBefore);
+        }
+    }
+
+    [Theory]
+    [InlineData("settings.json")]
+    [InlineData("apnea.lock")]
+    [InlineData("new.json")]
+    [InlineData("../settings/settings.json")]
+    public void A_state_dump_into_the_settings_folder_is_refused_and_the_progress_kept(string name)
+    {
+        Directory.CreateDirectory(Settings);
+        string settingsFile = Path.Combine(Settings, JsonFileSettingsStore.FileName);
+        File.WriteAllText(settingsFile, """{"version": 1, "ints": {"Coins": 500}}""");
+        File.CreateSymbolicLink(_temp.File("alias"), Settings);
+
+        int code = Run("--headless", "--exit-after", "0.5", "--settings-dir", _temp.File("alias"), "--dump-state", Path.Combine(Settings, name));
+
+        Assert.Equal(ExitCodes.CannotStart, code);
+        Assert.Contains("--dump-state names a file in the settings folder", Assert.Single(_err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal("""{"version": 1, "ints": {"Coins": 500}}""", File.ReadAllText(settingsFile));
+    }
+
+    [Fact]
+    public void A_state_dump_replaces_a_link_rather_than_writing_through_it()
+    {
+        string kept = _temp.File("kept.txt");
+        File.WriteAllText(kept, "keep me");
+        string dump = _temp.File("state.json");
+        File.CreateSymbolicLink(dump, kept);
+
+        Assert.Equal(ExitCodes.Ok, Run("--headless", "--exit-after", "0.5", "--settings-dir", Settings, "--dump-state", dump));
+
+        Assert.Equal("keep me", File.ReadAllText(kept));
+        Assert.Null(new FileInfo(dump).LinkTarget);
+        Assert.Contains("\"scene\"", File.ReadAllText(dump));
+        Assert.Empty(Directory.GetFiles(_temp.Path, "*.tmp"));
+    }
+
     [Fact]
     public void Text_quoted_from_outside_reaches_standard_error_without_escape_codes()
     {

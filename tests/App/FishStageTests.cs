@@ -13,7 +13,7 @@ public sealed class FishStageTests
     {
         var h = GameScene.Load();
         h.RunFor(0.5f);
-        var runner = new ScriptRunner(Script.Parse(text, "fish.txt"), h.World, new ScriptInput(), _ => { });
+        var runner = new ScriptRunner(Script.Parse(text, "fish.txt"), h.World, new ScriptInput(), _ => null);
         return (h, runner);
     }
 
@@ -61,7 +61,7 @@ public sealed class FishStageTests
         var eye = h.World.CreateObject("Camera");
         eye.Tag = Camera.MainCameraTag;
         eye.AddComponent<Camera>();
-        var runner = new ScriptRunner(Script.Parse("flock Salmon 5 10\nlog after\n", "fish.txt"), h.World, new ScriptInput(), _ => { });
+        var runner = new ScriptRunner(Script.Parse("flock Salmon 5 10\nlog after\n", "fish.txt"), h.World, new ScriptInput(), _ => null);
         runner.Advance(0);
         Assert.Contains(h.LogLines.Lines, l => l.Text.Contains("fish.txt:1: flock Salmon: ") && l.Text.Contains("no fish manager"));
         Assert.True(runner.IsFinished);

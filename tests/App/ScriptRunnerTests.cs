@@ -1,6 +1,7 @@
 using System.Numerics;
 using Apnea.App.Automation;
 using Apnea.Engine;
+using Apnea.Game;
 
 namespace Apnea.Tests;
 
@@ -34,6 +35,7 @@ public class ScriptRunnerTests
         {
             var canvas = w.CreateObject("Canvas");
             canvas.AddComponent<Canvas>();
+            w.UI.Controls.Register(DiveActions.Scheme);
             var dive = w.CreateObject("DiveButton", canvas).AddComponent<Button>();
             dive.OnClick.AddListener(() => _events.Add($"dive@{w.Time.FrameCount}"));
             var crawl = w.CreateObject("CrawlButton", canvas).AddComponent<PressEvents>();
@@ -43,7 +45,11 @@ public class ScriptRunnerTests
             _watcher = w.CreateObject("Watcher").AddComponent<Watcher>();
         });
         world.Scenes.LoadNow("T");
-        var runner = new ScriptRunner(Script.Parse(text, "s.txt"), world, input, _shots.Add);
+        var runner = new ScriptRunner(Script.Parse(text, "s.txt"), world, input, file =>
+        {
+            _shots.Add(file);
+            return file.StartsWith("unwritable/", StringComparison.Ordinal) ? "its folder cannot be made" : null;
+        });
         runner.Advance(0);
         return (world, runner, lines);
     }
@@ -55,6 +61,23 @@ public class ScriptRunnerTests
             world.Frame((float)Frame);
             runner.Advance(Frame);
         }
+    }
+
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(0.5)]
+    [InlineData(2.0)]
+    public void EachKeyLineIsItsOwnPressHoweverLongTheFrames(double frame)
+    {
+        var (world, runner, _) = Play("key Escape\nwait 0.3\nkey Escape\nkey Escape");
+        for (int i = 0; i < 60 && !runner.IsFinished; i++)
+        {
+            world.Frame((float)frame);
+            runner.Advance(frame);
+        }
+        world.Frame((float)frame);
+        Assert.True(runner.IsFinished);
+        Assert.Equal(3, _watcher.Seen.Count(s => s.StartsWith("escape", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -73,6 +96,16 @@ public class ScriptRunnerTests
         Assert.Equal(["dive@0", "crawl down@30", "crawl up@45", "dive@45"], _events);
         Assert.Equal(["a.png"], _shots);
         Assert.True(runner.IsFinished);
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_its_line_with_one_error()
+    {
+        var (_, runner, log) = Play("screenshot unwritable/a.png\nscreenshot b.png");
+
+        Assert.Equal(["unwritable/a.png", "b.png"], _shots);
+        Assert.Equal(1, runner.FailedLines);
+        Assert.Equal("s.txt:1: screenshot unwritable/a.png: its folder cannot be made.", Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Text);
     }
 
     [Fact]

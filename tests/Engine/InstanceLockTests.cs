@@ -86,4 +86,49 @@ public sealed class InstanceLockTests : IDisposable
         Assert.Null(InstanceLock.TryAcquire(_temp.Path, out string message));
         Assert.Contains("already running", message);
     }
+
+    [Fact]
+    public void A_folder_put_in_place_of_the_locked_one_is_not_saved_into()
+    {
+        string folder = _temp.File("apnea");
+        using InstanceLock? first = InstanceLock.TryAcquire(folder, out _);
+        var store = new JsonFileSettingsStore(folder, new Log()) { SaveCheck = first!.FolderReplaced };
+        Assert.Null(first.FolderReplaced());
+
+        Directory.Move(folder, folder + ".old");
+        Directory.CreateDirectory(folder);
+        using InstanceLock? second = InstanceLock.TryAcquire(folder, out _);
+        Assert.True(second?.IsHeld);
+        store.SetInt("LevelsPlayed", 3);
+        store.Save();
+
+        Assert.Contains("was moved or replaced while the game runs", first.FolderReplaced());
+        Assert.False(File.Exists(Path.Combine(folder, JsonFileSettingsStore.FileName)));
+        Assert.Null(second!.FolderReplaced());
+    }
+
+    [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_folder_that_can_be_written_but_not_listed_is_locked_too()
+    {
+        string folder = _temp.File("apnea");
+        Directory.CreateDirectory(folder);
+        File.SetUnixFileMode(folder, UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute);
+        try
+        {
+            bool listable = true;
+            try { Directory.GetFiles(folder); }
+            catch (UnauthorizedAccessException) { listable = false; }
+            Skip.If(listable, "Running as root, so a folder of mode 333 is still listable.");
+
+            using InstanceLock? first = InstanceLock.TryAcquire(folder, out _);
+            Assert.True(first?.IsHeld);
+            Assert.Null(InstanceLock.TryAcquire(folder, out string message));
+            Assert.Contains("already running", message);
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Apnea.Engine;
+using Apnea.Game;
 
 namespace Apnea.Tests;
 
@@ -9,15 +10,15 @@ public class KeyBindingEngineTests
     [Fact]
     public void Assigning_a_key_in_use_swaps_it_and_reserved_or_pad_keys_are_not_bindable()
     {
-        var keys = KeyBinding.Default;
+        var keys = DiveActions.Scheme.Default;
         Assert.Equal(ControlAction.Fire, keys.Assign(ControlAction.Dive, Key.F));
         Assert.Equal((Key.F, Key.Space), (keys[ControlAction.Dive], keys[ControlAction.Fire]));
         Assert.Null(keys.Assign(ControlAction.Dive, Key.F));
         Assert.Null(keys.Assign(ControlAction.Dive, Key.G));
-        Assert.Equal(KeyBinding.Actions.Length, KeyBinding.Actions.Select(a => keys[a]).Distinct().Count());
+        Assert.Equal(DiveActions.Scheme.Actions.Length, DiveActions.Scheme.Actions.Select(a => keys[a]).Distinct().Count());
         foreach (var k in new[] { Key.Escape, Key.Tab, Key.F1, Key.F3, Key.F11, Key.F12, Key.PadSouth, Key.None })
         {
-            Assert.False(KeyBinding.IsBindable(k));
+            Assert.False(DiveActions.Scheme.IsBindable(k));
             Assert.Throws<ArgumentException>(() => keys.Assign(ControlAction.Fire, k));
         }
     }
@@ -35,7 +36,7 @@ public class KeyBindingEngineTests
 
         Tap(Key.R);   // R is swim up's second key
         Assert.Equal(1, ups);
-        var keys = KeyBinding.Default;
+        var keys = DiveActions.Scheme.Default;
         keys.Assign(ControlAction.Fire, Key.R);
         s.UI.Controls.Apply(keys);
         Tap(Key.F);
@@ -61,13 +62,47 @@ public class KeyBindingEngineTests
         hold.Released.AddPersistentListener(() => events.Add("up"));
         s.Input.Hold(Key.LeftShift);
         s.Frame();
-        var keys = KeyBinding.Default;
+        var keys = DiveActions.Scheme.Default;
         keys.Assign(ControlAction.Crawl, Key.C);
         s.UI.Controls.Apply(keys);
         s.Frame();
         Assert.Equal(new[] { "down", "up" }, events);
         s.Frame();
         Assert.Equal(2, events.Count);
+    }
+
+    private enum Boat { Row, Anchor }
+
+    [Fact]
+    public void AGameRegistersItsOwnActionsAndTheMapFollowsThem()
+    {
+        var world = new World(new WorldOptions { Input = new ScriptedInput() });
+        var map = world.UI.Controls;
+        Assert.Throws<InvalidOperationException>(() => map.KeysOf(Boat.Row));
+        var scheme = new ControlScheme<Boat>([new(Boat.Row, Key.Q, "RowButton"), new(Boat.Anchor, Key.Z, "AnchorButton")],
+            reserved: [Key.Escape], fixedKeys: [new(Key.X, Boat.Anchor, true)]);
+        map.Register(scheme);
+        map.Register(scheme); // once a world: again is nothing
+        Assert.Equal(new[] { Key.Z, Key.X }, map.KeysOf(Boat.Anchor));
+        var keys = scheme.Default;
+        Assert.Equal(Boat.Anchor, keys.Assign(Boat.Row, Key.Z));
+        Assert.False(scheme.IsBindable(Key.Escape));
+        keys.Assign(Boat.Row, Key.X);
+        map.Apply(keys);
+        Assert.Equal(new[] { "RowButton" }, map.ButtonsOf(Key.X)); // the second key stepped aside
+        Assert.Throws<InvalidOperationException>(() => map.Apply(DiveActions.Scheme.Default));
+        Assert.Throws<InvalidOperationException>(() => map.Register(DiveActions.Scheme));
+    }
+
+    [Theory]
+    [InlineData("out of order")]
+    [InlineData("shared default")]
+    public void ASchemeWithItsActionsOutOfOrderOrOnOneKeyIsRefused(string fault)
+    {
+        ControlDefinition<Boat>[] actions = fault == "out of order"
+            ? [new(Boat.Anchor, Key.Z, null), new(Boat.Row, Key.Q, null)]
+            : [new(Boat.Row, Key.Q, null), new(Boat.Anchor, Key.Q, null)];
+        Assert.Throws<ArgumentException>(() => new ControlScheme<Boat>(actions, [], []));
     }
 
     [Theory]

@@ -90,19 +90,23 @@ public sealed class SettingsStoreTests : IDisposable
         WriteSettingsFile("{\"version\": 1, \"strings\": {\"A\": \"ok\", \"B\": 5, \"C\": null, \"D\": \"" + tooLong + "\"}}");
         JsonFileSettingsStore bad = Open();
         Assert.Equal("ok", bad.GetString("A", ""));
-        Assert.Single(bad.Entries);
-        Assert.Equal(1 + 3, _lines.ErrorCount);
+        // A number among the texts is still the number it is.
+        Assert.Equal(5, bad.GetInt("B", 0));
+        Assert.Equal(2, bad.Entries.Count());
+        // The too long text, the two texts asked for as other kinds (said once each), null and the too long one in the file.
+        Assert.Equal(1 + 2 + 2, _lines.ErrorCount);
     }
 
     [Fact]
-    public void A_value_of_the_other_kind_reads_as_the_default()
+    public void A_value_of_the_other_kind_reads_as_what_it_is_or_as_the_default_when_it_is_not_plainly_one()
     {
         var store = new MemorySettingsStore();
         store.SetFloat("XP", 2.5f);
         store.SetInt("Coins", 7);
 
         Assert.Equal(-1, store.GetInt("XP", -1));
-        Assert.Equal(0.5f, store.GetFloat("Coins", 0.5f));
+        Assert.Equal(7f, store.GetFloat("Coins", 0.5f));
+        Assert.Equal("?", store.GetString("Coins", "?"));
         Assert.Equal(3, store.GetInt("Absent", 3));
         Assert.True(store.HasKey("XP"));
     }
@@ -163,8 +167,11 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(5, store.GetInt("Coins", 0));
         Assert.Equal(2.5f, store.GetFloat("XP", 0f));
-        Assert.Equal(2, store.Entries.Count());
-        string[] badKeys = ["Level", "Big", "Half", "Huge", "Odd", "Coins"];
+        // A fraction or a text among the ints is kept as what it is.
+        Assert.Equal(1.5f, store.GetFloat("Half", 0f));
+        Assert.Equal("three", store.GetString("Level", ""));
+        Assert.Equal(4, store.Entries.Count());
+        string[] badKeys = ["Big", "Huge", "Odd", "Coins"];
         Assert.Equal(badKeys.Length, _lines.ErrorCount);
         Assert.All(badKeys, key => Assert.True(_lines.Contains($"\"{key}\"")));
         Assert.Empty(AsideFiles());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Apnea.Engine;
+using Apnea.Game;
 
 namespace Apnea.Tests;
 
@@ -16,6 +17,7 @@ internal sealed class UiTestScene
         World.Input.ScreenWidth = width;
         World.Input.ScreenHeight = height;
         Canvas = World.CreateObject("Canvas").AddComponent<Canvas>();
+        World.UI.Controls.Register(DiveActions.Scheme); // the key map as the dive has it
     }
 
     public EventSystem UI => World.UI;

@@ -72,6 +72,41 @@ public class InterfaceLayoutTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void EveryMenuPanelFitsTheScreen(int width, int height)
+    {
+        var h = Menu.Build();
+        h.World.Input.ScreenWidth = width;
+        h.World.Input.ScreenHeight = height;
+        h.Step();
+        void Fits(string root, string when)
+        {
+            int shown = 0;
+            foreach (var s in h.Get(root).GetComponentsInChildren<Selectable>())
+                if (s.IsActiveAndEnabled) { CheckInside(h, s.RectTransform.ScreenRect, $"{s.Name} ({when})"); shown++; }
+            foreach (var label in h.Get(root).GetComponentsInChildren<Label>())
+                if (label.IsActiveAndEnabled && label.Text.Length > 0) CheckInside(h, label.RectTransform.ScreenRect, $"label {label.Name} ({when})");
+            Assert.True(shown > 0, when);
+        }
+        Fits("Canvas/MainPanel", "menu");
+        h.Click("Canvas/MainPanel/ShopButton");
+        Fits("Canvas/CategoryPanel", "equipment");
+        foreach (var category in new[] { "Spearguns", "Wetsuits", "Fins", "Masks", "Weights" })
+        {
+            h.ShowCategory(category);
+            Fits("Canvas/ItemPanel", category);
+            h.Click("Canvas/ItemPanel/Header/CloseButton");
+        }
+        h.Click("Canvas/CategoryPanel/Header/CloseButton");
+        h.Click("Canvas/MainPanel/MapButton");
+        h.Click("Canvas/MapPanel/Map/Level1");
+        Fits("Canvas/MapPanel", "map");
+        h.Click("Canvas/MapPanel/Header/CloseButton");
+        h.Click("Canvas/MainPanel/SettingsButton");
+        Fits("Canvas/SettingsPanel", "settings");
+    }
+
     private static void CheckLayer(HeadlessWorld h, string root, string when)
     {
         var controls = new List<(string Name, UiRect Rect)>();

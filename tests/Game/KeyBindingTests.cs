@@ -6,7 +6,7 @@ namespace Apnea.Tests;
 /// <summary>The dive's keys chosen in the controls window, stored beside the settings and read back with suspicion.</summary>
 public class KeyBindingTests
 {
-    private static KeyBinding Applied(HeadlessWorld h) => h.World.UI.Controls.Binding;
+    private static KeyBinding<ControlAction> Applied(HeadlessWorld h) => h.World.UI.Controls.Binding<ControlAction>();
 
     private static string Status(HeadlessWorld h) => h.Text("Canvas/KeysWindow/StatusText");
 
@@ -52,7 +52,7 @@ public class KeyBindingTests
     {
         // Dive on W is fine alone, but Look up has a bad key and its default W is taken.
         var (h, _) = GameScene.Running(("Key_Dive", "W"), ("Key_LookUp", "Nonsense"));
-        Assert.True(Applied(h).SameAs(KeyBinding.Default));
+        Assert.True(Applied(h).SameAs(DiveActions.Scheme.Default));
         Assert.Contains(h.LogLines.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("default key"));
     }
 

@@ -97,8 +97,9 @@ public class LevelEndTests
     [Fact]
     public void CountersAtTheirLargestStayThereAfterADive()
     {
-        var h = GameScene.Load(("LevelsPlayed", int.MaxValue), ("AdsCounter", int.MaxValue));
+        var h = GameScene.Load(("LevelsPlayed", int.MaxValue), ("AdsCounter", int.MaxValue), ("Coins", int.MaxValue - 40));
         h.Step();
+        GameManager.ins.addEarnedCoins(100);
         var diver = PlayerController.ins;
         // A dive long enough to ask for an advert.
         typeof(PlayerController).GetField("bottomTime", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.SetValue(diver, 20f);
@@ -108,6 +109,10 @@ public class LevelEndTests
 
         Assert.Equal(GameState.LevelCompleted, GameManager.ins.gameState);
         Assert.Equal(int.MaxValue, h.Settings.GetInt("LevelsPlayed", 0));
+        Assert.Equal(int.MaxValue, h.Settings.GetInt("Coins", 0));
+        GameManager.ins.addEarnedCoins(int.MaxValue);
+        GameManager.ins.OnUserEarnedReward();
+        Assert.Equal(int.MaxValue, h.Settings.GetInt("Coins", 0));
         Assert.InRange(h.Settings.GetInt("AdsCounter", -1), 0, int.MaxValue);
         Assert.Equal(1, GameManager.ins.AdvertRequests);
     }

@@ -26,6 +26,27 @@ public class MouseLookTests
         Assert.Equal(held && (dx != 0 || dy != 0), diver.getMovementFactor() > 0f);
     }
 
+    [Theory]
+    [InlineData(3.4e38f, 3f)]
+    [InlineData(-3.4e38f, 0.2f)]
+    [InlineData(0f, 0.2f)]
+    public void AStoredLookSpeedBeyondTheSliderIsHeldToItAndTheDiverStaysWhereHeCanBe(float stored, float used)
+    {
+        var h = DiveScene.Start(("ControlSensitivity", stored));
+        var diver = DiveScene.Diver;
+        Assert.Equal(used, Dive.ins.getControlSensitivity());
+        Assert.Equal(used, h.Settings.GetFloat("ControlSensitivity", 1f));
+        h.Input.LookButtonHeld = true;
+        for (int i = 0; i < 30; i++)
+        {
+            h.Input.MouseDelta = new Vector2(500f, 300f);
+            h.Step();
+        }
+        var p = diver.Transform.Position;
+        var q = diver.Transform.Rotation;
+        Assert.True(float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W), $"{p} {q}");
+    }
+
     [Fact]
     public void AtTheSurfaceTheMouseStopsAtSixtyDegreesDown()
     {
@@ -64,5 +85,23 @@ public class MouseLookTests
         Assert.False(Dive.ins.isMouseLook());
         Assert.False(h.World.Input.CursorCaptured);
         Assert.Equal(0, h.Settings.GetInt("MouseLook", -1));
+    }
+
+    [Fact]
+    public void HoldingTheLookButtonCapturesTheCursorUntilItIsLetGoOrAWindowOpens()
+    {
+        var h = DiveScene.Start();
+        h.Step();
+        Assert.False(h.World.Input.CursorCaptured);
+        h.Input.LookButtonHeld = true;
+        h.Step();
+        Assert.True(h.World.Input.CursorCaptured);
+        h.TapKey(Key.Escape);
+        Assert.False(h.World.Input.CursorCaptured);
+        h.TapKey(Key.Escape);
+        Assert.True(h.World.Input.CursorCaptured);
+        h.Input.LookButtonHeld = false;
+        h.Step();
+        Assert.False(h.World.Input.CursorCaptured);
     }
 }

@@ -78,6 +78,22 @@ public class WindowStackTests
         Assert.True(h.Shown("Canvas/ControlsOverlay"));
     }
 
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.F1)]
+    public void TheControlsWindowPausesTheDiveAndEscapeOrF1ClosesIt(Key close)
+    {
+        var (h, gm) = GameScene.Running();
+        h.TapKey(Key.F1);
+        Assert.Equal(GameState.Paused, gm.gameState);
+        h.TapKey(close);
+        Assert.False(h.Shown("Canvas/ControlsOverlay"));
+        Assert.False(h.Shown("Canvas/PauseMenu"));
+        Assert.Equal(GameState.Running, gm.gameState);
+        h.TapKey(Key.Escape);
+        Assert.True(h.Shown("Canvas/PauseMenu"));
+    }
+
     [Fact]
     public void EverySettingCanBeChangedFromTheKeyboard()
     {

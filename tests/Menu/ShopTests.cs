@@ -69,7 +69,7 @@ public class ShopTests
 
         Assert.True(h.Click(Items + "fins_longblade/PurchaseButton"));
         Assert.True(h.Shown("Canvas/ConfirmationPanel"));
-        Assert.Equal("Do you want to purchase this item?", h.Text("Canvas/ConfirmationPanel/ConfirmationDialog/Text"));
+        Assert.Equal("Do you want to purchase this item?\nLong Blade Fins for 650 coins", h.Text("Canvas/ConfirmationPanel/ConfirmationDialog/Text"));
         Assert.False(h.Stored(SettingsKeys.ItemOwned("fins_longblade")));
         Assert.True(h.Click("Canvas/ConfirmationPanel/ConfirmationDialog/NoButton"));
         Assert.False(h.Shown("Canvas/ConfirmationPanel"));
@@ -99,6 +99,46 @@ public class ShopTests
         h.Get<ItemManager>("ItemManager").showConfirmationDialog("Again?", () => { }, () => { });
         Assert.True(h.Click(Yes));
         Assert.Equal(850, h.Settings.GetInt(SettingsKeys.Coins, 0));
+    }
+
+    [Fact]
+    public void OpeningAListSavesNothingAndEachPurchaseOrEquipIsOneWholeSave()
+    {
+        var store = new SnapshotStore();
+        foreach (var (key, value) in new[] { (SettingsKeys.Coins, 1500), (SettingsKeys.ItemOwned("weights_1kg"), 1), (SettingsKeys.ItemOwned("weights_3kg"), 1),
+                     (SettingsKeys.ItemEquipped("weights_3kg"), 1), (SettingsKeys.DefaultItemChanged("Weights"), 1) })
+            store.SetInt(key, value);
+        var h = new HeadlessWorld(GameContent.RegisterScenes, MenuScene.Name, store);
+        h.Step();
+        int saves = store.Saves.Count;
+
+        h.ShowCategory("Weights");
+        h.ShowCategory("Fins");
+        h.ShowCategory("Weights");
+        Assert.Equal(saves, store.Saves.Count);
+        Assert.True(h.IsEquipped("weights_3kg"));
+
+        Assert.True(h.Click(Items + "weights_2kg/PurchaseButton"));
+        Assert.True(h.Click(Yes));
+        var purchase = Assert.Single(store.Saves.Skip(saves));
+        Assert.Equal(1350, purchase[SettingsKeys.Coins]);
+        Assert.Equal(1, purchase[SettingsKeys.ItemOwned("weights_2kg")]);
+        Assert.Equal(1, purchase[SettingsKeys.ItemEquipped("weights_2kg")]);
+        Assert.Equal(0, purchase[SettingsKeys.ItemEquipped("weights_3kg")]);
+
+        Assert.True(h.Click(Items + "weights_3kg/EquipButton"));
+        var equip = Assert.Single(store.Saves.Skip(saves + 1));
+        Assert.Equal(1, equip[SettingsKeys.ItemEquipped("weights_3kg")]);
+        Assert.Equal(0, equip[SettingsKeys.ItemEquipped("weights_2kg")]);
+    }
+
+    /// <summary>Keeps the integers as each save found them, to see what one save holds.</summary>
+    private sealed class SnapshotStore() : SettingsStore(new Log())
+    {
+        public List<Dictionary<string, int>> Saves { get; } = [];
+
+        public override void Save() =>
+            Saves.Add(Entries.Where(e => e.Value.Kind == SettingKind.Int).ToDictionary(e => e.Key, e => e.Value.IntValue));
     }
 
     [Fact]
@@ -162,15 +202,31 @@ public class ShopTests
         h.Step();
         var carbon = h.Get<ItemStatBars>(Items + "fins_carbon");
         var rubber = h.Get<ItemStatBars>(Items + "fins_rubber");
-        // Dive speed: the carbon blade is the fastest of its kind, the rubber one the slowest.
+        // Dive speed: the carbon blade is the fastest in the catalogue; bars start from nothing.
         Assert.Equal(1f, carbon.rows[0].bar.FillAmount, 3);
-        Assert.True(rubber.rows[0].bar.FillAmount < 0.2f);
+        Assert.Equal(0.06f + 0.94f * 0.3f / 0.7f, rubber.rows[0].bar.FillAmount, 3);
         Assert.Equal(rubber.rows[0].fill, carbon.rows[0].ghost.FillAmount, 3);
         Assert.True(carbon.rows[0].ghost.GameObject.ActiveSelf);
-        Assert.Equal("+0.4", carbon.rows[0].delta.Text);
+        Assert.Equal("+0.4\u2009m/s", carbon.rows[0].delta.Text);
+        // Breath: a few percent less breath-hold is a short step of the bar, not half of it.
+        var longBlade = h.Get<ItemStatBars>(Items + "fins_longblade");
+        Assert.Equal("\u22124\u2009%", longBlade.rows[3].delta.Text);
+        Assert.InRange(rubber.rows[3].fill - longBlade.rows[3].fill, 0.05f, 0.3f);
         // The equipped entry has nothing to compare with.
         Assert.False(rubber.rows[0].ghost.GameObject.ActiveSelf);
         Assert.NotNull(h.Get<Image>(Items + "fins_carbon/Picture").Sprite);
+    }
+
+    [Theory]
+    [InlineData("Dive speed", 0.15f, "+0.15\u2009m/s")]
+    [InlineData("Breath", -4.2f, "\u22124\u2009%")]
+    [InlineData("Stealth", 0.5f, "+0.5")]
+    [InlineData("Stealth", 0.001f, "=")]
+    [InlineData("Breath", 0.3f, "=")]
+    public void ADifferenceIsWrittenInItsStatisticsUnit(string label, float difference, string expected)
+    {
+        var stat = Apnea.Content.ItemStatTable.For(Apnea.Content.EquipmentKind.Fins).Single(s => s.Label == label);
+        Assert.Equal(expected, Apnea.Content.ItemStatTable.Delta(stat, difference));
     }
 
     [Fact]

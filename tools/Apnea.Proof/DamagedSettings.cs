@@ -79,6 +79,8 @@ internal static class DamagedSettings
         var lines = new MemoryLogSink();
         log.AddSink(lines);
         var store = new JsonFileSettingsStore(folder, log);
+        // As the game does before it reads anything.
+        store.Limit(Apnea.Game.SettingsKeys.Limits());
         var entries = store.Entries.ToDictionary(e => e.Key, e => e.Value, StringComparer.Ordinal);
         string[] aside = Directory.GetFileSystemEntries(folder, JsonFileSettingsStore.FileName + ".bad-*");
         bool inPlace = Path.Exists(file) || IsLink(file);
@@ -96,7 +98,8 @@ internal static class DamagedSettings
                 if (aside.Length != 0) return "a file with good entries was set aside";
                 if (!SameEntries(entries, c.Kept)) return $"loaded {Show(entries)}, expected {Show(c.Kept)}";
                 // Every generated file that loads holds something skipped, which must be said.
-                if (!skipped) return "a skipped value went unmentioned";
+                if (c.Said && !skipped) return "a skipped value went unmentioned";
+                if (!c.Said && skipped) return $"a file read whole said something was wrong: {lines.Lines.First(l => l.Level == LogLevel.Error).Text}";
                 break;
             case Outcome.SetAside:
                 if (entries.Count != 0) return $"loaded {Show(entries)} from a file that should be set aside";

@@ -23,25 +23,31 @@ internal enum Outcome
 /// <summary>One generated settings file: its bytes (or a special file to make) and what it should give.</summary>
 internal sealed record DamagedCase(string Kind, byte[] Bytes, Outcome Outcome, IReadOnlyDictionary<string, SettingValue> Kept)
 {
+    /// <summary>A file that loads says something about it (a value skipped or clamped); one moved between sections alone need not.</summary>
+    public bool Said { get; init; } = true;
+
     /// <summary>A special file to put in place of the bytes: "fifo", "zero", "null", "folder", "dangling", "loop".</summary>
     public string? Special { get; init; }
 }
 
 /// <summary>
 /// Makes damaged settings files from a realistic valid one: truncated, wrong types, huge
-/// numbers, NaN, deep nesting, invalid UTF-8, special files, broken structure and random byte
-/// changes, each with the outcome the store owes the player.
+/// numbers, NaN, deep nesting, invalid UTF-8, special files, broken structure, values in the
+/// other section, numbers outside their range and random byte changes, each with the outcome the
+/// store owes the player once the game's ranges hold.
 /// </summary>
 internal sealed class DamagedSettingsCases(int seed)
 {
     private static readonly string[] IntKeys =
         ["Coins", "LevelsPlayed", "CurrentLevel", "Level1", "Level2", "Level3", "Sounds", "Vibration", "FirstRun", "ItemOwned_Speargun2", "ItemOwned_Fins1", "AdsCounter"];
 
-    private static readonly string[] FloatKeys = ["XP", "ControlSensitivity", "BestDepth"];
+    private static readonly string[] FloatKeys = ["XP", "ControlSensitivity", "MasterVolume", "BestDepth"];
 
     private static readonly string[] Kinds =
         ["truncated", "wrong type", "huge number", "NaN", "deep nesting", "shallow nesting", "invalid UTF-8 name", "invalid UTF-8 value",
-         "invalid UTF-8 outside strings", "special file", "structure", "byte changes"];
+         "invalid UTF-8 outside strings", "special file", "structure", "cross-section", "out of range", "byte changes"];
+
+    private static readonly SettingLimits Limits = Apnea.Game.SettingsKeys.Limits();
 
     private readonly Random _random = new(seed);
 
@@ -62,6 +68,8 @@ internal sealed class DamagedSettingsCases(int seed)
             "invalid UTF-8 outside strings" => OutsideStrings(entries),
             "special file" => Special(),
             "structure" => Structure(entries),
+            "cross-section" => CrossSection(entries),
+            "out of range" => OutOfRange(entries),
             _ => ByteChanges(entries),
         };
     }
@@ -91,7 +99,7 @@ internal sealed class DamagedSettingsCases(int seed)
         var bytes = new List<byte>();
         if (bom) bytes.AddRange("\uFEFF"u8.ToArray());
         bytes.AddRange(Encoding.UTF8.GetBytes($"{{\"version\":{version}{extra}"));
-        foreach (string section in new[] { "ints", "floats" })
+        foreach (string section in new[] { "ints", "floats", "strings" })
         {
             bytes.AddRange(Encoding.UTF8.GetBytes($",\"{section}\":{{"));
             bool first = true;
@@ -109,12 +117,79 @@ internal sealed class DamagedSettingsCases(int seed)
         return [.. bytes];
     }
 
-    private static Dictionary<string, SettingValue> GoodOf(IEnumerable<Entry> entries)
+    private static Dictionary<string, SettingValue> GoodOf(IEnumerable<Entry> entries) => GoodOf(entries, out _);
+
+    /// <summary>What the store keeps once the ranges hold; <paramref name="clamped"/> says whether one was moved into its range.</summary>
+    private static Dictionary<string, SettingValue> GoodOf(IEnumerable<Entry> entries, out bool clamped)
     {
+        clamped = false;
         var kept = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
         foreach (var e in entries)
-            if (e.Good is { } good) kept.TryAdd(e.Key, good);
+        {
+            if (e.Good is not { } good || kept.ContainsKey(e.Key)) continue;
+            SettingValue held = Clamped(e.Key, good);
+            clamped |= held != good;
+            kept.Add(e.Key, held);
+        }
         return kept;
+    }
+
+    private static SettingValue Clamped(string key, SettingValue value) =>
+        !Limits.TryFind(key, out SettingRange range) ? value
+        : value.Kind == SettingKind.Int ? SettingValue.FromInt(range.Clamp(value.IntValue))
+        : value.Kind == SettingKind.Float ? SettingValue.FromFloat(range.Clamp(value.FloatValue))
+        : value;
+
+    /// <summary>One to three good values written in the other section (or as text): each reads as what it is.</summary>
+    private DamagedCase CrossSection(List<Entry> entries)
+    {
+        if (entries.Count == 0) entries.Add(new("ints", Quote("Coins"), Ascii("1"), "Coins", SettingValue.FromInt(1)));
+        int count = _random.Next(1, Math.Min(3, entries.Count) + 1);
+        foreach (int i in Enumerable.Range(0, entries.Count).OrderBy(_ => _random.Next()).Take(count).ToList())
+        {
+            var e = entries[i];
+            entries[i] = (e.Section, e.Good!.Value.Kind, _random.Next(3)) switch
+            {
+                // A whole number among the floats is a float; written with a point among the ints it is still the integer.
+                ("ints", _, 0) => e with { Section = "floats", Good = SettingValue.FromFloat(e.Good.Value.IntValue) },
+                ("ints", _, 1) => e with { Value = Ascii(e.Good.Value.IntValue.ToString(CultureInfo.InvariantCulture) + ".0") },
+                ("ints", _, _) => e with { Section = "strings", Value = Ascii("\"" + e.Good.Value.IntValue.ToString(CultureInfo.InvariantCulture) + "\""), Good = SettingValue.FromString(e.Good.Value.IntValue.ToString(CultureInfo.InvariantCulture)) },
+                // A float among the ints is a float, unless it is whole; a whole one beyond the integers is skipped.
+                (_, _, _) => e with { Section = "ints", Good = WholeOrFloat(double.Parse(Encoding.ASCII.GetString(e.Value), CultureInfo.InvariantCulture)) },
+            };
+        }
+        var kept = GoodOf(entries, out bool clamped);
+        return new("cross-section", Serialize(entries), Outcome.Loads, kept) { Said = clamped || entries.Any(e => e.Good is null) };
+    }
+
+    // As the text reads, not as the float it was written from: 2.1474836E+09 is the integer 2147483600.
+    private static SettingValue? WholeOrFloat(double value) =>
+        value != Math.Floor(value) ? SettingValue.FromFloat((float)value)
+        : value is >= int.MinValue and <= int.MaxValue ? SettingValue.FromInt((int)value)
+        : null;
+
+    /// <summary>One to three known keys given a number far outside what their controls allow: each is clamped into its range.</summary>
+    private DamagedCase OutOfRange(List<Entry> entries)
+    {
+        string[] keys = ["ControlSensitivity", "MasterVolume", "EffectsVolume", "AmbienceVolume", "GameMode"];
+        foreach (string key in keys.OrderBy(_ => _random.Next()).Take(_random.Next(1, 4)))
+        {
+            entries.RemoveAll(e => e.Key == key);
+            bool isFloat = key != "GameMode";
+            if (isFloat)
+            {
+                float v = Pick(float.MaxValue, -float.MaxValue, 3.4e38f, -1e20f, 1e-45f, 1000f);
+                entries.Add(new("floats", Quote(key), Ascii(v.ToString("R", CultureInfo.InvariantCulture)), key, SettingValue.FromFloat(v)));
+            }
+            else
+            {
+                int v = Pick(int.MaxValue, int.MinValue, -1, 1000);
+                entries.Add(new("ints", Quote(key), Ascii(v.ToString(CultureInfo.InvariantCulture)), key, SettingValue.FromInt(v)));
+            }
+        }
+        // A tiny number may still lie within a volume's range: then there is nothing to say.
+        var kept = GoodOf(entries, out bool clamped);
+        return new("out of range", Serialize(entries), Outcome.Loads, kept) { Said = clamped };
     }
 
     private DamagedCase Truncated(List<Entry> entries)
@@ -133,9 +208,10 @@ internal sealed class DamagedSettingsCases(int seed)
         return new(kind, Serialize(entries), Outcome.Loads, GoodOf(entries));
     }
 
+    // What no section can hold: a text or a number is read as what it is, wherever it stands.
     private byte[] WrongType(Entry e) => Ascii(e.Section == "ints"
-        ? Pick("\"12\"", "true", "false", "null", "[1]", "{}", "1.5", "1e3", "\"NaN\"", "-0.5")
-        : Pick("\"1.5\"", "true", "null", "[]", "{\"a\":1}", "\"Infinity\""));
+        ? Pick("true", "false", "null", "[1]", "{}", "[\"12\"]")
+        : Pick("true", "null", "[]", "{\"a\":1}", "[1.5]"));
 
     private byte[] HugeNumber(Entry e) => Ascii(e.Section == "ints"
         ? Pick("2147483648", "-2147483649", "3000000000", "99999999999999999999", "1e400", "-1e400", "123456789012345678901234567890")

@@ -8,7 +8,8 @@ namespace Apnea.Proof;
 
 /// <summary>
 /// The real game headless on the file store, with the demo diver playing dive after dive:
-/// counts exceptions and error lines, samples managed memory as each dive starts,
+/// counts exceptions and error lines, samples managed memory as each dive starts (after the
+/// same warm-up whatever the number of dives asked for, so a short run measures what a long one does),
 /// and checks that the coins and XP stored at the end are what the dives' level ends add up
 /// to (coins: the start plus each completed dive's earnings; XP: each dive starts where the
 /// last one ended, and the file read afresh holds the last level end's figure).
@@ -19,7 +20,7 @@ internal static class DiveSoak
     private const double MaxDiveSeconds = 15 * 60;
     private const double MemoryBound = 0.05;
 
-    /// <summary>Pools, caches and the silent device's bounded history fill over the first fifty or so dives, then hold.</summary>
+    /// <summary>Pools, caches and the silent device's bounded history fill over the first fifty or so dives, then hold: these run before the dives measured.</summary>
     private const int WarmUpDives = 50;
 
     public static int Run(int dives, int seed)
@@ -47,7 +48,7 @@ internal static class DiveSoak
         var settings = new JsonFileSettingsStore(folder, log);
         var clock = new SimulatedClock();
         var session = new GameSession(new LaunchOptions { Headless = true, Autopilot = true, Seed = seed }, null, log, settings, clock, device: null, new FakePlatform());
-        session.Start(_ => { });
+        session.Start(_ => null);
         int startCoins = settings.GetInt(SettingsKeys.Coins, SettingsKeys.CoinsDefault);
         var ownedAtStart = Owned(settings);
 
@@ -62,7 +63,7 @@ internal static class DiveSoak
         var watch = Stopwatch.StartNew();
         long frames = 0;
 
-        while (completed + failed < dives)
+        while (completed + failed < WarmUpDives + dives)
         {
             clock.Advance(FrameSeconds);
             try
@@ -123,22 +124,22 @@ internal static class DiveSoak
 
         // Memory is compared as averages of a tenth of the dives, so a leak shows as a trend and
         // a list that doubles its capacity once does not read as one.
-        int warmUp = Math.Min(Math.Max(WarmUpDives, samples.Count / 10), samples.Count / 2);
-        int window = Math.Max(1, (samples.Count - warmUp) / 10);
+        int warmUp = Math.Min(WarmUpDives, samples.Count);
         var settled = samples.Skip(warmUp).ToList();
+        int window = Math.Max(1, settled.Count / 10);
         double baseline = settled.Count > 0 ? settled.Take(window).Average() : 0;
         double end = settled.Count > 0 ? settled.TakeLast(window).Average() : 0;
         long highest = settled.Count > 0 ? settled.Max() : 0;
         double growth = baseline > 0 ? (end - baseline) / baseline : double.NaN;
 
         foreach (var (text, count) in errors.Distinct.Take(10)) figures.Note($"error line x{count}: {text}");
-        figures.Report("dives (completed + blacked out)", completed + failed, completed + failed == dives, $"= {dives}");
+        figures.Report("dives (completed + blacked out)", completed + failed, completed + failed == WarmUpDives + dives, $"= {WarmUpDives} warm-up + {dives}");
         figures.Report("  completed", completed, true);
         figures.Report("  blacked out", failed, true);
         figures.Report("dives that made no progress", stuck, stuck == 0, "= 0");
         figures.Report("exceptions", exceptions, exceptions == 0, "= 0");
         figures.Report("error lines", errors.Count, errors.Count == 0, "= 0");
-        figures.Report($"warm-up (dives)", warmUp, settled.Count >= 2, "leaves 2 or more");
+        figures.Report($"warm-up (dives)", warmUp, warmUp == WarmUpDives && settled.Count >= 2, $"= {WarmUpDives}, then 2 or more measured");
         figures.Report($"managed memory, first {window} dives after it (KB)", (long)(baseline / 1024), true);
         figures.Report($"managed memory, last {window} dives (KB)", (long)(end / 1024), true);
         figures.Report("highest single sample after warm-up (KB)", highest / 1024, true);

@@ -27,7 +27,7 @@ internal static class FrameSpikes
         var clock = new SimulatedClock();
         var session = new GameSession(new LaunchOptions { Headless = true, Autopilot = true, Seed = seed }, null, log, new MemorySettingsStore(log), clock, device: null, new FakePlatform());
         var world = session.World;
-        session.Start(_ => { });
+        session.Start(_ => null);
 
         long frames = 0, spikes = 0, diverBelow = 0, fishBelow = 0, checks = 0, fishChecks = 0;
         float longest = 0f, diverLowest = float.MaxValue, fishLowest = float.MaxValue;

@@ -10,6 +10,7 @@ namespace Apnea.Proof;
 /// damaged-settings [--count 10000]   generated damaged settings files, each loaded and checked
 /// soak [--dives 1000]                the demo diver dives headless on the file store
 /// frame-spikes [--seconds 1800]      frames of up to 1 s while the demo diver dives
+/// extreme-settings [--count 60]      stored numbers at the extremes, each file through a real dive
 /// </code>
 /// </summary>
 public static class Program
@@ -21,6 +22,7 @@ public static class Program
                             [--games 120]    of which so many also start the real game in its own process
           soak              [--dives 1000]   demo dives headless on the file store: no exception or error line, memory flat, coins and XP add up
           frame-spikes      [--seconds 1800] game seconds of frames up to 1 s long: the diver and the fish stay above the floor
+          extreme-settings  [--count 60]     settings of float and integer extremes, each through a real dive: 0 freezes, all held in range
         """;
 
     public static int Main(string[] args)
@@ -42,6 +44,7 @@ public static class Program
             "damaged-settings" => DamagedSettings.Run(Get("count", 10_000), Get("games", 120), seed),
             "soak" => DiveSoak.Run(Get("dives", 1000), seed),
             "frame-spikes" => FrameSpikes.Run(Get("seconds", 1800), seed),
+            "extreme-settings" => ExtremeSettings.Run(Get("count", 60), seed),
             _ => Fail(Usage),
         };
     }

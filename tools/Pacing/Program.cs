@@ -90,7 +90,7 @@ public sealed class Run
             if (settings.GetInt(SettingsKeys.Coins, 0) > coinsBefore) landed++;
             run.Dives.Add(Measure(dives, (float)(clock.Seconds / 60), settings));
         };
-        session.Start(_ => { });
+        session.Start(_ => null);
         for (double t = 0; t < seconds; t += FrameSeconds)
         {
             clock.Advance(FrameSeconds);

@@ -42,7 +42,7 @@ public static class Survival
             foreach (var item in EquipmentCatalogue.Items.Where(i => i.Default)) settings.SetInt(SettingsKeys.ItemEquipped(item.Code), 1);
         var clock = new SimulatedClock();
         var session = new GameSession(new LaunchOptions { Autopilot = true, Seed = site, Headless = true, Scene = GameScene.Name }, null, log, settings, clock, null, new FakePlatform());
-        session.Start(_ => { });
+        session.Start(_ => null);
 
         int floors = 0;
         bool grounded = false;

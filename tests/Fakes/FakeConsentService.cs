@@ -1,4 +1,6 @@
-namespace Apnea.Engine;
+using Apnea.Engine;
+
+namespace Apnea.Tests;
 
 /// <summary>
 /// A consent component for tests: the test decides what each step answers. Answers are

@@ -1,4 +1,6 @@
-namespace Apnea.Engine;
+using Apnea.Engine;
+
+namespace Apnea.Tests;
 
 /// <summary>
 /// An advert service for tests. Nothing answers by itself: the test scripts each completion,
