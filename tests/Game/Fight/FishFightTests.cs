@@ -160,3 +160,28 @@ public class ReelControlTests
         Assert.False(w.Diver.isReeling());
     }
 }
+
+public class FightFrameTests
+{
+    [Fact]
+    public void AFightOnTheReelWithTheCuesShownAllocatesNothingFrameToFrame()
+    {
+        var w = new FishWorld(("LevelsPlayed", (object)5));
+        var path = w.Path(DiverSpot + new Vector3(6f, 0f, 6f), DiverSpot + new Vector3(-6f, 0f, 6f), DiverSpot + new Vector3(0f, 0f, -7f));
+        var fish = w.Fish(path, DiverSpot + new Vector3(6f, 0f, 0f));
+        fish.setWeightForTest(9000f);
+        w.Diver.setUnderWater(true);
+        w.Diver.fireSpeargun();
+        fish.OnHit(false, true, 4f, fish.GameObject);
+        w.Diver.getSpeargun()!.showCrosshair();
+        w.Diver.startReeling();
+        w.RunFor(3f);
+        Assert.True(w.Diver.isFighting());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Steps(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(w.Diver.isFighting());
+        Assert.True(allocated == 0, $"{allocated} bytes in 60 frames of the fight");
+    }
+}
