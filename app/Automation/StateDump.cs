@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Apnea.Engine;
+using Apnea.Game;
 
 namespace Apnea.App.Automation;
 
@@ -80,12 +81,14 @@ public static class StateDump
         json.WriteNumber("p95Ms", Math.Round(FrameTimes.Percentile(sorted, 0.95) * 1000, 3));
         if (frameTimes.CpuSecondsPerFrame is { } cpu) json.WriteNumber("cpuMsPerFrame", Math.Round(cpu * 1000, 3));
         if (frameTimes.ScreenFullsPerFrame is { } fulls) json.WriteNumber("screenFullsPerFrame", Math.Round(fulls, 3));
+        if (frameTimes.RenderScale is { } scale) json.WriteNumber("renderScale", Math.Round(scale, 3));
         json.WriteEndObject();
     }
 
     private static void WriteState(Utf8JsonWriter json, World world)
     {
         var state = new SortedDictionary<string, object?>(StringComparer.Ordinal);
+        DiveTally.Of(world).Report(state);
         foreach (var reporter in world.FindObjectsOfType<IStateReporter>(includeInactive: true)) reporter.Report(state);
         json.WriteStartObject("state");
         foreach (var (key, value) in state)

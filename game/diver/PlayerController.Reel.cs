@@ -131,8 +131,9 @@ public sealed partial class PlayerController
         reelHeld = false;
         if (followCameraEnabled) disableFollowCamera();
         fish.land();
+        DiveTally.Of(World).countLanded(Log, fish, huntedFishCoins);
         GameManager.ins.showFeedbackMessage(LandedText + "\n" + fish.fishName + ", " + (fish.getWeight() / 1000f).ToString("F1", System.Globalization.CultureInfo.CurrentCulture) + " kg", 4f, true);
-        FishLanded?.Invoke(new LandedFish(fish, fish.fishName, fish.getWeight(), fish.hitZoneName(), fish.Transform.Position.Y, huntedFishCoins));
+        FishLanded?.Invoke(new LandedFish(fish, fish.fishName, fish.getWeight(), DiveTally.HitZone(fish), fish.Transform.Position.Y, huntedFishCoins));
     }
 
     public bool isFishLanded() => bFishLanded;

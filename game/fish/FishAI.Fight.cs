@@ -15,9 +15,6 @@ public sealed partial class FishAI
     public float getStamina() => stamina;
     public bool isLanded() => bLanded;
 
-    /// <summary>Where the shaft went in, as the log and the level end name it.</summary>
-    public string hitZoneName() => bHeadShot ? "head" : bSpineShot ? "spine" : "body";
-
     /// <summary>Dead, or too tired to fight: the reel brings it in.</summary>
     public bool isTired() => bDead || stamina < TiredStamina;
 
