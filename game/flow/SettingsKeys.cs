@@ -111,7 +111,7 @@ public static class SettingsKeys
 
     /// <summary>
     /// Texts, one a control of the dive ("Key_Dive", "Key_Crawl", "Key_Fire", "Key_SwimUp",
-    /// "Key_LookUp", "Key_LookDown", "Key_LookLeft", "Key_LookRight"): the name of the key it is
+    /// "Key_Reel", "Key_LookUp", "Key_LookDown", "Key_LookLeft", "Key_LookRight"): the name of the key it is
     /// on, such as "Space", "LeftShift", "F" or "Digit1". Absent: the default key.
     /// </summary>
     public const string KeyPrefix = "Key_";
