@@ -136,8 +136,12 @@ public static class SoundMoments
         Begin(Hit);
         h.RunFor(0.6f);
         End();
+        // The fight: the fish thrashes; the diver cranks for a while, then lets it run.
         Begin(Fight);
-        h.RunFor(4f);
+        diver.startReeling();
+        h.RunFor(2.5f);
+        diver.stopReeling();
+        h.RunFor(1.5f);
         End();
 
         Begin(Ascent);

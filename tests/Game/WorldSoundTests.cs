@@ -42,11 +42,13 @@ public class WorldSoundTests
         h.RunFor(3f);
         Assert.True(Plays(device, SoundLibrary.FishStruggle).Count >= 2, "the fish fought in silence");
 
-        // Far out on the line: it strains, and the reel takes it in, clicking.
-        fish.Transform.Position = eye.Position + new Vector3(0f, 0f, 11f);
+        // The reel clicks while the diver cranks, at his own gun.
+        Assert.Empty(Plays(device, SoundLibrary.Reel));
+        PlayerController.ins.startReeling();
         h.RunFor(1f);
-        Assert.NotEmpty(Plays(device, SoundLibrary.LineStrain));
-        Assert.NotEmpty(Plays(device, SoundLibrary.Reel));
+        var clicks = Plays(device, SoundLibrary.Reel);
+        Assert.InRange(clicks.Count, 2, 3);
+        Assert.All(clicks, c => Assert.Equal(0f, c.Pan, 0.05f));
     }
 
     [Fact]
