@@ -85,7 +85,7 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         if (confirmationPanel.ActiveSelf) confirmationDialog.Require<Button>("NoButton").OnClick.Invoke();
         else if (messagePanel.ActiveSelf) messageDialog.Require<Button>("OkButton").OnClick.Invoke();
         // The settings window sits above the panels; the back key closes it first.
-        else if (MenuSettings.ins != null && MenuSettings.ins.isOpen) MenuSettings.ins.close();
+        else if (MenuSettings.ins != null && MenuSettings.ins.isOpen) MenuSettings.ins.back();
         else if (mapPanel.ActiveSelf) closeMapPanel();
         else if (itemPanel.ActiveSelf) closeItemPanel();
         else if (categoryPanel.ActiveSelf) closeCategoryPanel();
