@@ -142,6 +142,8 @@ public sealed class AudioSystem : IWorldSystem
     void IWorldSystem.SceneUnloaded(World world)
     {
         // The sources have stopped with their objects; take the stops to the device, then let go of the clips.
+        // The next scene's listener starts in the air until it says otherwise.
+        ListenerUnderWater = false;
         Advance(0f);
         Device.ReleaseClips();
     }
