@@ -93,4 +93,13 @@ public sealed class DiveProfile : Behaviour
     /// <summary>Seconds from the start to the shot, or a negative number when no shot was fired.</summary>
     public float getShotTime() => shotTime;
     public bool hasSamples() => count > 0;
+
+    /// <summary>The diver's depth at the kept sample nearest the shot; null when no shot was fired.</summary>
+    public float? depthAtShot()
+    {
+        if (shotTime < 0f || count == 0) return null;
+        float step = keepEvery * stepSeconds;
+        int sample = step > 0f ? (int)MathF.Round(shotTime / step) : 0;
+        return depths[Math.Clamp(sample, 0, count - 1)];
+    }
 }
