@@ -83,6 +83,16 @@ public sealed class DiveProfile : Behaviour
         keepEvery *= 2;
     }
 
+    /// <summary>Forgets the dive, to record another from its start.</summary>
+    public void clear()
+    {
+        count = stepsSinceKept = 0;
+        keepEvery = 1;
+        stepSeconds = elapsed = maxDepth = 0f;
+        shotTime = -1f;
+        recording = finished = sawBottom = false;
+    }
+
     public int getSampleCount() => count;
     public float getDepth(int sample) => depths[sample];
     public Phase getPhase(int sample) => phases[sample];

@@ -17,6 +17,7 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
     private GameObject categoryPanel = null!;
     private GameObject itemPanel = null!;
     private GameObject mapPanel = null!;
+    private GameObject logbookPanel = null!;
     private Category[] categories = [];
     private Item[] items = [];
     private GameObject loadingImage = null!;
@@ -52,6 +53,9 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         mapPanel = canvas.Require("MapPanel");
         mapPanel.Require("PlayButton").SetActive(false);
         mapPanel.SetActive(false);
+        logbookPanel = canvas.Require("LogbookPanel");
+        logbookPanel.SetActive(false);
+        logbookPanel.Require<Button>("Header/CloseButton").OnClick.AddListener(closeLogbookPanel);
 
         updateCoinLabels();
 
@@ -88,6 +92,7 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         else if (World.FindObjectOfType<GraphicsPanel>() is var graphics && graphics != null && graphics.isOpen()) graphics.close();
         else if (MenuSettings.ins != null && MenuSettings.ins.isOpen) MenuSettings.ins.back();
         else if (mapPanel.ActiveSelf) closeMapPanel();
+        else if (logbookPanel.ActiveSelf) closeLogbookPanel();
         else if (itemPanel.ActiveSelf) closeItemPanel();
         else if (categoryPanel.ActiveSelf) closeCategoryPanel();
         else World.Platform.Quit();
@@ -114,6 +119,18 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
     public void showMapPanel() => mapPanel.SetActive(true);
 
     public void closeMapPanel() => mapPanel.SetActive(false);
+
+    public void showLogbookPanel()
+    {
+        playClick();
+        logbookPanel.SetActive(true);
+    }
+
+    public void closeLogbookPanel()
+    {
+        playClick();
+        logbookPanel.SetActive(false);
+    }
 
     // ---- dialogs --------------------------------------------------------------------
 
@@ -188,7 +205,7 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
     private void updateCoinLabels()
     {
         string shown = Format.N0(coins);
-        foreach (var panel in new[] { itemPanel, categoryPanel, mapPanel })
+        foreach (var panel in new[] { itemPanel, categoryPanel, mapPanel, logbookPanel })
             panel.Require<Label>("Header/Coins/Text").Text = shown;
     }
 
@@ -202,7 +219,7 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         if (loadingImage == null) return;
         state["coins"] = coins;
         state["xp"] = xp;
-        state["openPanel"] = loadingImage.ActiveSelf ? "Loading" : mapPanel.ActiveSelf ? "Map" : itemPanel.ActiveSelf ? "Items"
+        state["openPanel"] = loadingImage.ActiveSelf ? "Loading" : mapPanel.ActiveSelf ? "Map" : logbookPanel.ActiveSelf ? "Logbook" : itemPanel.ActiveSelf ? "Items"
             : categoryPanel.ActiveSelf ? "Categories" : "Menu";
         state["shownCategory"] = category == null ? null : category.categoryName;
         state["confirmationShown"] = confirmationPanel.ActiveSelf;
