@@ -199,7 +199,7 @@ public class WindowStackTests
     }
 
     [Fact]
-    public void TheLevelEndWindowStaysInFrontOfEverything()
+    public void TheLevelEndWindowStaysInFrontOfEverythingAndEscapeLeadsToTheMenu()
     {
         var (h, gm) = GameScene.Running();
         gm.OnLevelFailedAnimation();
@@ -207,12 +207,13 @@ public class WindowStackTests
         Assert.False(h.Shown("Canvas/PauseMenu"));
         h.RunFor(1.1f);
         Assert.Equal(GameState.LevelFailed, gm.gameState);
-        h.TapKey(Key.Escape);
-        h.TapKey(Key.Escape);
         gm.showPauseMenu();
         Assert.False(h.Shown("Canvas/PauseMenu"));
-        Assert.Equal(GameState.LevelFailed, gm.gameState);
         Assert.True(h.Shown("Canvas/LevelEndWindow"));
+        Assert.Equal("M/Esc", h.Text("Canvas/LevelEndWindow/MenuButton/Key/Text"));
+        h.TapKey(Key.Escape);
+        h.Step();
+        Assert.Equal("Main", h.World.Scenes.ActiveScene);
     }
 
     [Fact]
