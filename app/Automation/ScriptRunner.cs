@@ -89,9 +89,20 @@ public sealed class ScriptRunner
                 _ending = c;
                 _resumeAt = _now + c.Seconds;
                 break;
+            case ScriptVerb.Key when c.Seconds > 0f:
+                _input.Hold(c.Key);
+                _ending = c;
+                _resumeAt = _now + c.Seconds;
+                break;
             case ScriptVerb.Key:
                 _input.Tap(c.Key);
                 _framesToPass = 2;
+                break;
+            case ScriptVerb.Mouse:
+                // Spread evenly over the time.
+                _input.MouseLook = new Vector2(c.X, c.Y) / c.Seconds;
+                _ending = c;
+                _resumeAt = _now + c.Seconds;
                 break;
             case ScriptVerb.Watch:
                 // Only named for the dump; the object need not exist yet.
@@ -119,8 +130,16 @@ public sealed class ScriptRunner
 
     private void End(ScriptCommand c)
     {
-        if (c.Verb == ScriptVerb.Hold) Use(c, static (ui, go) => ui.Release(go), NotPressed);
-        else _input.Stick = null;
+        switch (c.Verb)
+        {
+            case ScriptVerb.Hold: Use(c, static (ui, go) => ui.Release(go), NotPressed); break;
+            case ScriptVerb.Key:
+                _input.Release(c.Key);
+                _framesToPass = 2;
+                break;
+            case ScriptVerb.Mouse: _input.MouseLook = null; break;
+            default: _input.Stick = null; break;
+        }
     }
 
     private void PlayPad(ScriptCommand c)

@@ -13,10 +13,15 @@ public class ScriptRunnerTests
     private sealed class Watcher : Behaviour
     {
         public readonly List<string> Seen = new();
+        public int ShiftFrames;
+        public Vector2 Turned;
         protected internal override void Update()
         {
             if (Input.GetKeyDown(Key.Escape)) Seen.Add($"escape@{Time.FrameCount}");
             if (Input.Stick != Vector2.Zero) Seen.Add($"stick {Input.Stick.X} {Input.Stick.Y}");
+            if (Input.GetKey(Key.LeftShift)) ShiftFrames++;
+            if (Input.LookButtonHeld) Turned += Input.MouseDelta;
+            else if (Input.MouseDelta != Vector2.Zero) Seen.Add("mouse moved without the look button");
         }
     }
 
@@ -78,6 +83,20 @@ public class ScriptRunnerTests
         world.Frame((float)frame);
         Assert.True(runner.IsFinished);
         Assert.Equal(3, _watcher.Seen.Count(s => s.StartsWith("escape", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AKeyHeldForATimeAndTheMouseMovedWithTheLookButton()
+    {
+        var (world, runner, _) = Play("key LeftShift 0.5\nkey LeftShift\nmouse 120 -60 0.5\nwait 0.5");
+        Frames(world, runner, 100);
+        Assert.True(runner.IsFinished);
+        // Thirty frames held, then the tap after its own release frame.
+        Assert.Equal(31, _watcher.ShiftFrames);
+        Assert.Equal(120f, _watcher.Turned.X, 0);
+        Assert.Equal(-60f, _watcher.Turned.Y, 0);
+        Assert.Empty(_watcher.Seen);
+        Assert.False(world.Input.LookButtonHeld);
     }
 
     [Fact]
