@@ -349,6 +349,13 @@ public sealed partial class FishAI : Behaviour
         }
     }
 
+    /// <summary>A fish put in place by hand takes part in the physics at once, not after the spawn's grace.</summary>
+    public void wakeNow()
+    {
+        updatePhysicsTime = Time.Now;
+        enablePhysics();
+    }
+
     public void enablePhysics()
     {
         if (rb == null) return;

@@ -89,6 +89,18 @@ public sealed class FishManager : Behaviour, IStateReporter
 
     public int createFish(Template prefab, AIPath path, int n)
     {
+        var fish = spawnFish(prefab, path);
+
+        int bound = n < 3 ? 0 : fish.maxFlockSize < n - 1 ? fish.maxFlockSize : n / 2;
+        // Below the lower bound the draw would be empty; the lower bound itself keeps flocks whole.
+        int k = bound <= fish.minFlockSize ? fish.minFlockSize : Random.Range(fish.minFlockSize, bound);
+        createFlock(fish, prefab, path, k);
+        return fish.getFlock().Count;
+    }
+
+    /// <summary>One fish of its species on its path, in the manager's list like every other; no flock.</summary>
+    public FishAI spawnFish(Template prefab, AIPath path)
+    {
         var copy = World.Spawn(prefab);
         var fish = copy.Require<FishAI>();
         float s = getRandomScale(fish);
@@ -97,12 +109,7 @@ public sealed class FishManager : Behaviour, IStateReporter
 
         fish.init(path, s);
         allFishes.Add(fish);
-
-        int bound = n < 3 ? 0 : fish.maxFlockSize < n - 1 ? fish.maxFlockSize : n / 2;
-        // Below the lower bound the draw would be empty; the lower bound itself keeps flocks whole.
-        int k = bound <= fish.minFlockSize ? fish.minFlockSize : Random.Range(fish.minFlockSize, bound);
-        createFlock(fish, prefab, path, k);
-        return fish.getFlock().Count;
+        return fish;
     }
 
     public void createFlock(FishAI? leader, Template prefab, AIPath path, int k)

@@ -217,6 +217,51 @@ public sealed partial class AppRunTests : IDisposable
         Assert.True(json.RootElement.GetProperty("objects").GetProperty("Canvas/PauseButton").GetProperty("found").GetBoolean());
     }
 
+    private static string ShippedScript(string name) =>
+        Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "docs", "scripts", name));
+
+    [Fact]
+    public void TheShippedHitScriptSpearsItsFishAndBringsItHome()
+    {
+        string dump = _temp.File("state.json");
+        int code = Run("--headless", "--scene", "Game", "--seed", "7", "--settings-dir", Settings, "--script", ShippedScript("hit.txt"), "--dump-state", dump);
+        Assert.Equal(ExitCodes.Ok, code);
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        var state = json.RootElement.GetProperty("state");
+        Assert.Equal("Sea Bass", state.GetProperty("huntedFish").GetProperty("species").GetString());
+        Assert.Equal("LevelCompleted", state.GetProperty("gameState").GetString());
+        Assert.Equal("Name: Sea Bass", json.RootElement.GetProperty("objects").GetProperty("Canvas/LevelEndWindow/FishInfo/NameText").GetProperty("text").GetString());
+    }
+
+    [SkippableFact]
+    public void TheShippedHitScriptSpearsItsFishInTheWindow()
+    {
+        Skip.If(!File.Exists("/usr/bin/xvfb-run"), "xvfb-run is not installed, so the game's window cannot be opened here.");
+        string dump = _temp.File("state.json");
+        var start = new ProcessStartInfo("xvfb-run",
+            ["-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(Program).Assembly.Location,
+             "--width", "640", "--height", "360", "--scene", "Game", "--seed", "7", "--settings-dir", Settings,
+             "--script", ShippedScript("hit.txt"), "--exit-after", "22", "--dump-state", dump])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = _temp.File("run"),
+        };
+        Directory.CreateDirectory(start.WorkingDirectory);
+        Directory.CreateDirectory(Path.Combine(start.WorkingDirectory, "out"));
+        start.Environment["XDG_STATE_HOME"] = _temp.File("state");
+
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(180_000));
+
+        Assert.True(process.ExitCode == ExitCodes.Ok, stderr.Result);
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("Sea Bass", json.RootElement.GetProperty("state").GetProperty("huntedFish").GetProperty("species").GetString());
+        Assert.True(new FileInfo(Path.Combine(start.WorkingDirectory, "out", "hit-shot.png")).Length > 1000);
+    }
+
     /// <summary>:99 unless an X server really is there (a window test's Xvfb); then the first free number above it.</summary>
     private static string FreeDisplay()
     {
