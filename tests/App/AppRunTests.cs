@@ -195,26 +195,32 @@ public sealed partial class AppRunTests : IDisposable
         string shot = _temp.File("shot.png");
         string dump = _temp.File("state.json");
         File.WriteAllText(script, $"wait 0.5\nclick Canvas/PauseButton\nwait 0.5\nscreenshot {shot}\n");
-        var start = new ProcessStartInfo("xvfb-run",
-            ["-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(Program).Assembly.Location,
-             "--width", "640", "--height", "360", "--scene", "Game", "--settings-dir", Settings, "--script", script, "--exit-after", "4", "--dump-state", dump])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.Environment["XDG_STATE_HOME"] = _temp.File("state");
-
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(120_000));
-
-        Assert.True(process.ExitCode == ExitCodes.Ok, stderr.Result);
-        Assert.Contains($"Screenshot saved to {shot}.", stderr.Result);
+        var (exitCode, stderr) = RunInWindow(null, "--script", script, "--exit-after", "4", "--dump-state", dump);
+        Assert.True(exitCode == ExitCodes.Ok, stderr);
+        Assert.Contains($"Screenshot saved to {shot}.", stderr);
         Assert.True(new FileInfo(shot).Length > 1000);
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal("Game", json.RootElement.GetProperty("scene").GetString());
         Assert.True(json.RootElement.GetProperty("objects").GetProperty("Canvas/PauseButton").GetProperty("found").GetBoolean());
+    }
+
+    /// <summary>The game in its window on a fresh Xvfb, in the dive at 640×360: its exit code and standard error.</summary>
+    private (int ExitCode, string Stderr) RunInWindow(string? workingDirectory, params string[] args)
+    {
+        var start = new ProcessStartInfo("xvfb-run",
+            ["-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(Program).Assembly.Location,
+             "--width", "640", "--height", "360", "--scene", "Game", "--settings-dir", Settings, .. args])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (workingDirectory is not null) start.WorkingDirectory = workingDirectory;
+        start.Environment["XDG_STATE_HOME"] = _temp.File("state");
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(180_000));
+        return (process.ExitCode, stderr.Result);
     }
 
     private static string ShippedScript(string name) =>
@@ -238,28 +244,13 @@ public sealed partial class AppRunTests : IDisposable
     {
         Skip.If(!File.Exists("/usr/bin/xvfb-run"), "xvfb-run is not installed, so the game's window cannot be opened here.");
         string dump = _temp.File("state.json");
-        var start = new ProcessStartInfo("xvfb-run",
-            ["-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(Program).Assembly.Location,
-             "--width", "640", "--height", "360", "--scene", "Game", "--seed", "7", "--settings-dir", Settings,
-             "--script", ShippedScript("hit.txt"), "--exit-after", "22", "--dump-state", dump])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = _temp.File("run"),
-        };
-        Directory.CreateDirectory(start.WorkingDirectory);
-        Directory.CreateDirectory(Path.Combine(start.WorkingDirectory, "out"));
-        start.Environment["XDG_STATE_HOME"] = _temp.File("state");
-
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(180_000));
-
-        Assert.True(process.ExitCode == ExitCodes.Ok, stderr.Result);
+        string folder = _temp.File("run");
+        Directory.CreateDirectory(Path.Combine(folder, "out"));
+        var (exitCode, stderr) = RunInWindow(folder, "--seed", "7", "--script", ShippedScript("hit.txt"), "--exit-after", "22", "--dump-state", dump);
+        Assert.True(exitCode == ExitCodes.Ok, stderr);
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal("Sea Bass", json.RootElement.GetProperty("state").GetProperty("huntedFish").GetProperty("species").GetString());
-        Assert.True(new FileInfo(Path.Combine(start.WorkingDirectory, "out", "hit-shot.png")).Length > 1000);
+        Assert.True(new FileInfo(Path.Combine(folder, "out", "hit-shot.png")).Length > 1000);
     }
 
     /// <summary>:99 unless an X server really is there (a window test's Xvfb); then the first free number above it.</summary>
