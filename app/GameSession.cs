@@ -50,6 +50,7 @@ internal sealed class GameSession
     public void Start(Func<string, string?> screenshot)
     {
         GameContent.RegisterScenes(World);
+        GraphicsSettings.Load(World.Settings, World.Log, World.Graphics);
         if (_options.Autopilot) World.Scenes.Loaded += AddAutopilot;
         World.Scenes.LoadNow(_options.Scene ?? GameContent.FirstScene);
         if (_script is not null)

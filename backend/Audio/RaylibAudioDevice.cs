@@ -64,9 +64,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         lock (_gate) return _mixer.Start(start);
     }
 
-    public void Change(int voice, float volume, float pitch, float pan)
+    public void Change(int voice, float volume, float pitch, float pan, float lowPassHz = 0f)
     {
-        lock (_gate) _mixer.Change(voice, volume, pitch, pan);
+        lock (_gate) _mixer.Change(voice, volume, pitch, pan, lowPassHz);
     }
 
     public void Stop(int voice, float fadeSeconds)

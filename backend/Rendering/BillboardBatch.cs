@@ -47,12 +47,18 @@ internal sealed unsafe class BillboardBatch : IDisposable
         AddQuad(start - s0, start + s0, end + s1, end - s1, GpuVertex.Pack(startColor), GpuVertex.Pack(endColor), round: false);
     }
 
-    public void AddParticles(ParticleSystem system, Vector3 right, Vector3 up)
+    /// <summary>
+    /// The system's particles as quads; with <paramref name="every"/> above 1 only every so many
+    /// of them (the lower qualities), the simulation itself untouched.
+    /// </summary>
+    public void AddParticles(ParticleSystem system, Vector3 right, Vector3 up, int every = 1)
     {
         bool local = system.SimulationSpace == ParticleSimulationSpace.Local;
         Matrix4x4 toWorld = local ? system.Transform.LocalToWorld : Matrix4x4.Identity;
-        foreach (ref readonly var p in system.Particles)
+        var particles = system.Particles;
+        for (int i = 0; i < particles.Length; i += Math.Max(1, every))
         {
+            ref readonly var p = ref particles[i];
             Vector3 centre = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
             float half = system.SizeAt(p) * 0.5f;
             Vector3 r = right * half, u = up * half;

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Apnea.Backend;
 
 /// <summary>
@@ -44,16 +42,8 @@ internal sealed unsafe class FragmentCounter : IDisposable
     /// <summary>A counter on the current GL context, or null where the GL cannot count.</summary>
     public static FragmentCounter? TryCreate()
     {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libGL.so.1", out var gl)) return null;
-        if (!NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var lookUp)) return null;
-        var getProc = (delegate* unmanaged[Cdecl]<byte*, nint>)lookUp;
-        nint Find(string name)
-        {
-            var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
-            fixed (byte* p = bytes) return getProc(p);
-        }
-        nint gen = Find("glGenQueries"), delete = Find("glDeleteQueries"), begin = Find("glBeginQuery"),
-            end = Find("glEndQuery"), get = Find("glGetQueryObjectui64v");
+        nint gen = GlFunctions.Find("glGenQueries"), delete = GlFunctions.Find("glDeleteQueries"), begin = GlFunctions.Find("glBeginQuery"),
+            end = GlFunctions.Find("glEndQuery"), get = GlFunctions.Find("glGetQueryObjectui64v");
         if (gen == 0 || delete == 0 || begin == 0 || end == 0 || get == 0) return null;
         return new FragmentCounter(gen, delete, begin, end, get);
     }

@@ -13,6 +13,17 @@ internal sealed unsafe class GlRenderTarget : RenderTarget, IDisposable
         HasDepth = hasDepth;
     }
 
+    /// <summary>The window's own framebuffer as a target: drawn into, never read as a texture, never freed here.</summary>
+    public static GlRenderTarget ForWindow(int width, int height) => new(width, height, new RenderTexture2D
+    {
+        Id = 0,
+        Texture = new Texture2D { Id = 0, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        Depth = new Texture2D { Id = 0, Width = width, Height = height, Mipmaps = 1 },
+    }, hasDepth: true);
+
+    /// <summary>Whether this is the window's framebuffer rather than a texture.</summary>
+    public bool IsWindow => Texture.Id == 0;
+
     public RenderTexture2D Texture { get; private set; }
     public bool HasDepth { get; }
     public uint ColorId => Texture.Texture.Id;
@@ -52,9 +63,27 @@ internal sealed unsafe class GlRenderTarget : RenderTarget, IDisposable
         return new GlRenderTarget(width, height, texture, withDepth);
     }
 
+    /// <summary>Copies one target's colour into another of the same size: the way to read the window's framebuffer.</summary>
+    public static void CopyColor(GlRenderTarget from, GlRenderTarget to)
+    {
+        if (_bind == 0) _bind = GlFunctions.Find("glBindFramebuffer");
+        if (_blit == 0) _blit = GlFunctions.Find("glBlitFramebuffer");
+        if (_bind == 0 || _blit == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var bind = (delegate* unmanaged[Cdecl]<uint, uint, void>)_bind;
+        bind(ReadFramebuffer, from.Texture.Id);
+        bind(DrawFramebuffer, to.Texture.Id);
+        ((delegate* unmanaged[Cdecl]<int, int, int, int, int, int, int, int, uint, uint, void>)_blit)(
+            0, 0, from.Width, from.Height, 0, 0, to.Width, to.Height, ColorBufferBit, Nearest);
+        bind(Framebuffer, 0);
+    }
+
+    private const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000, Nearest = 0x2600;
+    private static nint _bind, _blit;
+
     public void Dispose()
     {
-        if (Texture.Id == 0) return;
+        if (IsWindow) return;
         Raylib.UnloadRenderTexture(Texture);
         Texture = default;
     }

@@ -42,16 +42,21 @@ internal sealed class SceneRenderer : IDisposable
     private readonly BillboardBatch _billboards = new();
     private readonly InstanceBatches _instances = new();
     private readonly Func<int, int, GlRenderTarget> _grabTarget;
+    private readonly CausticBake _caustics;
     private long _pass;
     private CameraMatrices _view;
     private Camera _camera = null!;
     private World _world = null!;
     private GlRenderTarget _target = null!;
     private long _frame;
+    // Where this pass's meshes can show, in pixels from the bottom-left.
+    private Vector4 _bounds;
+    private bool _scissored;
 
     public SceneRenderer(ShaderCache shaders, GpuCache<Mesh, GpuMesh> meshes, MaterialUniforms materials,
-        ScreenQuad quad, Blitter blitter, Func<int, int, GlRenderTarget> grabTarget)
+        ScreenQuad quad, Blitter blitter, CausticBake caustics, Func<int, int, GlRenderTarget> grabTarget)
     {
+        _caustics = caustics;
         _shaders = shaders;
         _meshes = meshes;
         _materials = materials;
@@ -86,9 +91,27 @@ internal sealed class SceneRenderer : IDisposable
         _view = new CameraMatrices(camera, target.Width, target.Height);
 
         _camera = camera;
+        _bounds = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         Gather(world.RenderScene);
+        // Drawn over the frame, a camera touches only where its meshes can show (the held gun:
+        // a corner of the screen), so its depth clear and its drawing are kept to that rectangle.
+        bool scissor = camera.ClearMode == CameraClearMode.DepthOnly && overFrame;
+        if (scissor && SeesLinesOrParticles(world.RenderScene)) _bounds = new Vector4(0, 0, target.Width, target.Height);
+        if (scissor && _bounds.X >= _bounds.Z)
+        {
+            DrawnMeshes = 0;
+            return;
+        }
 
         Raylib.BeginTextureMode(target.Texture);
+        if (scissor)
+        {
+            int x0 = Math.Clamp((int)MathF.Floor(_bounds.X) - 1, 0, target.Width), y0 = Math.Clamp((int)MathF.Floor(_bounds.Y) - 1, 0, target.Height);
+            int x1 = Math.Clamp((int)MathF.Ceiling(_bounds.Z) + 1, 0, target.Width), y1 = Math.Clamp((int)MathF.Ceiling(_bounds.W) + 1, 0, target.Height);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        _scissored = scissor;
         // A camera drawn over others starts clear, so only what it drew covers them; drawn
         // straight over their frame, it clears only the depth.
         if (camera.ClearMode == CameraClearMode.DepthOnly && overFrame)
@@ -127,6 +150,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         DrawBillboards(world.RenderScene);
         End3D();
+        if (scissor) Rlgl.DisableScissorTest();
+        _scissored = false;
         Raylib.EndTextureMode();
         var batches = _instances.Active;
         if (_statsFrame != frame)
@@ -148,7 +173,10 @@ internal sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         _instances.Clear();
         var settings = _world.Render;
-        float fogReach = settings.Fog && settings.FogDensity > 0f ? FogCullLengths / settings.FogDensity : float.PositiveInfinity;
+        // The lower qualities draw fish only nearer in.
+        float fogReach = settings.Fog && settings.FogDensity > 0f
+            ? FogCullLengths * _world.Graphics.Quality.FishDistanceShare / settings.FogDensity
+            : float.PositiveInfinity;
         var renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -170,6 +198,7 @@ internal sealed class SceneRenderer : IDisposable
 
             var gpu = _meshes.Get(mesh, _frame);
             if (gpu.IsEmpty) continue;
+            _view.GrowScreenBounds(centre, radius, _target.Width, _target.Height, ref _bounds);
             if (instanced)
             {
                 _instances.Add(mesh, material, gpu, model, swim, r.GameObject.Layer);
@@ -259,12 +288,11 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(StandardUniform.SwimWave, Vector4.Zero);
             return;
         }
-        var body = swim.Transform.LocalToWorld;
-        Matrix4x4.Invert(body, out var worldToBody);
-        program.Set(StandardUniform.SwimToBody, model * worldToBody);
-        program.Set(StandardUniform.SwimFromBody, body);
-        program.Set(StandardUniform.SwimWave, new Vector4(swim.Amplitude, swim.Frequency, swim.Phase, 1f));
-        program.Set(StandardUniform.SwimBody, new Vector2(swim.HeadZ, swim.TailZ));
+        var bend = SwimBend.Of(swim, model);
+        program.Set(StandardUniform.SwimToBody, bend.ToBody);
+        program.Set(StandardUniform.SwimFromBody, bend.FromBody);
+        program.Set(StandardUniform.SwimWave, bend.Wave);
+        program.Set(StandardUniform.SwimBody, bend.Span);
     }
 
     /// <summary>The scene-wide inputs, once per program per camera pass.</summary>
@@ -305,7 +333,7 @@ internal sealed class SceneRenderer : IDisposable
     private void SetCausticUniforms(GlProgram program)
     {
         var projectors = _world.RenderScene.Projectors;
-        if (projectors.Count == 0 || projectors[0].Material is not { } m)
+        if (projectors.Count == 0 || projectors[0].Material is not { } m || _world.Graphics.Quality.Caustics == FeatureLevel.Off)
         {
             program.Set(StandardUniform.CausticColor, Vector4.Zero);
             return;
@@ -314,15 +342,15 @@ internal sealed class SceneRenderer : IDisposable
         var position = p.Transform.Position;
         var c = m.Color;
         float multiply = m.GetFloat("_Multiply");
-        var texture = m.MainTexture;
+        uint net = _caustics.TextureId;
         program.Set(StandardUniform.CausticColor, new Vector4(c.R * c.A * multiply, c.G * c.A * multiply, c.B * c.A * multiply, 1f));
         program.Set(StandardUniform.CausticShape, new Vector4(m.GetFloat("_Height"), m.GetFloat("_DepthFade"), m.GetFloat("_DepthBlend"), _world.Time.Now));
         program.Set(StandardUniform.CausticArea, new Vector4(position.X, position.Z, p.OrthographicSize, m.GetFloat("_EdgeBlend")));
         var scale = m.MainTextureScale;
         var offset = m.MainTextureOffset;
         program.Set(StandardUniform.CausticTextureST, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-        program.Set(StandardUniform.CausticOptics, new Vector4(m.GetFloat("_Diffraction"), texture is null ? 0f : 1f, p.FarClip, position.Y));
-        GlProgram.SetTexture(program[StandardUniform.CausticTexture], MaterialUniforms.CausticUnit, _materials.TextureId(texture, _frame));
+        program.Set(StandardUniform.CausticOptics, new Vector4(m.GetFloat("_Diffraction"), net == 0 ? 0f : 1f, p.FarClip, position.Y));
+        if (net != 0) GlProgram.SetTexture(program[StandardUniform.CausticTexture], MaterialUniforms.CausticUnit, net);
     }
 
     /// <summary>Copies what is drawn so far for a shader that distorts what lies behind it.</summary>
@@ -330,8 +358,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         var grab = _grabTarget(_target.Width, _target.Height);
         Raylib.EndTextureMode();
-        _blitter.Blit(_target, grab, _shaders.Copy, null);
+        // The copy covers the whole target, whatever the pass keeps itself to.
+        if (_scissored) Rlgl.DisableScissorTest();
+        // The window's framebuffer cannot be read as a texture: its pixels are copied instead.
+        if (_target.IsWindow) GlRenderTarget.CopyColor(_target, grab);
+        else _blitter.Blit(_target, grab, _shaders.Copy, null);
         Raylib.BeginTextureMode(_target.Texture);
+        if (_scissored) Rlgl.EnableScissorTest();
         Begin3D();
         if (transparent)
         {
@@ -359,6 +392,15 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    private bool SeesLinesOrParticles(RenderScene scene)
+    {
+        for (int i = 0; i < scene.Lines.Count; i++)
+            if (_camera.Sees(scene.Lines[i].GameObject.Layer)) return true;
+        for (int i = 0; i < scene.ParticleSystems.Count; i++)
+            if (_camera.Sees(scene.ParticleSystems[i].GameObject.Layer)) return true;
+        return false;
     }
 
     private void DrawBillboards(RenderScene scene)
@@ -389,8 +431,13 @@ internal sealed class SceneRenderer : IDisposable
         }
         var systems = scene.ParticleSystems;
         Vector3 right = _view.Right, up = _view.Up;
-        for (int i = 0; i < systems.Count; i++)
-            if (_camera.Sees(systems[i].GameObject.Layer)) _billboards.AddParticles(systems[i], right, up);
+        float share = _world.Graphics.Quality.ParticleShare;
+        if (share > 0f)
+        {
+            int every = (int)MathF.Round(1f / share);
+            for (int i = 0; i < systems.Count; i++)
+                if (_camera.Sees(systems[i].GameObject.Layer)) _billboards.AddParticles(systems[i], right, up, every);
+        }
         if (_billboards.VertexCount == 0) return;
 
         var program = _shaders.Billboard;

@@ -39,6 +39,7 @@ internal enum StandardUniform
     SkyTop,
     SkyHorizon,
     SkyBelow,
+    CausticBake,
 }
 
 internal static class StandardUniforms
@@ -50,7 +51,7 @@ internal static class StandardUniforms
         "ambientColor", "fogColor", "fogDensity", "causticColor", "causticShape", "causticArea", "causticTexture",
         "causticTexture_ST", "causticOptics", "causticReceive",
         "swimToBody", "swimFromBody", "swimWave", "swimBody", "skyForward", "skyRight", "skyUp", "skyTop", "skyHorizon",
-        "skyBelow",
+        "skyBelow", "causticBake",
     ];
 
     public static int Count => Names.Length;

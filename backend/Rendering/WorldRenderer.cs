@@ -7,8 +7,8 @@ namespace Apnea.Backend;
 
 /// <summary>
 /// The frame's drawing, run from the world's render hook: every camera in depth order into
-/// the scene target, through its image effects, onto the frame; then the interface over it.
-/// <see cref="Present"/> puts the frame on the screen and <see cref="TakeScreenshot"/> saves it.
+/// the scene target, through its image effects, into the window; then the interface over it.
+/// <see cref="TakeScreenshot"/> saves what the window shows.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -34,9 +34,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private SceneRenderer? _scene;
     private ImageEffectChain? _effects;
     private UiRenderer? _ui;
+    private GlRenderTarget? _window;
     private GlRenderTarget? _sceneTarget;
-    private GlRenderTarget? _smallSceneTarget;
-    private GlRenderTarget? _frameTarget;
+    private GlRenderTarget? _viewTarget;
+    private CausticBake? _caustics;
     private FragmentCounter? _fragments;
     private bool _countFragments;
     private bool _hasFrame;
@@ -68,14 +69,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var materials = new MaterialUniforms(_textures);
             _blitter = new Blitter(_quad, materials);
             _pool = new RenderTargetPool(static (w, h) => GlRenderTarget.Create(w, h, withDepth: false), static t => ((GlRenderTarget)t).Dispose());
-            _scene = new SceneRenderer(_shaders, _meshes, materials, _quad, _blitter, Grab);
+            _caustics = new CausticBake(_shaders, _quad, materials);
+            _scene = new SceneRenderer(_shaders, _meshes, materials, _quad, _blitter, _caustics, Grab);
             _effects = new ImageEffectChain(_log, _shaders, _blitter, _pool);
             _ui = new UiRenderer(_log);
         }
         _shaders.Attach(world.Shaders);
     }
 
-    /// <summary>The render hook: draws the world's cameras, their effects and the interface into the frame.</summary>
+    /// <summary>
+    /// The render hook: draws the world's cameras and their effects, then the interface, straight
+    /// into the window's framebuffer. The 3D view is drawn at the render scale; the interface
+    /// always at the window's size.
+    /// </summary>
     public void Render(World world)
     {
         if (_scene is null) return;
@@ -89,15 +95,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _countFragments = false;
         }
         _fragments?.BeginFrame(width, height);
-        EnsureTargets(width, height);
+        if (_window is not { } w0 || w0.Width != width || w0.Height != height) _window = GlRenderTarget.ForWindow(width, height);
+        var window = _window;
         _shaders!.Attach(world.Shaders);
         _blitter!.Frame = _frame;
         _blitter.Time = new Vector4(world.Time.Now, world.Time.DeltaTime, 0f, 0f);
+        _caustics!.Bake(world, _frame);
 
-        var frame = _frameTarget!;
-        Raylib.BeginTextureMode(frame.Texture);
-        Raylib.ClearBackground(Color.Black);
-        Raylib.EndTextureMode();
+        float scale = world.Graphics.EffectiveScale;
+        int viewWidth = Math.Clamp((int)MathF.Round(width * scale), 1, width), viewHeight = Math.Clamp((int)MathF.Round(height * scale), 1, height);
+        // Cameras with nothing to post-process draw straight onto the window, or at a smaller
+        // render scale onto a view brought up to it at the end.
+        var direct = viewWidth == width && viewHeight == height ? window : ViewTarget(viewWidth, viewHeight);
+        GlRenderTarget? picture = null;
 
         _cameras.Clear();
         var cameras = world.RenderScene.Cameras;
@@ -105,29 +115,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _cameras.Sort(ByDepth);
         foreach (var (camera, _) in _cameras)
         {
-            // A camera with nothing to post-process draws straight onto the frame.
+            bool covers = camera.ClearMode != CameraClearMode.DepthOnly;
             if (!ImageEffectChain.AnyRuns(camera))
             {
-                _scene.Render(world, camera, frame, _frame, overFrame: true);
+                // A camera drawn over others draws onto their picture, clearing only the depth.
+                var onto = covers ? direct : picture ?? Cleared(direct);
+                _scene.Render(world, camera, onto, _frame, overFrame: true);
+                picture = onto;
                 continue;
             }
-            var view = SceneTarget(ImageEffectChain.SourceDivisor(camera));
+            var view = SceneTarget(viewWidth, viewHeight, ImageEffectChain.SourceDivisor(camera));
             _scene.Render(world, camera, view, _frame);
             _blitter.DepthTextureId = view.DepthId;
             _blitter.Clip = new Vector2(camera.NearClip, camera.FarClip);
-            // A camera that covers the frame lets its last effect draw there; one drawn over
-            // others is blended on.
-            bool covers = camera.ClearMode != CameraClearMode.DepthOnly;
-            var result = _effects!.Run(world, camera, view, frame.Width, frame.Height, covers ? frame : null);
-            if (ReferenceEquals(result, frame)) continue;
-            _blitter.Blit((GlRenderTarget)result, frame, _shaders.Copy, null, blend: !covers);
+            // A camera that covers the frame lets its last effect draw the window itself (the
+            // blur's last pass is then the upscale too); one drawn over others is blended on.
+            var into = covers ? window : picture ?? Cleared(direct);
+            var result = _effects!.Run(world, camera, view, into.Width, into.Height, covers ? window : null);
+            picture = into;
+            if (ReferenceEquals(result, window)) continue;
+            _blitter.Blit((GlRenderTarget)result, into, _shaders.Copy, null, blend: !covers);
             if (!ReferenceEquals(result, view)) _pool!.Release(result);
         }
         _blitter.DepthTextureId = 0;
 
-        Raylib.BeginTextureMode(frame.Texture);
+        if (picture is null) Cleared(window);
+        else if (!ReferenceEquals(picture, window)) _blitter.Blit(picture, window, _shaders.Upscale, null);
+
+        Raylib.BeginTextureMode(window.Texture);
         _ui!.Draw(world);
         Raylib.EndTextureMode();
+        _hasFrame = true;
 
         _pool!.EndFrame();
         if (_frame % SweepEveryFrames == 0)
@@ -138,40 +156,34 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _hasFrame = true;
     }
 
-    /// <summary>Shows the last finished frame on the screen (inside the window's drawing).</summary>
-    public void Present()
+    private static GlRenderTarget Cleared(GlRenderTarget target)
     {
+        Raylib.BeginTextureMode(target.Texture);
         Raylib.ClearBackground(Color.Black);
-        if (!_hasFrame || _frameTarget is null)
-        {
-            _fragments?.EndFrame();
-            return;
-        }
-        var t = _frameTarget.Texture.Texture;
-        // Blending off: the interface may have left alpha below one in the frame.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height),
-            new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        _fragments?.EndFrame();
+        Raylib.EndTextureMode();
+        return target;
     }
 
-    /// <summary>Reads the last finished frame back from the GPU, or none before the first.</summary>
+    /// <summary>Ends the frame's fragment count; the frame is in the window already, so nothing is copied.</summary>
+    public void Present() => _fragments?.EndFrame();
+
+    /// <summary>
+    /// Reads the frame back from the window, interface included, or none before the first.
+    /// Called at the end of a frame's drawing (F12) that is the frame just drawn, before the
+    /// swap; between frames it is what the swap left in the window's back buffer, which a
+    /// copying swap (the software GL under Xvfb, where tests and scripts run) keeps.
+    /// </summary>
     public FrameImage? CaptureFrame()
     {
-        if (!_hasFrame || _frameTarget is null) return null;
-        int w = _frameTarget.Width, h = _frameTarget.Height;
-        var rgba = new byte[w * h * 4];
-        var pixels = (byte*)Rlgl.ReadTexturePixels(_frameTarget.ColorId, w, h, PixelFormat.UncompressedR8G8B8A8);
+        if (!_hasFrame || _window is null) return null;
+        int w = _window.Width, h = _window.Height;
+        var pixels = (byte*)Rlgl.ReadScreenPixels(w, h);
         if (pixels is null) return null;
+        var rgba = new byte[w * h * 4];
         try
         {
-            // The GL gives rows bottom-up; the frame is opaque, as the screen shows it.
-            int row = w * 4;
-            for (int y = 0; y < h; y++)
-                new ReadOnlySpan<byte>(pixels + (h - 1 - y) * row, row).CopyTo(rgba.AsSpan(y * row, row));
+            // Already top-down; the frame is opaque, as the screen shows it.
+            new ReadOnlySpan<byte>(pixels, rgba.Length).CopyTo(rgba);
             for (int i = 3; i < rgba.Length; i += 4) rgba[i] = 255;
         }
         finally
@@ -226,18 +238,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>The target a camera draws into: the frame's size, or smaller where its effects read it smaller.</summary>
-    private GlRenderTarget SceneTarget(int divisor)
+    /// <summary>The target a camera with effects draws into: the view's size, or smaller where its effects read it smaller.</summary>
+    private GlRenderTarget SceneTarget(int width, int height, int divisor)
     {
-        var full = _sceneTarget!;
-        if (divisor <= 1) return full;
-        int w = Math.Max(1, full.Width / divisor), h = Math.Max(1, full.Height / divisor);
-        if (_smallSceneTarget is not { } small || small.Width != w || small.Height != h)
+        int w = Math.Max(1, width / divisor), h = Math.Max(1, height / divisor);
+        if (_sceneTarget is not { } t || t.Width != w || t.Height != h)
         {
-            _smallSceneTarget?.Dispose();
-            _smallSceneTarget = GlRenderTarget.Create(w, h, withDepth: true);
+            _sceneTarget?.Dispose();
+            _sceneTarget = GlRenderTarget.Create(w, h, withDepth: true);
         }
-        return _smallSceneTarget;
+        return _sceneTarget;
+    }
+
+    /// <summary>The 3D view below the window's size, with its own depth, brought up to the window at the end.</summary>
+    private GlRenderTarget ViewTarget(int width, int height)
+    {
+        if (_viewTarget is not { } t || t.Width != width || t.Height != height)
+        {
+            _viewTarget?.Dispose();
+            _viewTarget = GlRenderTarget.Create(width, height, withDepth: true);
+        }
+        return _viewTarget;
     }
 
     private GlRenderTarget Grab(int width, int height)
@@ -246,17 +267,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // Held for this frame only: the pool takes it back at once and hands it out again next grab.
         _pool.Release(target);
         return target;
-    }
-
-    private void EnsureTargets(int width, int height)
-    {
-        if (_frameTarget is { } f && f.Width == width && f.Height == height) return;
-        _frameTarget?.Dispose();
-        _sceneTarget?.Dispose();
-        // With its own depth, so a camera drawn over the others can draw straight onto it.
-        _frameTarget = GlRenderTarget.Create(width, height, withDepth: true);
-        _sceneTarget = GlRenderTarget.Create(width, height, withDepth: true);
-        _hasFrame = false;
     }
 
     public void Dispose()
@@ -270,9 +280,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _meshes?.Dispose();
         _textures?.Dispose();
         _shaders?.Dispose();
-        _frameTarget?.Dispose();
+        _caustics?.Dispose();
+        _viewTarget?.Dispose();
         _sceneTarget?.Dispose();
-        _smallSceneTarget?.Dispose();
         _ui = null;
         _scene = null;
         _shaders = null;

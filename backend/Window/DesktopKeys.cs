@@ -16,9 +16,19 @@ internal sealed unsafe class DesktopKeys(DesktopWindow window, Log log)
         var input = window.Input;
         if (input.WasPressed(KeyboardKey.F11) || (RaylibInput.AltHeld && input.WasPressed(KeyboardKey.Enter)))
             window.ToggleFullscreen();
-        if (input.WasPressed(KeyboardKey.F12))
-            SaveScreenshot();
+        // Saved once the frame is drawn: the window's back buffer holds it only until the swap.
+        if (input.WasPressed(KeyboardKey.F12)) _screenshotAsked = true;
     }
+
+    /// <summary>Saves the screenshot F12 asked for; call after the frame's drawing, before the swap.</summary>
+    public void AfterDrawing()
+    {
+        if (!_screenshotAsked) return;
+        _screenshotAsked = false;
+        SaveScreenshot();
+    }
+
+    private bool _screenshotAsked;
 
     /// <summary>
     /// The window library saves its own screenshot (or starts a recording, with Ctrl) into the

@@ -21,11 +21,14 @@ public sealed class DesktopWindow : IDisposable
     private readonly DesktopKeys _keys;
     private World? _world;
     private bool _disposed;
+    private bool _vsync;
+    private int _cap;
     // The windowed placement to come back to from full screen, and to remember at exit.
     private WindowPlacement _windowed;
 
-    private DesktopWindow(Log log)
+    private DesktopWindow(Log log, bool vsync)
     {
+        _vsync = vsync;
         _renderer = new WorldRenderer(log);
         _keys = new DesktopKeys(this, log);
         _open = true;
@@ -141,7 +144,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         log.Info($"Window {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, OpenGL {RaylibLog.GlVersion}.");
-        return new DesktopWindow(log);
+        return new DesktopWindow(log, options.VSync);
     }
 
     /// <summary>Makes this window draw the world at the end of each of its frames.</summary>
@@ -159,6 +162,7 @@ public sealed class DesktopWindow : IDisposable
     public void RunFrame(float frameSeconds)
     {
         var world = _world ?? throw new InvalidOperationException("Attach a world before running frames.");
+        ApplyGraphics(world.Graphics);
         Input.TakeKeyPresses();
         _keys.Poll();
         Raylib.BeginDrawing();
@@ -169,8 +173,27 @@ public sealed class DesktopWindow : IDisposable
         finally
         {
             _renderer.Present();
+            // Before the swap, while the window's back buffer holds the frame just drawn.
+            _keys.AfterDrawing();
             DesktopKeys.HideF12FromLibrary();
             Raylib.EndDrawing();
+        }
+        world.Graphics.ObserveFrame(frameSeconds);
+    }
+
+    /// <summary>Vsync and the frame-rate cap follow the player's graphics choices as they change.</summary>
+    private void ApplyGraphics(GraphicsOptions graphics)
+    {
+        if (graphics.VSync != _vsync)
+        {
+            _vsync = graphics.VSync;
+            if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (graphics.FrameRateCap != _cap)
+        {
+            _cap = graphics.FrameRateCap;
+            Raylib.SetTargetFPS(_cap);
         }
     }
 

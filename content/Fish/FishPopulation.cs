@@ -25,25 +25,17 @@ public static class FishPopulation
     /// <summary>How far a node stays from the centre of any rock, plus the rock's own size.</summary>
     public const float RockClearance = 3f;
 
-    /// <summary>How far the top of a rock stays below the fish band's floor.</summary>
-    public const float BandClearance = 0.6f;
-
     /// <summary>Paths lie this far inside the band's top and floor.</summary>
     private const float BandMargin = 0.4f;
 
-    /// <summary>How far from the centre of the floor the nodes spread (the floor is 160 m across).</summary>
-    public const float Spread = 65f;
+    /// <summary>
+    /// How far from the centre of the floor the nodes spread (the floor is 160 m across): the
+    /// fish roam the water around the diver's spot, where they can notice him and come to look.
+    /// </summary>
+    public const float Spread = 40f;
 
     /// <summary>Counts of a level by its number from 1; a level past the table takes the last row.</summary>
     public static int[] CountsOf(int level) => Counts[Math.Clamp(level, 1, Counts.Length) - 1];
-
-    /// <summary>
-    /// The height a rock's centre may have so that its top (<paramref name="rockTop"/> above its
-    /// centre) stays under the fish band: fish far from the diver have no contacts, so no rock
-    /// may reach into the water they swim in.
-    /// </summary>
-    public static float RockCentreBelowBand(float centreY, float rockTop, LevelData d) =>
-        MathF.Min(centreY, d.MaxFishSpawnDepth - BandClearance - rockTop);
 
     /// <summary>The fish manager with its seven slots filled, and the paths it names, under the level's root.</summary>
     public static FishManager Build(GameObject root, LevelData d)

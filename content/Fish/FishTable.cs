@@ -205,9 +205,9 @@ public static class FishSpeciesTable
         [new(MarkingKind.WavyBars, C(0.04f, 0.1f, 0.14f), Count: 24, Strength: 0.9f)],
         new SwimStyle(BeatsPerSecond: 2.2f, Amplitude: 0.09f, Waves: 0.9f),
         new FishBehaviour(DefaultWeight: 550f, MinScale: 0.7f, MaxScale: 1.8f,
-            SlowSwimSpeed: 1.4f, NormalSwimSpeed: 2.6f, PanicSwimSpeed: 7f, HitSwimSpeed: 9f,
+            SlowSwimSpeed: 1f, NormalSwimSpeed: 2f, PanicSwimSpeed: 6f, HitSwimSpeed: 8f,
             SlowAnimSpeed: 1f, NormalAnimSpeed: 1.6f, PanicAnimSpeed: 4.2f, HitAnimSpeed: 5f,
-            Spookiness: 0.9f, SpookDistance: 16f, MinFlockSize: 6, MaxFlockSize: 16),
+            Spookiness: 0.62f, SpookDistance: 16f, MinFlockSize: 6, MaxFlockSize: 16),
         Band: 0.6f);
 
     public static readonly FishSpecies MahiMahi = new("Mahi-Mahi", 1.0f,

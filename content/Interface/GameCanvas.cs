@@ -66,7 +66,7 @@ public static class GameCanvas
         ShopWindow(root);
         LevelEndWindow(root);
         Dialogs(root);
-        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", SettingsWindows.Name, SettingsWindows.KeysName, "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
+        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", SettingsWindows.Name, SettingsWindows.KeysName, GraphicsWindow.Name, "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
         return root;
     }
 

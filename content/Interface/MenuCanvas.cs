@@ -44,7 +44,7 @@ public static class MenuCanvas
         Dialogs(root);
         LoadingImage(root);
         FocusRing(root);
-        string[] covers = ["CategoryPanel", "ItemPanel", "MapPanel", SettingsWindows.Name, SettingsWindows.KeysName, "ConfirmationPanel", "MessagePanel", "LoadingImage"];
+        string[] covers = ["CategoryPanel", "ItemPanel", "MapPanel", SettingsWindows.Name, SettingsWindows.KeysName, GraphicsWindow.Name, "ConfirmationPanel", "MessagePanel", "LoadingImage"];
         root.Require("MainPanel/KeysHint").AddComponent<MenuHint>(h => h.covers = covers.Select(c => root.Require(c)).ToArray());
         return (root, categoryRoot, itemRoot);
     }
@@ -277,7 +277,7 @@ public static class MenuCanvas
         root.AddComponent<MenuKeyboard>(k =>
         {
             k.ring = ring;
-            k.keyedWindows = [root.Require(SettingsWindows.Name), root.Require(SettingsWindows.KeysName)];
+            k.keyedWindows = [root.Require(SettingsWindows.Name), root.Require(SettingsWindows.KeysName), root.Require(GraphicsWindow.Name)];
         });
     }
 

@@ -31,6 +31,7 @@ public static class SettingsWindows
         root.World.UI.Controls.Register(DiveActions.Scheme);
         SettingsWindow(root, on);
         var panel = KeysWindow(root, on);
+        GraphicsWindow.Build(root);
         return panel;
     }
 
@@ -63,9 +64,11 @@ public static class SettingsWindows
         // One row, centred whatever it holds, so another window's button can join it.
         var cancel = KeyButton(window, "CancelButton", "CANCEL", "Esc", Bottom, Vector2.Zero, ButtonSize, Danger);
         var keys = KeyButton(window, "KeysButton", "CONTROLS", "K", Bottom, Vector2.Zero, ButtonSize, ButtonBlue, onClick: on.ShowKeys);
+        var graphics = KeyButton(window, "GraphicsButton", "GRAPHICS", "G", Bottom, Vector2.Zero, ButtonSize, ButtonBlue,
+            onClick: () => root.Require<GraphicsPanel>().open(window));
         var save = KeyButton(window, "SaveButton", "SAVE", "Enter", Bottom, Vector2.Zero, ButtonSize, Go);
-        Stack(window, ButtonsName, Bottom, new Vector2(0, 56), 20f, false, cancel.GameObject, keys.GameObject, save.GameObject);
-        BindKeys(root.World, (Key.Enter, "SaveButton"), (Key.K, "KeysButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
+        Stack(window, ButtonsName, Bottom, new Vector2(0, 56), 20f, false, cancel.GameObject, keys.GameObject, graphics.GameObject, save.GameObject);
+        BindKeys(root.World, (Key.G, "GraphicsButton"), (Key.Enter, "SaveButton"), (Key.K, "KeysButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
             (Key.V, "VibrationToggle"), (Key.U, "SoundsToggle"), (Key.L, "MouseLookToggle"), (Key.B, "ThumbButtonsToggle"),
             (Key.Digit1, "SimulationToggle"), (Key.Digit2, "ArcadeToggle"), (Key.Digit3, "RealisticToggle"));
         VolumeSliders(window);

@@ -73,8 +73,8 @@ public static class LevelTemplates
             var rock = world.CreateObject("Rock", rocks);
             rock.Tag = PlayerController.SeaFloorTag;
             rock.Layer = PlayerController.SeaFloorLayer;
+            // Set a little into the sand; the floor's heights keep the fish over the rock.
             float y = d.WaterBottomLevel + Shapes.SeaFloorHeight(x, z, d.Relief, d.Seed) + size * 0.15f;
-            y = FishPopulation.RockCentreBelowBand(y, rockShape.Vertices.Max(v => v.Y), d);
             rock.Transform.LocalPosition = new Vector3(x, y, z);
             rock.Transform.LocalRotation = Rotation.FromEuler(0, rng.Range(0f, 360f), 0);
             var mesh = rockShape.ToMesh("Rock");

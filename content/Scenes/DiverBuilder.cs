@@ -46,7 +46,7 @@ public static class DiverBuilder
             u.waters = new[] { new WaterEntry { waterHeight = 0.15f, visibility = 12f } };
             u.soundToEnter = SoundLibrary.Get(SoundLibrary.WaterEnter);
             u.soundToExit = SoundLibrary.Get(SoundLibrary.WaterExit);
-            u.underWaterSound = SoundLibrary.Get(SoundLibrary.UnderwaterAmbience);
+            u.underWaterSound = SoundLibrary.Get(SoundLibrary.UnderwaterShallow);
             u.waterDropsTexture = Textures.LensDrops;
             u.SrBlur = ShaderNames.UnderwaterBlur;
             u.SrEdge = ShaderNames.UnderwaterTint;
@@ -55,6 +55,7 @@ public static class DiverBuilder
             u.SrLook = ShaderNames.UnderwaterLook;
             u.SrQuad = ShaderNames.LensDrops;
         });
+        head.AddComponent<WaterSoundscape>(s => s.deepSound = SoundLibrary.Get(SoundLibrary.UnderwaterAmbience));
         camera.Effects.Add(new VignetteEffect { Enabled = false, Color = new ColorRGBA(0.02f, 0.02f, 0.05f, 1f), Amount = 0f, Softness = 1f });
         head.AddComponent<HelicopterCamera>();
         head.AddComponent<CameraShake>();

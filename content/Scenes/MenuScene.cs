@@ -19,7 +19,8 @@ public static class MenuScene
         manager.itemRoot = itemRoot;
 
         var ambiance = world.CreateObject("MenuAmbiance");
-        ambiance.AddComponent<AudioSource>(a => { a.Clip = SoundLibrary.Get(SoundLibrary.UnderwaterAmbience); a.Loop = true; a.Volume = 0.35f; });
+        // The sea behind the menu, on the ambience bus so the ambience volume reaches it.
+        ambiance.AddComponent<AudioSource>(a => { a.Clip = SoundLibrary.Get(SoundLibrary.UnderwaterShallow); a.Loop = true; a.Volume = 0.5f; a.Bus = AudioBus.Ambience; });
         PresentationServices.Build(world);
     }
 }

@@ -15,8 +15,6 @@ public static class PresentationServices
             s.popSound = SoundLibrary.Get(SoundLibrary.Pop);
             s.levelCompletedSound = SoundLibrary.Get(SoundLibrary.LevelCompleted);
             s.levelFailedSound = SoundLibrary.Get(SoundLibrary.LevelFailed);
-            s.dropSound = SoundLibrary.Get(SoundLibrary.Drop);
-            s.crashSound = SoundLibrary.Get(SoundLibrary.Crash);
             s.hintSound = SoundLibrary.Get(SoundLibrary.Hint);
             s.clickSound = SoundLibrary.Get(SoundLibrary.Click);
             s.rewardSound = SoundLibrary.Get(SoundLibrary.Reward);
@@ -25,6 +23,12 @@ public static class PresentationServices
             s.blackoutSound = SoundLibrary.Get(SoundLibrary.Blackout);
             s.gulpSound = SoundLibrary.Get(SoundLibrary.Gulp);
             s.bubbleExhaleSound = SoundLibrary.Get(SoundLibrary.BubbleExhale);
+            s.fishHitSound = SoundLibrary.Get(SoundLibrary.FishHit);
+            s.fishStruggleSound = SoundLibrary.Get(SoundLibrary.FishStruggle);
+            s.shaftRockSound = SoundLibrary.Get(SoundLibrary.ShaftRock);
+            s.shaftSandSound = SoundLibrary.Get(SoundLibrary.ShaftSand);
+            s.reelSound = SoundLibrary.Get(SoundLibrary.Reel);
+            s.lineStrainSound = SoundLibrary.Get(SoundLibrary.LineStrain);
         });
 
         world.CreateObject("ParticleManager").AddComponent<ParticleManager>(p =>

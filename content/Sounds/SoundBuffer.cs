@@ -178,6 +178,26 @@ public sealed class SoundBuffer
     private double Normalised(float hz) => Math.Clamp(hz, 20f, Rate * 0.45f) / Rate;
 
     /// <summary>
+    /// A snap: a broadband click of a fraction of a millisecond, its energy mostly in 2-20 kHz
+    /// (differenced noise under a fast exponential fall), like a snapping shrimp or a hard tick.
+    /// </summary>
+    public void Snap(float start, float level, int seed, float decay = 0.00008f)
+    {
+        int from = Index(start), length = Math.Max(2, (int)(6f * decay * Rate));
+        var rng = new Noise.Stream(seed);
+        float last = 0f;
+        for (int i = 0; i < length && from + i < Samples.Length; i++)
+        {
+            float x = rng.Next() * 2f - 1f;
+            float t = (float)i / Rate;
+            // One sample of rise, so the snap is sharp but not a lone spike.
+            float env = (i == 0 ? 0.5f : 1f) * MathF.Exp(-t / decay);
+            Samples[from + i] += level * env * 0.5f * (x - last);
+            last = x;
+        }
+    }
+
+    /// <summary>
     /// One air bubble ringing in water at its own size: the smaller the bubble, the higher
     /// it rings (about 3.3 kHz for a 1 mm radius) and the faster it dies; its pitch rises a
     /// little as it goes, and a big one is louder.
@@ -247,6 +267,14 @@ public sealed class SoundBuffer
         for (int i = 0; i < Samples.Length; i++) Samples[i] = second.Process(first.Process(Samples[i]));
     }
 
+    /// <summary>A fourth-order Butterworth low-pass over the whole buffer: clears the highs for what is painted after it.</summary>
+    public void LowPass(float hz)
+    {
+        var first = new BiQuad.LowPassFilter(hz / Rate, 0.5412);
+        var second = new BiQuad.LowPassFilter(hz / Rate, 1.3066);
+        for (int i = 0; i < Samples.Length; i++) Samples[i] = second.Process(first.Process(Samples[i]));
+    }
+
     /// <summary>Fades both ends, the end as a long smooth fall, so a clip starts and dies without a click.</summary>
     public void FadeEnds(float fadeIn, float fadeOut)
     {
@@ -288,10 +316,10 @@ public sealed class SoundBuffer
         for (int i = 0; i < Samples.Length; i++) Samples[i] *= gain;
     }
 
-    public AudioClip ToClip(string name) => new(name, Samples, Rate);
+    public AudioClip ToClip(string name, bool ducksBeds = false) => new(name, Samples, Rate) { DucksBeds = ducksBeds };
 
     /// <summary>A stereo clip of two buffers of the same rate and length.</summary>
-    public static AudioClip Stereo(string name, SoundBuffer left, SoundBuffer right)
+    public static AudioClip Stereo(string name, SoundBuffer left, SoundBuffer right, bool ducksBeds = false)
     {
         if (left.Rate != right.Rate || left.Samples.Length != right.Samples.Length)
             throw new ArgumentException($"The two sides of '{name}' differ in rate or length.");
@@ -301,6 +329,6 @@ public sealed class SoundBuffer
             both[2 * i] = left.Samples[i];
             both[2 * i + 1] = right.Samples[i];
         }
-        return new AudioClip(name, both, left.Rate, channels: 2);
+        return new AudioClip(name, both, left.Rate, channels: 2) { DucksBeds = ducksBeds };
     }
 }

@@ -4,17 +4,17 @@ namespace Apnea.Content;
 
 /// <summary>
 /// Every sound of the game by name, synthesised on first use and kept. The names of the
-/// sound manager's clips follow its fields; the water and ambience sounds are the scene's.
-/// Every sound is finished the same way: nothing below what a speaker plays, no offset,
-/// ends faded to silence, and levelled by loudness for its kind, its peaks held under the ceiling.
+/// sound manager's clips follow its fields; the water, world and ambience sounds are the
+/// scene's. Every sound is finished the same way: nothing below what a speaker plays, no
+/// offset, ends faded to silence, then levelled for its role (<see cref="RoleOf"/>): the shot
+/// by its peak and never limited, impulsive sounds by their loudest 400 ms, the rest by
+/// their integrated loudness, each with at most <see cref="MaxLimitDb"/> taken off its peaks.
 /// </summary>
 public static class SoundLibrary
 {
     public const string Pop = "Pop";
     public const string LevelCompleted = "LevelCompleted";
     public const string LevelFailed = "LevelFailed";
-    public const string Drop = "Drop";
-    public const string Crash = "Crash";
     public const string Hint = "Hint";
     public const string Click = "Click";
     public const string Reward = "Reward";
@@ -25,72 +25,74 @@ public static class SoundLibrary
     public const string BubbleExhale = "BubbleExhale";
     public const string WaterEnter = "WaterEnter";
     public const string WaterExit = "WaterExit";
+    public const string FishHit = "FishHit";
+    public const string FishStruggle = "FishStruggle";
+    public const string ShaftRock = "ShaftRock";
+    public const string ShaftSand = "ShaftSand";
+    public const string Reel = "Reel";
+    public const string LineStrain = "LineStrain";
+    public const string UnderwaterShallow = "UnderwaterShallow";
     public const string UnderwaterAmbience = "UnderwaterAmbience";
     public const string SurfaceAmbiance = "SurfaceAmbiance";
-
-    /// <summary>Loudness a one-shot is made at, in LUFS.</summary>
-    public const double OneShotLufs = -17.0;
-
-    /// <summary>Loudness a bed is made at, in LUFS: well under the one-shots, so they stand out over it.</summary>
-    public const double BedLufs = -23.0;
 
     /// <summary>The highest a finished sample may reach: −1.5 dBFS, a margin under the limits.</summary>
     public const float Ceiling = 0.84f;
 
-    /// <summary>How each sound is made, what kind it is, and how many takes of it there are.</summary>
-    private static readonly Dictionary<string, (Func<int, SoundBuffer[]> Recipe, SoundKind Kind, int Takes)> Recipes = new()
+    /// <summary>The most the finishing limiter may take off a sound's peaks, in dB: more would flatten its attack.</summary>
+    public const float MaxLimitDb = 2f;
+
+    /// <summary>How each sound is made, its role in the mix, and how many takes of it there are.</summary>
+    private static readonly Dictionary<string, (Func<int, SoundBuffer[]> Recipe, SoundRole Role, int Takes)> Recipes = new()
     {
-        [Pop] = (SoundRecipes.Pop, SoundKind.OneShot, 1),
-        [LevelCompleted] = (SoundRecipes.LevelCompleted, SoundKind.OneShot, 1),
-        [LevelFailed] = (SoundRecipes.LevelFailed, SoundKind.OneShot, 1),
-        [Drop] = (SoundRecipes.Drop, SoundKind.OneShot, 3),
-        [Crash] = (SoundRecipes.Crash, SoundKind.OneShot, 1),
-        [Hint] = (SoundRecipes.Hint, SoundKind.OneShot, 1),
-        [Click] = (SoundRecipes.Click, SoundKind.OneShot, 1),
-        [Reward] = (SoundRecipes.Reward, SoundKind.OneShot, 1),
-        [Coin] = (SoundRecipes.Coin, SoundKind.OneShot, 3),
-        [SpeargunFire] = (SoundRecipes.SpeargunFire, SoundKind.OneShot, 2),
-        [Blackout] = (SoundRecipes.Blackout, SoundKind.OneShot, 1),
-        [Gulp] = (SoundRecipes.Gulp, SoundKind.OneShot, 3),
-        [BubbleExhale] = (SoundRecipes.BubbleExhale, SoundKind.OneShot, 4),
-        [WaterEnter] = (SoundRecipes.WaterEnter, SoundKind.OneShot, 2),
-        [WaterExit] = (SoundRecipes.WaterExit, SoundKind.OneShot, 2),
-        [UnderwaterAmbience] = (SoundRecipes.UnderwaterAmbience, SoundKind.Bed, 1),
-        [SurfaceAmbiance] = (SoundRecipes.SurfaceAmbiance, SoundKind.Bed, 1),
+        // The interface: clicks well under everything, the prompts a little above them.
+        [Click] = (SoundRecipes.Click, SoundRole.Moment(-26), 1),
+        [Pop] = (SoundRecipes.Pop, SoundRole.Moment(-23), 1),
+        [Hint] = (SoundRecipes.Hint, SoundRole.Moment(-23), 1),
+        [Coin] = (SoundRecipes.Coin, SoundRole.Moment(-22), 3),
+        // The tunes: the beds dip under them.
+        [LevelCompleted] = (SoundRecipes.LevelCompleted, SoundRole.Tune(-18), 1),
+        [LevelFailed] = (SoundRecipes.LevelFailed, SoundRole.Tune(-18), 1),
+        [Reward] = (SoundRecipes.Reward, SoundRole.Tune(-18), 1),
+        // The diver's own body.
+        [BubbleExhale] = (SoundRecipes.BubbleExhale, SoundRole.Moment(-19), 4),
+        [Gulp] = (SoundRecipes.Gulp, SoundRole.Moment(-20), 3),
+        [Blackout] = (SoundRecipes.Blackout, SoundRole.Moment(-20), 1),
+        [WaterEnter] = (SoundRecipes.WaterEnter, SoundRole.Moment(-18), 2),
+        [WaterExit] = (SoundRecipes.WaterExit, SoundRole.Moment(-20), 2),
+        // The hunt: the shot is the loudest thing in the game.
+        [SpeargunFire] = (SoundRecipes.SpeargunFire, SoundRole.Loudest, 2),
+        [FishHit] = (SoundRecipes.FishHit, SoundRole.Moment(-20), 2),
+        [FishStruggle] = (SoundRecipes.FishStruggle, SoundRole.Moment(-21), 3),
+        [ShaftRock] = (SoundRecipes.ShaftRock, SoundRole.Moment(-21), 2),
+        [ShaftSand] = (SoundRecipes.ShaftSand, SoundRole.Moment(-24), 2),
+        [Reel] = (SoundRecipes.Reel, SoundRole.Moment(-25), 2),
+        [LineStrain] = (SoundRecipes.LineStrain, SoundRole.Moment(-25), 2),
+        // The beds: the surface, the bright water near it, the darker, quieter deep.
+        [SurfaceAmbiance] = (SoundRecipes.SurfaceAmbiance, SoundRole.Bed(-23), 1),
+        [UnderwaterShallow] = (SoundRecipes.UnderwaterShallow, SoundRole.Bed(-24), 1),
+        [UnderwaterAmbience] = (SoundRecipes.UnderwaterAmbience, SoundRole.Bed(-28), 1),
     };
 
     /// <summary>The sounds made to loop: their end runs into their start without a seam.</summary>
-    public static readonly IReadOnlyList<string> Loops = new[] { UnderwaterAmbience, SurfaceAmbiance };
+    public static readonly IReadOnlyList<string> Loops = new[] { UnderwaterShallow, UnderwaterAmbience, SurfaceAmbiance };
 
-    private static readonly Dictionary<string, AudioClip> Cache = new();
+    private static readonly Dictionary<string, (AudioClip Clip, float LimitedDb)> Cache = new();
     private static readonly Lock CacheLock = new();
 
     public static IReadOnlyCollection<string> Names => Recipes.Keys;
 
-    public static SoundKind KindOf(string name) => Entry(name).Kind;
+    public static SoundKind KindOf(string name) => Entry(name).Role.Kind;
+
+    public static SoundRole RoleOf(string name) => Entry(name).Role;
 
     /// <summary>The clip of that name, with its takes, made once and shared.</summary>
-    public static AudioClip Get(string name)
-    {
-        lock (CacheLock)
-        {
-            if (!Cache.TryGetValue(name, out var clip))
-            {
-                clip = Build(name);
-                Cache[name] = clip;
-            }
-            return clip;
-        }
-    }
+    public static AudioClip Get(string name) => Made(name).Clip;
+
+    /// <summary>The most the finishing limiter took off any take of the sound, in dB.</summary>
+    public static float LimitedDb(string name) => Made(name).LimitedDb;
 
     /// <summary>Makes the clip and its takes afresh, bypassing the cache.</summary>
-    public static AudioClip Build(string name)
-    {
-        var (recipe, kind, takes) = Entry(name);
-        var made = new AudioClip[takes];
-        for (int t = 0; t < takes; t++) made[t] = Finish(name, recipe(t), kind);
-        return AudioClip.WithTakes(made);
-    }
+    public static AudioClip Build(string name) => BuildWithLimit(name).Clip;
 
     /// <summary>
     /// How loud the loudest layer of any take still is where its recipe ends it, in dB under
@@ -105,42 +107,91 @@ public static class SoundLibrary
         return loudest;
     }
 
-    private static (Func<int, SoundBuffer[]> Recipe, SoundKind Kind, int Takes) Entry(string name) =>
+    private static (AudioClip Clip, float LimitedDb) Made(string name)
+    {
+        lock (CacheLock)
+        {
+            if (!Cache.TryGetValue(name, out var made))
+            {
+                made = BuildWithLimit(name);
+                Cache[name] = made;
+            }
+            return made;
+        }
+    }
+
+    private static (AudioClip Clip, float LimitedDb) BuildWithLimit(string name)
+    {
+        var (recipe, role, takes) = Entry(name);
+        var made = new AudioClip[takes];
+        float limited = 0f;
+        for (int t = 0; t < takes; t++)
+        {
+            (made[t], float taken) = Finish(name, recipe(t), role);
+            limited = MathF.Max(limited, taken);
+        }
+        return (AudioClip.WithTakes(made), limited);
+    }
+
+    private static (Func<int, SoundBuffer[]> Recipe, SoundRole Role, int Takes) Entry(string name) =>
         Recipes.TryGetValue(name, out var entry)
             ? entry
             : throw new ArgumentException($"No sound is named '{name}'. Sounds: {string.Join(", ", Recipes.Keys)}.", nameof(name));
 
-    private static AudioClip Finish(string name, SoundBuffer[] sides, SoundKind kind)
+    /// <summary>Cleans the sides, levels them for the role and returns the clip with what the limiter took, in dB.</summary>
+    private static (AudioClip, float) Finish(string name, SoundBuffer[] sides, SoundRole role)
     {
         foreach (var side in sides)
         {
-            side.RemoveRumble(looped: kind == SoundKind.Bed);
+            side.RemoveRumble(looped: role.Kind == SoundKind.Bed);
             // A loop's ends meet each other; a one-shot's meet silence.
-            if (kind == SoundKind.OneShot) side.FadeEnds(0.0005f, 0.03f);
+            if (role.Kind == SoundKind.OneShot) side.FadeEnds(0.0005f, 0.03f);
         }
-        AudioClip Make() => sides.Length == 1 ? sides[0].ToClip(name) : SoundBuffer.Stereo(name, sides[0], sides[1]);
+        AudioClip Make() => sides.Length == 1 ? sides[0].ToClip(name, role.Jingle) : SoundBuffer.Stereo(name, sides[0], sides[1], role.Jingle);
 
-        double target = kind == SoundKind.Bed ? BedLufs : OneShotLufs;
+        if (role.By == LevelBy.Peak)
+        {
+            // The true peak, between the samples, is what a sound card reconstructs.
+            var raw = Make();
+            double peak = TruePeak.Of(raw.Samples, raw.Channels);
+            if (peak > 0) foreach (var side in sides) side.Scale((float)(Ceiling / peak));
+            return (Make(), 0f);
+        }
+
         // Loudness first; where that pushes a peak past the ceiling, the peaks are pulled
-        // down and the loudness made up again, a few times over.
+        // down and the loudness made up again, a few times over, until the limiter has taken
+        // all it may: then the sound stays quieter rather than losing its attack.
+        float taken = 0f;
         for (int round = 0; round < 10; round++)
         {
             var clip = Make();
-            double lufs = Loudness.Integrated(clip.Samples, clip.Channels, clip.SampleRate);
-            if (lufs <= Loudness.Silence) break;
-            float gain = (float)Math.Pow(10.0, (target - lufs) / 20.0);
+            double level = role.Measure(clip.Samples, clip.Channels, clip.SampleRate);
+            if (level <= Loudness.Silence) break;
+            float gain = (float)Math.Pow(10.0, (role.Lufs - level) / 20.0);
             foreach (var side in sides) side.Scale(gain);
-            if (PeakOf(sides) <= Ceiling) break;
-            foreach (var side in sides) PeakLimit.Apply(side, Ceiling);
+            float peak = PeakOf(sides);
+            if (peak <= Ceiling) break;
+            float over = 20f * MathF.Log10(peak / Ceiling);
+            if (taken + over > MaxLimitDb)
+            {
+                float room = MaxLimitDb - taken;
+                foreach (var side in sides) side.Scale(Ceiling * MathF.Pow(10f, room / 20f) / peak);
+                float last = 0f;
+                foreach (var side in sides) last = MathF.Max(last, PeakLimit.Apply(side, Ceiling));
+                taken += last;
+                break;
+            }
+            float step = 0f;
+            foreach (var side in sides) step = MathF.Max(step, PeakLimit.Apply(side, Ceiling));
+            taken += step;
         }
-        return Make();
+        return (Make(), taken);
     }
 
     private static float PeakOf(SoundBuffer[] sides)
     {
         float peak = 0f;
-        foreach (var side in sides)
-            foreach (float x in side.Samples) peak = MathF.Max(peak, MathF.Abs(x));
+        foreach (var side in sides) peak = MathF.Max(peak, SoundReport.PeakOf(side.Samples));
         return peak;
     }
 }

@@ -1,8 +1,10 @@
 namespace Apnea.Engine;
 
 /// <summary>
-/// A sound: float samples in −1..1, mono or interleaved stereo, at 44100 or 22050 samples a
-/// second, made by the content's synthesis or read from a WAV file. A clip may carry other
+/// A sound: float samples in −1..1, mono or interleaved stereo, at 44100 samples a second,
+/// made by the content's synthesis or read from a WAV file. A clip given at 22050 is
+/// upsampled once as it is made, through a windowed-sinc filter, so the mixer never reads
+/// between samples of a half-rate sound (its images would ring above 11 kHz). A clip may carry other
 /// takes of the same sound, one of which is picked at every play so a sound heard often
 /// does not repeat itself. A clip never changes once made, so the audio device can keep it.
 /// </summary>
@@ -29,9 +31,9 @@ public sealed class AudioClip
             if (!float.IsFinite(samples[i]))
                 throw new ArgumentException($"The sound '{name}' has a sample that is not a finite number at {i}.", nameof(samples));
         Name = name;
-        SampleRate = sampleRate;
+        SampleRate = FullRate;
         Channels = channels;
-        _samples = samples;
+        _samples = sampleRate == HalfRate ? HalfRateUpsampler.Double(samples, channels) : samples;
         _takes = [this];
     }
 
@@ -52,6 +54,10 @@ public sealed class AudioClip
 
     public string Name { get; }
 
+    /// <summary>A jingle: while it sounds the mixer dips the beds so the tune stands clear.</summary>
+    public bool DucksBeds { get; init; }
+
+    /// <summary>Always <see cref="FullRate"/>: the mixer's own rate.</summary>
     public int SampleRate { get; }
 
     /// <summary>1 for mono, 2 for stereo (samples interleaved left, right).</summary>

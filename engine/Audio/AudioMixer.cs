@@ -3,7 +3,9 @@ namespace Apnea.Engine;
 /// <summary>
 /// Mixes the voices into interleaved stereo at 44100 frames a second: each voice read at
 /// its pitch, faded in and out without clicks, scaled by its volume and its bus, placed by
-/// its pan; the sum scaled by the master and held under the ceiling by a limiter. A mono
+/// its pan, and through its low-pass where it has one; while a jingle sounds (a clip that
+/// <see cref="AudioClip.DucksBeds"/>) the ambience bus dips by <see cref="DuckDb"/> so the
+/// tune stands clear; the sum scaled by the master and held under the ceiling by a limiter. A mono
 /// sound is placed with constant power (−3 dB a side in the middle), so it is as loud in
 /// stereo as it measured alone; a stereo sound's pan only balances its sides. A device
 /// that owns one hands it the audio system's starts, changes and stops and pulls frames
@@ -16,9 +18,18 @@ public sealed class AudioMixer
     /// <summary>Frames over which a change of volume or pan glides, so it does not click.</summary>
     private const int GlideFrames = 256;
 
+    /// <summary>How far the beds dip under a jingle, in dB.</summary>
+    public const float DuckDb = -5f;
+
+    /// <summary>Seconds the dip takes to come in, and to go again once the jingle has ended.</summary>
+    public const float DuckAttack = 0.06f, DuckRelease = 0.5f;
+
+    private static readonly float DuckGain = MathF.Pow(10f, DuckDb / 20f);
+
     private Voice[] _voices = new Voice[32];
     private AudioMix _mix = AudioMix.Full;
     private readonly float[] _busGain = [1f, 1f];
+    private float _duck = 1f;
 
     public AudioMixer() => Limiter = new Limiter(Rate);
 
@@ -58,17 +69,22 @@ public sealed class AudioMixer
             Fade = start.FadeIn > 0f ? 0f : 1f,
             FadeStep = start.FadeIn > 0f ? 1f / (start.FadeIn * Rate) : 0f,
         };
+        v.Filter.Tune(start.LowPassHz, Rate);
         return handle;
     }
 
-    public void Change(int handle, float volume, float pitch, float pan)
+    public void Change(int handle, float volume, float pitch, float pan, float lowPassHz = 0f)
     {
         if (!IsLive(handle)) return;
         ref var v = ref _voices[handle];
         v.Volume = volume;
         v.Pitch = pitch;
         v.Pan = pan;
+        v.Filter.Tune(lowPassHz, Rate);
     }
+
+    /// <summary>The gain the ambience bus has from ducking now: 1, or down to <see cref="DuckDb"/> under a jingle.</summary>
+    public float Duck => _duck;
 
     public void Stop(int handle, float fadeSeconds)
     {
@@ -92,6 +108,7 @@ public sealed class AudioMixer
     public void Clear()
     {
         Array.Clear(_voices);
+        _duck = 1f;
         Limiter.Reset();
     }
 
@@ -100,8 +117,10 @@ public sealed class AudioMixer
     {
         stereo.Clear();
         int frames = stereo.Length / 2;
-        float effectsFrom = _busGain[0], ambienceFrom = _busGain[1];
-        float effectsTo = _mix.GainOf(AudioBus.Effects), ambienceTo = _mix.GainOf(AudioBus.Ambience);
+        float duckFrom = _duck;
+        _duck = NextDuck(frames);
+        float effectsFrom = _busGain[0], ambienceFrom = _busGain[1] * duckFrom;
+        float effectsTo = _mix.GainOf(AudioBus.Effects), ambienceTo = _mix.GainOf(AudioBus.Ambience) * _duck;
         for (int i = 0; i < _voices.Length; i++)
         {
             ref var v = ref _voices[i];
@@ -110,8 +129,19 @@ public sealed class AudioMixer
             RenderVoice(ref v, stereo, frames, ambience ? ambienceFrom : effectsFrom, ambience ? ambienceTo : effectsTo);
         }
         _busGain[0] = effectsTo;
-        _busGain[1] = ambienceTo;
+        _busGain[1] = _mix.GainOf(AudioBus.Ambience);
         Limiter.Process(stereo[..(frames * 2)]);
+    }
+
+    /// <summary>The duck gain at the end of a block: gliding down while a jingle sounds, back up after.</summary>
+    private float NextDuck(int frames)
+    {
+        bool jingle = false;
+        foreach (ref readonly var v in _voices.AsSpan())
+            if (v.InUse && !v.Released && v.Clip!.DucksBeds && v.Position < v.Clip.FrameCount) { jingle = true; break; }
+        float target = jingle ? DuckGain : 1f;
+        float k = 1f - MathF.Exp(-frames / ((jingle ? DuckAttack : DuckRelease) * Rate));
+        return _duck + (target - _duck) * k;
     }
 
     private static void RenderVoice(ref Voice v, Span<float> stereo, int frames, float busFrom, float busTo)
@@ -148,6 +178,7 @@ public sealed class AudioMixer
                 r = s[2 * a + 1] + (s[2 * b + 1] - s[2 * a + 1]) * t;
             }
             else l = r = s[a] + (s[b] - s[a]) * t;
+            v.Filter.Process(ref l, ref r);
 
             // Volume, pan and bus glide over the first frames of the block.
             float k = f < GlideFrames ? (float)f / GlideFrames : 1f;
@@ -213,5 +244,6 @@ public sealed class AudioMixer
         public float PanNow;
         public float Fade;
         public float FadeStep;
+        public LowPass Filter;
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Apnea.Engine;
 
 /// <summary>
@@ -46,8 +48,20 @@ public sealed class AudioSource : Component
         set => _pan = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : _pan;
     }
 
-    /// <summary>The pan of a spatial channel, from its object's place.</summary>
-    internal float SpatialPan => World.Audio.PanOf(Transform.Position);
+    /// <summary>The distance gain and pan of a spatial channel, from its object's place.</summary>
+    internal (float Gain, float Pan) Placement => World.Audio.PlacementOf(Transform.Position);
+
+    private float _lowPass;
+
+    /// <summary>
+    /// The cutoff in Hz of a low-pass over everything the channel plays, one-shots included
+    /// (what is heard of it through the water); 0 for none.
+    /// </summary>
+    public float LowPassHz
+    {
+        get => _lowPass;
+        set => _lowPass = float.IsFinite(value) ? Math.Clamp(value, 0f, LowPass.Open) : _lowPass;
+    }
 
     /// <summary>0..1; one-shots take it as they begin.</summary>
     public float Volume
@@ -111,6 +125,19 @@ public sealed class AudioSource : Component
         if (clip is null || !IsActiveAndEnabled) return;
         float scale = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 1f;
         World.Audio.StartVoice(this, clip, loop: false, oneShot: true, volumeScale: scale, pan: pan);
+    }
+
+    /// <summary>
+    /// Plays a clip once as a sound of the world at <paramref name="position"/>: its volume
+    /// falls with the distance from the listener and it is panned by where it is, both as they
+    /// are when it begins.
+    /// </summary>
+    public void PlayOneShotAt(AudioClip? clip, Vector3 position, float volumeScale = 1f)
+    {
+        if (clip is null || !IsActiveAndEnabled) return;
+        var (gain, pan) = World.Audio.PlacementOf(position);
+        float scale = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 1f;
+        World.Audio.StartVoice(this, clip, loop: false, oneShot: true, volumeScale: scale * gain, pan: pan);
     }
 
     /// <summary>Stops the clip and every one-shot of the channel.</summary>

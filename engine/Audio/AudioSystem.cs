@@ -64,20 +64,38 @@ public sealed class AudioSystem : IWorldSystem
         _mixSent = false;
     }
 
+    /// <summary>How wide sounds spread in the air: never wholly in one ear, for something close by.</summary>
+    public const float AirPanWidth = 0.8f;
+
+    /// <summary>How wide they spread under water, where a diver can hardly tell where a sound comes from.</summary>
+    public const float WaterPanWidth = 0.3f;
+
+    /// <summary>Metres within which a sound is heard at its full volume; beyond, its volume falls as 1/r.</summary>
+    public const float ReferenceDistance = 1f;
+
+    /// <summary>The listener is under water: placed sounds spread narrowly (see <see cref="WaterPanWidth"/>).</summary>
+    public bool ListenerUnderWater { get; set; }
+
     /// <summary>
-    /// The pan of a sound at a world position: −1 hard left to 1 hard right of the
-    /// listener, softened so nothing close by sits wholly in one ear.
+    /// How a sound at a world position is heard: its gain from the distance (1 within
+    /// <see cref="ReferenceDistance"/>, then 1/r) and its pan, −1 hard left to 1 hard right of
+    /// the listener, narrowed by the medium. Without a listener, in the middle at full volume.
     /// </summary>
-    public float PanOf(Vector3 position)
+    public (float Gain, float Pan) PlacementOf(Vector3 position)
     {
         var listener = Listener;
-        if (listener == null) return 0f;
+        if (listener == null) return (1f, 0f);
         var offset = position - listener.Position;
         float distance = offset.Length();
-        if (distance < 1e-4f) return 0f;
+        if (!float.IsFinite(distance)) return (0f, 0f);
+        float gain = ReferenceDistance / MathF.Max(distance, ReferenceDistance);
+        if (distance < 1e-4f) return (gain, 0f);
         float side = Vector3.Dot(offset / distance, listener.Right);
-        return 0.8f * Math.Clamp(side, -1f, 1f);
+        return (gain, (ListenerUnderWater ? WaterPanWidth : AirPanWidth) * Math.Clamp(side, -1f, 1f));
     }
+
+    /// <summary>The pan of a sound at a world position (see <see cref="PlacementOf"/>).</summary>
+    public float PanOf(Vector3 position) => PlacementOf(position).Pan;
 
     /// <summary>How many voices of a sound (any of its takes) are sounding now.</summary>
     public int CopiesOf(AudioClip sound)
@@ -217,13 +235,14 @@ public sealed class AudioSystem : IWorldSystem
         }
         else if (v.Handle >= 0)
         {
-            float volume = v.Volume, pan = v.Pan;
-            if (volume != v.SentVolume || pitch != v.SentPitch || pan != v.SentPan)
+            float volume = v.Volume, pan = v.Pan, lowPass = v.Source.LowPassHz;
+            if (volume != v.SentVolume || pitch != v.SentPitch || pan != v.SentPan || lowPass != v.SentLowPass)
             {
                 v.SentVolume = volume;
                 v.SentPitch = pitch;
                 v.SentPan = pan;
-                Device.Change(v.Handle, volume, pitch, pan);
+                v.SentLowPass = lowPass;
+                Device.Change(v.Handle, volume, pitch, pan, lowPass);
             }
         }
         return true;
@@ -236,9 +255,10 @@ public sealed class AudioSystem : IWorldSystem
         v.SentVolume = v.Volume;
         v.SentPitch = v.Pitch;
         v.SentPan = v.Pan;
+        v.SentLowPass = v.Source.LowPassHz;
         // A loop, or a clip taken up part-way, rises from silence; a one-shot keeps its attack.
         float fadeIn = v.Loop || v.Time > 0f ? FadeSeconds : 0f;
-        v.Handle = Device.Start(new AudioVoiceStart(v.Clip, v.Loop, v.OneShot, v.Time, v.SentVolume, v.SentPitch, v.SentPan, v.Source.Bus, fadeIn));
+        v.Handle = Device.Start(new AudioVoiceStart(v.Clip, v.Loop, v.OneShot, v.Time, v.SentVolume, v.SentPitch, v.SentPan, v.Source.Bus, fadeIn, v.SentLowPass));
     }
 
     private void Retire(AudioVoice v, bool ranOut)

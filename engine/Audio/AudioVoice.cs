@@ -34,12 +34,13 @@ internal sealed class AudioVoice
     public float SentVolume;
     public float SentPitch;
     public float SentPan;
+    public float SentLowPass;
 
-    public float Volume => Source.Mute ? 0f : OneShot ? VolumeScale : Source.Volume * VolumeScale;
+    public float Volume => Source.Mute ? 0f : (OneShot ? VolumeScale : Source.Volume * VolumeScale) * (Source.Spatial ? Source.Placement.Gain : 1f);
 
     public float Pitch => OneShot ? OwnPitch : Source.Pitch;
 
-    public float Pan => Source.Spatial ? Source.SpatialPan : OneShot ? OwnPan : Source.Pan;
+    public float Pan => Source.Spatial ? Source.Placement.Pan : OneShot ? OwnPan : Source.Pan;
 
     public void Reset(AudioSource source, AudioClip sound, AudioClip take, bool loop, bool oneShot, float volumeScale)
     {

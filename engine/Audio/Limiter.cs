@@ -19,6 +19,8 @@ public sealed class Limiter
     private float _floor = 1f;
     private float _slope;
     private int _hold;
+    private float _inputPeak;
+    private float _deepest = 1f;
 
     public Limiter(int sampleRate, float ceiling = DefaultCeiling, float lookaheadSeconds = 0.002f, float releaseSeconds = 0.12f)
     {
@@ -33,6 +35,22 @@ public sealed class Limiter
     /// <summary>The gain applied to the frame leaving now (1 when nothing is being held down).</summary>
     public float Gain => _gain;
 
+    /// <summary>The loudest sample that came in since the meters were reset: the raw sum's peak.</summary>
+    public float InputPeak => _inputPeak;
+
+    /// <summary>The lowest gain applied since the meters were reset (1: the limiter never acted).</summary>
+    public float DeepestGain => _deepest;
+
+    /// <summary>The most the limiter took off since the meters were reset, in dB (0 or more).</summary>
+    public float GainReductionDb => _deepest >= 1f ? 0f : -20f * MathF.Log10(MathF.Max(_deepest, 1e-6f));
+
+    /// <summary>Starts the meters afresh: the peak and the gain reduction measure from here on.</summary>
+    public void ResetMeters()
+    {
+        _inputPeak = 0f;
+        _deepest = 1f;
+    }
+
     /// <summary>Frames of delay the look-ahead adds.</summary>
     public int Latency => _lookahead;
 
@@ -43,6 +61,7 @@ public sealed class Limiter
         {
             float l = stereo[i], r = stereo[i + 1];
             float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            if (peak > _inputPeak) _inputPeak = peak;
             if (peak > Ceiling)
             {
                 // This frame leaves in _lookahead frames: be down to its gain by then, and
@@ -70,6 +89,10 @@ public sealed class Limiter
             _delay[slot] = l;
             _delay[slot + 1] = r;
             _at = (_at + 1) % _lookahead;
+            // What the clamp takes off counts as reduction too.
+            float outPeak = MathF.Max(MathF.Abs(outL), MathF.Abs(outR)) * _gain;
+            float applied = outPeak > Ceiling ? _gain * Ceiling / outPeak : _gain;
+            if (applied < _deepest) _deepest = applied;
             stereo[i] = Math.Clamp(outL * _gain, -Ceiling, Ceiling);
             stereo[i + 1] = Math.Clamp(outR * _gain, -Ceiling, Ceiling);
         }
@@ -81,5 +104,6 @@ public sealed class Limiter
         _gain = _floor = 1f;
         _slope = 0f;
         _hold = 0;
+        ResetMeters();
     }
 }

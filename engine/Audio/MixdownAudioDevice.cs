@@ -32,10 +32,10 @@ public sealed class MixdownAudioDevice : IAudioDevice
         return Mixer.Start(start);
     }
 
-    public void Change(int voice, float volume, float pitch, float pan)
+    public void Change(int voice, float volume, float pitch, float pan, float lowPassHz = 0f)
     {
         CatchUp();
-        Mixer.Change(voice, volume, pitch, pan);
+        Mixer.Change(voice, volume, pitch, pan, lowPassHz);
     }
 
     public void Stop(int voice, float fadeSeconds)

@@ -60,11 +60,19 @@ public sealed class SilentAudioDevice : IAudioDevice
         return loudest;
     }
 
+    /// <summary>The low-pass cutoff of the sounding voice of a clip (0: none), or null when it is not sounding.</summary>
+    public float? LowPassOf(string clip)
+    {
+        foreach (var v in _voices)
+            if (v.Clip == clip) return v.LowPassHz;
+        return null;
+    }
+
     public int Start(in AudioVoiceStart start)
     {
         var kind = start.OneShot ? AudioEventKind.OneShot : start.Loop ? AudioEventKind.Loop : AudioEventKind.Play;
         Record(new AudioEvent(kind, start.Clip.Name, start.Volume, start.Pitch, Now) { Pan = start.Pan, Fade = start.FadeIn, Bus = start.Bus });
-        var voice = new ActiveVoice(start.Clip.Name, start.Volume, start.Pitch, start.Pan, start.Bus);
+        var voice = new ActiveVoice(start.Clip.Name, start.Volume, start.Pitch, start.Pan, start.Bus, start.LowPassHz);
         int free = _voices.FindIndex(v => v.Clip is null);
         if (free >= 0)
         {
@@ -75,9 +83,9 @@ public sealed class SilentAudioDevice : IAudioDevice
         return _voices.Count - 1;
     }
 
-    public void Change(int voice, float volume, float pitch, float pan)
+    public void Change(int voice, float volume, float pitch, float pan, float lowPassHz = 0f)
     {
-        if (IsSounding(voice)) _voices[voice] = _voices[voice] with { Volume = volume, Pitch = pitch, Pan = pan };
+        if (IsSounding(voice)) _voices[voice] = _voices[voice] with { Volume = volume, Pitch = pitch, Pan = pan, LowPassHz = lowPassHz };
     }
 
     public void Stop(int voice, float fadeSeconds)
@@ -108,5 +116,5 @@ public sealed class SilentAudioDevice : IAudioDevice
         _events.Add(e);
     }
 
-    private readonly record struct ActiveVoice(string? Clip, float Volume, float Pitch, float Pan, AudioBus Bus);
+    private readonly record struct ActiveVoice(string? Clip, float Volume, float Pitch, float Pan, AudioBus Bus, float LowPassHz);
 }

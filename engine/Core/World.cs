@@ -77,6 +77,9 @@ public sealed partial class World
     public PhysicsWorld Physics { get; }
     public RenderSettings Render { get; } = new();
 
+    /// <summary>The player's graphics choices; they outlive scene loads.</summary>
+    public GraphicsOptions Graphics { get; } = new();
+
     /// <summary>Called once per frame after LateUpdate, where a window draws the world.</summary>
     public Action<World>? RenderHook { get; set; }
 

@@ -264,9 +264,12 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         }
     }
 
-    public float calculateWetSuitBuoyancy()
+    public float calculateWetSuitBuoyancy() => calculateWetSuitBuoyancy(getPlayerDepth());
+
+    /// <summary>The wetsuit's lift at a depth: the suit's foam is squeezed as the diver goes down.</summary>
+    public float calculateWetSuitBuoyancy(float y)
     {
-        float y = getPlayerDepth(), w = wetsuitBuoyancy;
+        float w = wetsuitBuoyancy;
         if (y >= -0.1f || y == -5f) return w;
         if (y > -5f) return w * (1f + 0.2f * (y + 5f));
         float r = w * (1f - 0.025f * (-5f - y));
@@ -275,9 +278,11 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         return r;
     }
 
-    public float calculateWeightBuoyancy()
+    public float calculateWeightBuoyancy() => calculateWeightBuoyancy(getPlayerDepth());
+
+    public float calculateWeightBuoyancy(float y)
     {
-        float y = getPlayerDepth(), k = weightsBuoyancy;
+        float k = weightsBuoyancy;
         if (y >= -5f) return k;
         float r = k * (1f + 0.1f * (-5f - y));
         if (r < 1.5f * k) return 1.5f * k;
@@ -332,7 +337,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         if (entering)
         {
             bUnderWater = true;
-            if (surfaceAmbianceAS != null) surfaceAmbianceAS.Stop();
+            // The surface bed goes on under water, muffled and fading with depth (WaterSoundscape).
             showTimeBar();
             canvas.Require("UpButton").SetActive(true);
             canvas.Require("DiveButton").SetActive(false);
@@ -355,7 +360,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
             oxygenLevel = 1f;
             fillOxygenBar(1f, 0.002f);
             StartSequence(removeBlackoutCoroutine());
-            if (surfaceAmbianceAS != null) surfaceAmbianceAS.Play();
+            if (surfaceAmbianceAS != null && !surfaceAmbianceAS.IsPlaying) surfaceAmbianceAS.Play();
             if (huntedFish == null && bottomTime >= 30f) addLevelXp(0.01f);
             GameManager.ins.OnLevelCompletedAnimation();
         }

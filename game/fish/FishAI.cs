@@ -293,16 +293,35 @@ public sealed partial class FishAI : Behaviour
     /// <summary>Clearance between a fish's centre and the floor or a rock top.</summary>
     public const float FloorClearance = 0.35f;
 
+    /// <summary>How far ahead of its centre a fish feels for rising ground, plus half a second of its speed.</summary>
+    public const float LookAhead = 1.5f;
+
+    /// <summary>How fast a fish rises over rising ground ahead, per unit of its speed (at least 1 m/s of speed).</summary>
+    public const float ClimbPerSpeed = 1.5f;
+
     /// <summary>
     /// Far from the diver a fish has no contacts, and the depth limits of fleeing and speared
-    /// fish lie at the level's base depth, below the floor's relief: the floor's own height
-    /// keeps every fish out of the sand and the rocks.
+    /// fish lie at the level's base depth, below the floor's relief: the floor's heights, rocks
+    /// included, keep every fish out of the sand and the rocks. Ground rising ahead lifts the
+    /// fish before it gets there, so it swims up over a rock rather than jumping onto it.
     /// </summary>
     public void keepAboveFloor()
     {
         Vector3 p = Transform.Position;
-        float floor = level.getFloorHeight(p.X, p.Z) + FloorClearance * scaleFactor;
-        if (p.Y < floor) Transform.Position = p with { Y = MathF.Min(floor, level.waterSurfaceLevel - 1f) };
+        float clearance = FloorClearance * scaleFactor;
+        float y = p.Y;
+        Vector3 forward = Transform.Forward;
+        Vector2 flat = new(forward.X, forward.Z);
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            flat = Vector2.Normalize(flat) * (LookAhead + 0.5f * currentSpeed);
+            float ahead = level.getFloorHeight(p.X + flat.X, p.Z + flat.Y) + clearance;
+            if (y < ahead) y = MathF.Min(ahead, y + ClimbPerSpeed * MathF.Max(1f, currentSpeed) * Time.DeltaTime);
+        }
+        float floor = level.getFloorHeight(p.X, p.Z) + clearance;
+        if (y < floor) y = floor;
+        y = MathF.Min(y, MathF.Max(p.Y, level.waterSurfaceLevel - 1f));
+        if (y != p.Y) Transform.Position = p with { Y = y };
     }
 
     public void checkCollisionAngle()

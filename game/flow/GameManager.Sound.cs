@@ -18,14 +18,7 @@ public sealed partial class GameManager
     /// Hands the stored volumes to the world's mix. With the sounds switched off nothing is
     /// heard at all, not just the spawned effects: a player who turns sound off expects silence.
     /// </summary>
-    public void ApplySoundSettings()
-    {
-        float Stored(string key) => Settings.GetFloat(key, SettingsKeys.VolumeDefault);
-        World.Audio.Mix = new AudioMix(
-            soundsEnabled() ? Stored(SettingsKeys.MasterVolume) : 0f,
-            Stored(SettingsKeys.EffectsVolume),
-            Stored(SettingsKeys.AmbienceVolume));
-    }
+    public void ApplySoundSettings() => SoundSettings.Apply(World);
 
     /// <summary>Plays one of the sound manager's clips, when the scene has a sound manager.</summary>
     private static void PlayEffect(Func<SoundManager, AudioClip?> clip)

@@ -156,9 +156,12 @@ public sealed partial class GameManager
 
     public bool isShopWindowShown() => shopWindow.ActiveSelf;
 
-    /// <summary>Whether a window that pauses play is open: the pause menu, the settings, the shop or the controls.</summary>
+    /// <summary>Whether a window that pauses play is open: the pause menu, the settings, the shop, the controls or the graphics.</summary>
     public bool isAnyWindowShown() =>
-        pauseMenu.ActiveSelf || settingsWindow.ActiveSelf || shopWindow.ActiveSelf || isKeysWindowShown() || isControlsWindowShown();
+        pauseMenu.ActiveSelf || settingsWindow.ActiveSelf || shopWindow.ActiveSelf || isKeysWindowShown() || isControlsWindowShown()
+        || graphicsPanel() is var graphics && graphics != null && graphics.isOpen();
+
+    private GraphicsPanel? graphicsPanel() => canvas.GetComponent<GraphicsPanel>();
 
     /// <summary>
     /// The back key (Escape) closes whatever window is in front, one at a time: a dialog, the
@@ -182,6 +185,7 @@ public sealed partial class GameManager
         }
         else if (keyPanel() is var keys && keys != null && keys.isWaiting()) keys.cancelWaiting();
         else if (isKeysWindowShown()) closeKeysWindow();
+        else if (graphicsPanel() is var graphics && graphics != null && graphics.isOpen()) graphics.close();
         else if (settingsWindow.ActiveSelf) closeSettingsWindow();
         else if (shopWindow.ActiveSelf) closeShopWindow();
         else if (pauseMenu.ActiveSelf) closePauseMenu();

@@ -82,6 +82,26 @@ public static class SettingsKeys
     public const string ShowFps = "ShowFps";
     public const int ShowFpsDefault = 0;
 
+    /// <summary>Integer, the quality preset: 0 low, 1 medium, 2 high (what the game was made to look like).</summary>
+    public const string GraphicsQuality = "GraphicsQuality";
+    public const int GraphicsQualityDefault = 2;
+
+    /// <summary>Integer, the 3D view's size in per cent of the window each way, 50 to 100.</summary>
+    public const string RenderScale = "RenderScale";
+    public const int RenderScaleDefault = 100;
+
+    /// <summary>Integer, 1: the render scale follows the frame time to hold the frame rate.</summary>
+    public const string AutoRenderScale = "AutoRenderScale";
+    public const int AutoRenderScaleDefault = 0;
+
+    /// <summary>Integer, 1 waits for the screen's refresh.</summary>
+    public const string VSync = "VSync";
+    public const int VSyncDefault = 1;
+
+    /// <summary>Integer, frames a second at most, one of <c>GraphicsSettings.FrameRateCaps</c>; 0 for none.</summary>
+    public const string FrameRateCap = "FrameRateCap";
+    public const int FrameRateCapDefault = 0;
+
     /// <summary>
     /// Texts, one a control of the dive ("Key_Dive", "Key_Crawl", "Key_Fire", "Key_SwimUp",
     /// "Key_LookUp", "Key_LookDown", "Key_LookLeft", "Key_LookRight"): the name of the key it is

@@ -49,6 +49,11 @@ public sealed partial class UnderwaterEffect : Behaviour
 
     public bool underWater => _underWater;
 
+    /// <summary>The height of the water surface the camera last crossed, or is under.</summary>
+    public float surfaceHeight => waters.Length > 0 ? waters[Math.Clamp(waterIndex, 0, waters.Length - 1)].waterHeight : 0f;
+
+    public const string UnderWaterSoundName = "UnderWaterSound";
+
     private bool IsCollisionMode => detectionMode is WaterDetectionMode.Collision_Tag or WaterDetectionMode.Collision_Name;
     private bool IsRayMode => detectionMode is WaterDetectionMode.RayCastHit_Tag or WaterDetectionMode.RayCastHit_Name;
 
@@ -79,7 +84,7 @@ public sealed partial class UnderwaterEffect : Behaviour
 
         if (underWaterSound is not null)
         {
-            audioSourceUnderWater = World.CreateObject("UnderWaterSound", GameObject);
+            audioSourceUnderWater = World.CreateObject(UnderWaterSoundName, GameObject);
             audioSourceUnderWater.Transform.Position = Transform.Position;
             var loop = audioSourceUnderWater.AddComponent<AudioSource>();
             loop.Clip = underWaterSound;

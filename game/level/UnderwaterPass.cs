@@ -47,8 +47,9 @@ public sealed partial class UnderwaterEffect
             return;
         }
 
-        // Sized by the frame: the camera may have drawn the source at half size already.
-        int w = destination.Width / 2, h = destination.Height / 2;
+        // Half the frame's size, or the source's where the view was drawn smaller still (a render
+        // scale below 100 %): the last pass brings it up to the frame.
+        int w = Math.Min(destination.Width / 2, source.Width), h = Math.Min(destination.Height / 2, source.Height);
 
         // 1. Fisheye.
         var fisheye = MaterialFor(context, ref fisheyeMaterial, SrFisheye);
@@ -99,20 +100,23 @@ public sealed partial class UnderwaterEffect
         }
 
         // 4. Blur. The last draw writes the destination itself rather than an image copied there.
-        if (disableBlur) context.Blit(third, destination);
+        // The lower qualities blur in fewer passes, or not at all.
+        var blurLevel = World.Graphics.Quality.Blur;
+        int iterations = blurLevel == FeatureLevel.Low ? Math.Max(1, interactions / 2) : interactions;
+        if (disableBlur || blurLevel == FeatureLevel.Off) context.Blit(third, destination);
         else
         {
             var blur = MaterialFor(context, ref materialBlur, SrBlur);
             blur.SetFloat("_TapOffset", 1f);
-            if (interactions <= 0) context.Blit(third, destination, blur);
+            if (iterations <= 0) context.Blit(third, destination, blur);
             else
             {
                 var buffer = context.GetTemporary(w, h);
                 context.Blit(third, buffer, blur);
-                for (int i = 0; i < interactions; i++)
+                for (int i = 0; i < iterations; i++)
                 {
                     blur.SetFloat("_TapOffset", BlurOffset(blurSpread, i));
-                    if (i == interactions - 1)
+                    if (i == iterations - 1)
                     {
                         context.Blit(buffer, destination, blur);
                         break;

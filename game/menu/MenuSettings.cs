@@ -40,6 +40,7 @@ public sealed class MenuSettings : Behaviour
         SettingsForm.Store(GameObject, Settings, SettingsForm.Read(GameObject));
         if (keys != null) keys.saveEditing();
         Settings.Save();
+        SoundSettings.Apply(World);
         close();
     }
 

@@ -8,11 +8,13 @@ namespace Apnea.Game;
 /// channel on the manager's own object. The channel keeps the volume and pitch the last
 /// call set; each one-shot keeps its own, so a new call does not bend those still sounding.
 /// </summary>
-public sealed class SoundManager : Behaviour
+public sealed partial class SoundManager : Behaviour
 {
     public AudioClip? popSound;
     public AudioClip? levelCompletedSound;
     public AudioClip? levelFailedSound;
+
+    // Nothing in the game drops or crashes: these stay unset.
     public AudioClip? dropSound;
     public AudioClip? crashSound;
     public AudioClip? hintSound;
@@ -23,6 +25,14 @@ public sealed class SoundManager : Behaviour
     public AudioClip? blackoutSound;
     public AudioClip? gulpSound;
     public AudioClip? bubbleExhaleSound;
+
+    // The world's sounds, each played where it happens (PlayAt).
+    public AudioClip? fishHitSound;
+    public AudioClip? fishStruggleSound;
+    public AudioClip? shaftRockSound;
+    public AudioClip? shaftSandSound;
+    public AudioClip? reelSound;
+    public AudioClip? lineStrainSound;
 
     public static SoundManager ins = null!;
 
@@ -44,18 +54,31 @@ public sealed class SoundManager : Behaviour
     /// </summary>
     public void playSound(AudioClip? ac, float volume, float pitch) => play(ac, volume, pitch, float.NaN);
 
-    /// <summary>Plays a sound of the world once, panned by where it happens as the diver hears it.</summary>
-    public void PlayAt(AudioClip? ac, Vector3 position, float volume = 1f) => play(ac, volume, 1f, World.Audio.PanOf(position));
+    /// <summary>
+    /// Plays a sound of the world once where it happens: quieter the farther it is from the
+    /// diver's head (1/r beyond a metre) and panned by where it is, narrowly under water.
+    /// </summary>
+    public void PlayAt(AudioClip? ac, Vector3 position, float volume = 1f, float pitch = 1f)
+    {
+        if (!prepare(volume, pitch)) return;
+        audioSource!.PlayOneShotAt(ac, position);
+    }
 
     private void play(AudioClip? ac, float volume, float pitch, float pan)
+    {
+        if (!prepare(volume, pitch)) return;
+        if (ac is not null) audioSource!.PlayOneShot(ac, 1f, pan);
+    }
+
+    private bool prepare(float volume, float pitch)
     {
         if (audioSource == null)
         {
             initAudioSource();
-            return;
+            return false;
         }
         audioSource.Pitch = pitch;
         audioSource.Volume = volume;
-        if (ac is not null) audioSource.PlayOneShot(ac, 1f, pan);
+        return true;
     }
 }

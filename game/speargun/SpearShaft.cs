@@ -24,6 +24,7 @@ public sealed class SpearShaft : Behaviour
     private float waterBottom;
     private Rigidbody? rb;
     private float spawnTime;
+    private float nextStrikeSoundTime;
 
     protected override void Start()
     {
@@ -51,7 +52,11 @@ public sealed class SpearShaft : Behaviour
         if (forwardSpeed < SpearingSpeed && Time.Now - spawnTime > FreshSeconds) return;
 
         var fish = contact.OtherBodyObject.GetComponent<FishAI>();
-        if (fish == null) return;
+        if (fish == null)
+        {
+            strikeFloor(contact);
+            return;
+        }
 
         rb.IsKinematic = true;
         rb.DetectCollisions = false;
@@ -64,10 +69,20 @@ public sealed class SpearShaft : Behaviour
         Transform.LocalPosition = Vector3.Zero;
 
         fish.OnHit(headShot, spineShot, damage, GameObject);
+        if (SoundManager.ins != null) SoundManager.ins.shaftHitFish(contact.Point);
 
         var particles = ParticleManager.ins;
         if (particles.bloodParticle is { } blood)
             fish.bloodEffect = particles.createParticle(blood, part, part.Transform.Position, Quaternion.Identity, 30f);
+    }
+
+    /// <summary>The shaft ticks on rock and thuds into sand; once for each strike, not for every bounce of it.</summary>
+    private void strikeFloor(Contact contact)
+    {
+        var other = contact.OtherObject;
+        if (!other.CompareTag(PlayerController.SeaFloorTag) || SoundManager.ins == null || Time.Now < nextStrikeSoundTime) return;
+        nextStrikeSoundTime = Time.Now + 0.2f;
+        SoundManager.ins.shaftHitFloor(contact.Point, other.Name.StartsWith("Rock", StringComparison.Ordinal), rb!.Velocity.Length());
     }
 
     /// <summary>Where the struck collider's name puts the hit, with a draw for head and spine strikes.</summary>

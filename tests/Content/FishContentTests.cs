@@ -143,16 +143,14 @@ public sealed class FishContentTests
                 Assert.InRange(p.Y, d.MaxFishSpawnDepth, d.MinFishSpawnDepth);
                 Assert.InRange(MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)), 0f, LevelTemplates.FloorSize / 2f - 10f);
             }
-            // Nodes spread over the level, not bunched in one corner.
-            Assert.True(nodes.Max(n => n.Transform.Position.X) - nodes.Min(n => n.Transform.Position.X) > 60f);
+            // Nodes spread around the diver's spot, not bunched in one corner.
+            Assert.True(nodes.Max(n => n.Transform.Position.X) - nodes.Min(n => n.Transform.Position.X) > FishPopulation.Spread);
         }
-        // No rock reaches up into the band the fish swim in.
-        foreach (var r in rocks)
-        {
-            var b = r.Mesh!.Bounds;
-            float top = r.Transform.Position.Y + b.Center.Y + b.Extents.Y;
-            Assert.True(top < d.MaxFishSpawnDepth, $"a rock reaches {top:F2} into the band below {d.MaxFishSpawnDepth}");
-        }
+        // The band reaches down to the floor a diver lies on, and rocks stand up into it as cover.
+        Assert.InRange(d.MaxFishSpawnDepth - d.WaterBottomLevel, 0.3f, 1f);
+        Assert.InRange(d.MinFishSpawnDepth - d.MaxFishSpawnDepth, 3f, 7f);
+        int standing = rocks.Count(r => r.Transform.Position.Y + r.Mesh!.Bounds.Center.Y + r.Mesh.Bounds.Extents.Y > d.MaxFishSpawnDepth + 1f);
+        Assert.True(standing >= d.Rocks / 4, $"only {standing} of {d.Rocks} rocks stand a metre into the fish band");
     }
 
     [Fact]

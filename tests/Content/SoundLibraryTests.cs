@@ -67,7 +67,8 @@ public class SoundLibraryTests
         Assert.Equal(name, clip.Name);
         float peak = 0f;
         foreach (var x in clip.Samples) peak = MathF.Max(peak, MathF.Abs(x));
-        Assert.InRange(peak, 0.3f, 1f);
+        // Quiet by role (a click, a far line) but never lost under the noise of a room.
+        Assert.InRange(peak, 0.1f, 1f);
         Assert.Same(clip, SoundLibrary.Get(name));
         Assert.True(SoundLibrary.Build(name).Samples.SequenceEqual(clip.Samples));
     }
@@ -96,32 +97,49 @@ public class SoundLibraryTests
     [Theory]
     [InlineData(SoundLibrary.Click, 1500f, 6000f)]
     [InlineData(SoundLibrary.Pop, 350f, 1500f)]
-    [InlineData(SoundLibrary.Drop, 700f, 2600f)]
-    [InlineData(SoundLibrary.Crash, 150f, 2500f)]
     [InlineData(SoundLibrary.Hint, 800f, 2500f)]
     [InlineData(SoundLibrary.Reward, 1000f, 4000f)]
-    [InlineData(SoundLibrary.Coin, 1000f, 4000f)]
+    [InlineData(SoundLibrary.Coin, 3000f, 7000f)]     // a small disc rings several kHz up
     [InlineData(SoundLibrary.LevelCompleted, 500f, 2000f)]
     [InlineData(SoundLibrary.LevelFailed, 300f, 1200f)]
-    [InlineData(SoundLibrary.SpeargunFire, 60f, 1500f)]
-    [InlineData(SoundLibrary.Blackout, 20f, 400f)]
+    [InlineData(SoundLibrary.SpeargunFire, 800f, 3000f)]
+    [InlineData(SoundLibrary.Blackout, 100f, 400f)]
     [InlineData(SoundLibrary.Gulp, 120f, 700f)]
     [InlineData(SoundLibrary.BubbleExhale, 250f, 1300f)]
     [InlineData(SoundLibrary.WaterEnter, 150f, 2500f)]
     [InlineData(SoundLibrary.WaterExit, 700f, 3500f)]
-    [InlineData(SoundLibrary.UnderwaterAmbience, 20f, 300f)]
+    [InlineData(SoundLibrary.FishHit, 120f, 600f)]    // a dull thunk
+    [InlineData(SoundLibrary.FishStruggle, 500f, 1500f)]
+    [InlineData(SoundLibrary.ShaftRock, 1800f, 4500f)]
+    [InlineData(SoundLibrary.ShaftSand, 250f, 1000f)]
+    [InlineData(SoundLibrary.Reel, 2500f, 7000f)]
+    [InlineData(SoundLibrary.LineStrain, 700f, 2000f)]
     [InlineData(SoundLibrary.SurfaceAmbiance, 250f, 2500f)] // wind, and the hiss of the waves breaking
     public void EachSoundSitsWhereItsKindOfSoundDoes(string name, float lowHz, float highHz)
     {
         Assert.InRange(Centroid(SoundLibrary.Get(name)), lowHz, highHz);
     }
 
-    [Fact]
-    public void TheDepthsSoundDarkerThanTheSurfaceAndFailureLowerThanSuccess()
+    [Theory]
+    [InlineData(SoundLibrary.UnderwaterShallow)]
+    [InlineData(SoundLibrary.UnderwaterAmbience)]
+    public void AnUnderwaterBedHasItsWeightWhereSmallSpeakersPlayIt(string name)
     {
-        Assert.True(Centroid(SoundLibrary.Get(SoundLibrary.UnderwaterAmbience)) < 0.5f * Centroid(SoundLibrary.Get(SoundLibrary.SurfaceAmbiance)));
+        var bed = SoundLibrary.Get(name);
+        double below150 = SoundReport.LowShare(bed, 150f), below400 = SoundReport.LowShare(bed, 400f);
+        Assert.True(below400 - below150 > 2 * below150, $"{name}: {below400 - below150:P0} in 150-400 Hz against {below150:P0} under 150 Hz");
+        Assert.True(SoundReport.SmallSpeakerLossLu(bed) < 2.0, $"{name} loses {SoundReport.SmallSpeakerLossLu(bed):F1} LU without its lows");
+    }
+
+    [Fact]
+    public void TheDepthsSoundDarkerThanTheShallowsAndFailureLowerThanSuccess()
+    {
+        Assert.True(Centroid(SoundLibrary.Get(SoundLibrary.UnderwaterAmbience)) < 0.8f * Centroid(SoundLibrary.Get(SoundLibrary.UnderwaterShallow)));
+        Assert.True(SoundLibrary.RoleOf(SoundLibrary.UnderwaterAmbience).Lufs < SoundLibrary.RoleOf(SoundLibrary.UnderwaterShallow).Lufs);
         Assert.True(Centroid(SoundLibrary.Get(SoundLibrary.LevelFailed)) < Centroid(SoundLibrary.Get(SoundLibrary.LevelCompleted)));
         Assert.True(Centroid(SoundLibrary.Get(SoundLibrary.Gulp)) < Centroid(SoundLibrary.Get(SoundLibrary.BubbleExhale)));
+        // The heartbeat of a blackout still beats on a laptop.
+        Assert.True(SoundReport.SmallSpeakerLossLu(SoundLibrary.Get(SoundLibrary.Blackout)) < 5.0);
     }
 
     [Fact]

@@ -220,7 +220,7 @@ public class AudioMixerTests
         public readonly List<AudioClip> Clips = new();
         public bool IsAudible => false;
         public int Start(in AudioVoiceStart start) { Clips.Add(start.Clip); return -1; }
-        public void Change(int voice, float volume, float pitch, float pan) { }
+        public void Change(int voice, float volume, float pitch, float pan, float lowPassHz = 0f) { }
         public void Stop(int voice, float fadeSeconds) { }
         public void SetMix(in AudioMix mix) { }
         public void EndFrame() { }

@@ -23,8 +23,10 @@ public sealed class AudioWavTests : IDisposable
 
         var back = WavFile.Read(path);
         Assert.Equal("splash", back.Name);
-        Assert.Equal(rate, back.SampleRate);
+        // A half-rate sound is taken up to the mixer's rate once, as it is read.
+        Assert.Equal(AudioClip.FullRate, back.SampleRate);
         Assert.Equal(clip.FrameCount, back.FrameCount);
+        Assert.Equal(1000 * AudioClip.FullRate / rate, back.FrameCount);
         for (int i = 0; i < clip.FrameCount; i++) Assert.Equal(clip.Samples[i], back.Samples[i], tolerance);
     }
 

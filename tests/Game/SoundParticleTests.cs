@@ -139,8 +139,10 @@ public class SoundParticleTests
     {
         GameScene.Load();
         var sm = SoundManager.ins;
+        // Nothing in the game drops or crashes; every other clip is there.
+        string[] unplayed = [nameof(SoundManager.dropSound), nameof(SoundManager.crashSound)];
         foreach (var field in typeof(SoundManager).GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(AudioClip)))
-            Assert.True(field.GetValue(sm) is AudioClip, field.Name);
+            Assert.Equal(!unplayed.Contains(field.Name), field.GetValue(sm) is AudioClip);
         var pm = ParticleManager.ins;
         Assert.Same(ParticleTemplates.Bubbles, pm.bubbleParticle);
         Assert.Same(ParticleTemplates.Blood, pm.bloodParticle);

@@ -113,21 +113,54 @@ public class SoundscapeTests
         Assert.True(Device(on).HeardVolumeOf(SoundLibrary.SurfaceAmbiance) > 0f);
     }
 
-    [Fact]
-    public void CrossingTheSurfaceFadesOneBedOutAndTheOtherIn()
+    [Theory]
+    [InlineData(-1f, false, 1f, 0f, 0f, 0f)]          // in the air: the surface bed alone, open
+    [InlineData(0.05f, true, 0.25f, 500f, 1f, 0f)]     // just under: the surface muffled, 12 dB down
+    [InlineData(1.5f, true, 0.125f, 500f, 1f, 0f)]     // halfway through its fade
+    [InlineData(3f, true, 0f, 500f, 0.99f, 0.13f)]     // gone; the deep bed coming in
+    [InlineData(5.75f, true, 0f, 500f, 0.707f, 0.707f)]
+    [InlineData(10f, true, 0f, 500f, 0f, 1f)]          // the deep alone
+    [InlineData(25f, true, 0f, 500f, 0f, 1f)]
+    public void TheSeaIsHeardThroughTheWaterByDepth(float depth, bool underWater, float surface, float lowPass, float shallow, float deep)
     {
-        var h = GameScene.Load();
+        var mix = WaterSoundscape.MixAt(depth, underWater);
+        Assert.Equal(surface, mix.Surface, 0.01f);
+        Assert.Equal(lowPass, mix.SurfaceLowPassHz);
+        Assert.Equal(shallow, mix.Shallow, 0.02f);
+        Assert.Equal(deep, mix.Deep, 0.02f);
+    }
+
+    [Fact]
+    public void DivingTheSurfaceBedIsMuffledAndFadesTheDeepComesInAndSurfacingUndoesIt()
+    {
+        var h = GameScene.Load(DiveScene.Kit(DiveScene.HeavyKit));
         h.Step(2);
-        Device(h).ClearHistory();
+        var device = Device(h);
+        var head = h.Get("Player/Camera").Transform;
+        float Depth() => h.Get<UnderwaterEffect>("Player/Camera").surfaceHeight - head.Position.Y;
         Assert.True(h.Click("Canvas/DiveButton"));
         Assert.True(h.RunUntil(() => PlayerController.ins.isUnderWater(), 10f));
         h.Step();
-        var events = Device(h).Events;
-        var surface = events.Single(e => e.Clip == SoundLibrary.SurfaceAmbiance);
-        Assert.Equal((AudioEventKind.Stop, AudioSystem.FadeSeconds), (surface.Kind, surface.Fade));
-        var deep = events.Single(e => e.Clip == SoundLibrary.UnderwaterAmbience);
-        Assert.Equal((AudioEventKind.Loop, AudioSystem.FadeSeconds, AudioBus.Ambience), (deep.Kind, deep.Fade, deep.Bus));
-        Assert.Contains(SoundLibrary.WaterEnter, Device(h).PlayedClips);
+        // The surface bed was never stopped: it goes on under the water, muffled and 12 dB down.
+        Assert.DoesNotContain(device.Events, e => e.Clip == SoundLibrary.SurfaceAmbiance && e.Kind == AudioEventKind.Stop);
+        Assert.Equal(WaterSoundscape.SurfaceLowPassHz, device.LowPassOf(SoundLibrary.SurfaceAmbiance));
+        Assert.InRange(device.VoicesOf(SoundLibrary.SurfaceAmbiance).Single().Volume, 0.1f, 0.26f);
+        Assert.True(h.World.Audio.ListenerUnderWater);
+        var shallow = device.VoicesOf(SoundLibrary.UnderwaterShallow).Single();
+        Assert.Equal(AudioBus.Ambience, shallow.Bus);
+
+        Assert.True(h.RunUntil(() => Depth() > 6f, 30f), $"the diver stopped at {Depth():F1} m");
+        h.Step();
+        Assert.Equal(0f, device.VoicesOf(SoundLibrary.SurfaceAmbiance).Single().Volume);
+        Assert.True(device.VoicesOf(SoundLibrary.UnderwaterAmbience).Single().Volume > device.VoicesOf(SoundLibrary.UnderwaterShallow).Single().Volume);
+
+        // Up again: the deep gives way, and in the air the surface bed is open and whole.
+        PlayerController.ins.OnStartSwipUp();
+        Assert.True(h.RunUntil(() => !PlayerController.ins.isUnderWater(), 60f));
+        h.Step();
+        Assert.Equal((1f, 0f), (device.VoicesOf(SoundLibrary.SurfaceAmbiance).Single().Volume, device.LowPassOf(SoundLibrary.SurfaceAmbiance)!.Value));
+        Assert.Empty(device.VoicesOf(SoundLibrary.UnderwaterAmbience));
+        Assert.False(h.World.Audio.ListenerUnderWater);
     }
 
     [Fact]
@@ -150,11 +183,11 @@ public class SoundscapeTests
         var h = GameScene.Load();
         h.Step(2);
         var head = h.Get("Player/Camera").Transform;
-        SoundManager.ins.PlayAt(SoundManager.ins.crashSound, head.Position + 4f * head.Right);
-        SoundManager.ins.PlayAt(SoundManager.ins.dropSound, head.Position - 4f * head.Right);
+        SoundManager.ins.PlayAt(SoundManager.ins.coinSound, head.Position + 4f * head.Right);
+        SoundManager.ins.PlayAt(SoundManager.ins.clickSound, head.Position - 4f * head.Right);
         h.Step();
-        Assert.True(Device(h).VoicesOf(SoundLibrary.Crash).Single().Pan > 0.5f);
-        Assert.True(Device(h).VoicesOf(SoundLibrary.Drop).Single().Pan < -0.5f);
+        Assert.True(Device(h).VoicesOf(SoundLibrary.Coin).Single().Pan > 0.5f);
+        Assert.True(Device(h).VoicesOf(SoundLibrary.Click).Single().Pan < -0.5f);
         // The diver's own sounds sit in the middle.
         SoundManager.ins.playSound(SoundManager.ins.gulpSound);
         h.Step();

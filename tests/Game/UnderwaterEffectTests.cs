@@ -93,10 +93,8 @@ public class UnderwaterEffectTests
         Assert.Equal(new[] { true, true, false, false, true }, states);
         var crossings = device.Events.Where(e => e.Kind == AudioEventKind.OneShot).Select(e => e.Clip);
         Assert.Equal(new[] { SoundLibrary.WaterEnter, SoundLibrary.WaterExit, SoundLibrary.WaterEnter }, crossings);
-        // The dive heard one entry (the surface ambience stops) and one exit (it plays again);
-        // the second entry came after the dive had ended.
-        var ambience = device.Events.Where(e => e.Clip == SoundLibrary.SurfaceAmbiance).Select(e => e.Kind);
-        Assert.Equal(new[] { AudioEventKind.Stop, AudioEventKind.Loop }, ambience);
+        // The surface bed is never cut at a crossing: under water it goes on, muffled.
+        Assert.DoesNotContain(device.Events, e => e.Clip == SoundLibrary.SurfaceAmbiance);
     }
 
     // ---- the underwater look --------------------------------------------------------

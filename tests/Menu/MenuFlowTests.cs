@@ -222,12 +222,25 @@ public class MenuFlowTests
     {
         var menu = Open();
         var (dive, _) = GameScene.Running();
-        foreach (var window in new[] { "Canvas/SettingsWindow", "Canvas/KeysWindow" })
+        foreach (var window in new[] { "Canvas/SettingsWindow", "Canvas/KeysWindow", "Canvas/GraphicsWindow" })
         {
             var inMenu = ControlsOf(menu, window);
             Assert.Equal(ControlsOf(dive, window), inMenu);
             Assert.Contains(inMenu, p => p.EndsWith("KeysButton", StringComparison.Ordinal) || p.EndsWith("DoneButton", StringComparison.Ordinal));
         }
+    }
+
+    [Fact]
+    public void TheBackKeyClosesTheGraphicsWindowBackToTheSettingsAndNeverQuits()
+    {
+        var h = Open();
+        Assert.True(h.Click("Canvas/MainPanel/SettingsButton"));
+        h.TapKey(Key.G);
+        Assert.True(h.Shown("Canvas/GraphicsWindow"));
+        h.TapKey(Key.Escape);
+        Assert.False(h.Shown("Canvas/GraphicsWindow"));
+        Assert.True(h.Shown("Canvas/SettingsWindow"));
+        Assert.False(h.Platform.QuitRequested);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 #version 330
 // Diffuse light from the sun and the ambient, caustic light thrown from the water surface,
 // and exponential-squared fog. Fog and the caustics' reach come from the vertices
-// (lit_vertex.glsl); each pixel reads only the net.
+// (lit_vertex.glsl); each pixel reads only the net, once.
 in vec3 fragWorldPos;
 in vec3 fragNormal;
 in vec2 fragTexCoord;
@@ -18,32 +18,19 @@ uniform vec3 ambientColor;
 uniform vec3 fogColor;
 
 uniform vec4 causticColor;       // rgb × alpha × multiply
-uniform vec4 causticShape;       // _Height, _DepthFade, _DepthBlend, time
 uniform vec4 causticOptics;      // _Diffraction, 1 with a texture, far clip, projector y
-uniform sampler2D causticTexture;
+uniform sampler2D causticTexture;  // this frame's net
 
 out vec4 finalColor;
 
-const mat2 Turn = mat2(0.8, -0.6, 0.6, 0.8);
-
-// The surface's light net: the pattern bent about by a slow, larger-scale warp of itself so
-// its lines wander and wriggle, with a second copy drifting across it for the shimmer. The
-// warp and the second copy are shared by the three colours; only the main copy is split.
-// Far off, and without a pattern texture, the net blends into its mean, and the texture is
-// not read at all. The gradients come from outside the branch, where every pixel has them.
+// The surface's light net, worked out ahead into a texture three tiles of the pattern across
+// (caustic_bake.frag, stored a third down). Far off, and without a pattern, it blends into its
+// mean and is not read. The gradients come from outside the branch, where every pixel has them.
 vec3 causticNet(vec2 uv, vec2 dx, vec2 dy, float sharp)
 {
     if (sharp < 0.01) return vec3(0.4);
-    float t = causticShape.w;
-    vec2 warp = vec2(textureGrad(causticTexture, uv * 0.31 + vec2(0.021, 0.013) * t, dx * 0.31, dy * 0.31).r,
-                     textureGrad(causticTexture, uv * 0.27 - vec2(0.017, 0.023) * t + 0.5, dx * 0.27, dy * 0.27).r) - 0.4;
-    vec2 at = uv + warp * 0.09 + vec2(0.011, 0.007) * t;
-    vec2 split = vec2(causticOptics.x * 0.01);
-    vec3 a = vec3(textureGrad(causticTexture, at - split, dx, dy).r, textureGrad(causticTexture, at, dx, dy).r,
-                  textureGrad(causticTexture, at + split, dx, dy).r);
-    float b = textureGrad(causticTexture, Turn * uv * 0.83 - vec2(0.023, 0.029) * t, Turn * dx * 0.83, Turn * dy * 0.83).r;
-    vec3 c = a * 1.2 + min(a, vec3(b)) * 0.7;
-    return mix(vec3(0.4), c, sharp);
+    const float across = 1.0 / 3.0;
+    return mix(vec3(0.4), textureGrad(causticTexture, uv * across, dx * across, dy * across).rgb * 3.0, sharp);
 }
 
 void main()
