@@ -54,7 +54,7 @@ public static class GameCanvas
         Crosshair(root);
         var hand = TutorialHand(root);
         DiveControls(root, hand);
-        FrameRate(root);
+        FrameRateLabel.Build(root, new Vector2(-80, -100));
         ControlsOverlay.Build(root);
 
         PauseMenu(root);
@@ -166,17 +166,6 @@ public static class GameCanvas
     }
 
     /// <summary>The frame-rate label under the top panel, behind its stored setting; F3 flips it.</summary>
-    private static void FrameRate(GameObject root)
-    {
-        var button = Button(root, "FpsButton", "", TopRight, new Vector2(-80, -100), new Vector2(120, 32), ColorRGBA.Clear, 18f);
-        var label = Text(button.GameObject, "FpsText", "", Centre, Vector2.Zero, new Vector2(120, 32), 18f, bold: true);
-        label.RaycastTarget = false;
-        label.GameObject.AddComponent<FPSCounter>();
-        var toggle = button.GameObject.AddComponent<FpsToggle>(t => t.label = label.GameObject);
-        button.OnClick.AddPersistentListener(toggle.toggle);
-        root.World.UI.Controls.Bind(Key.F3, "FpsButton");
-    }
-
     private static void PauseMenu(GameObject root)
     {
         var menu = Window(root, "PauseMenu", Vector2.Zero, new Vector2(460, 440));

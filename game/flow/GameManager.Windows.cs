@@ -168,7 +168,7 @@ public sealed partial class GameManager
     /// controls window of F1, then the wait for a new key, the controls window (back to the settings), the settings (back to
     /// the pause menu if they came from it), the shop, the pause menu. With nothing open during
     /// play it pauses, unless only the pad's east button was pressed (that one only backs out);
-    /// at the level end it goes to the main menu, as the window's MAIN MENU does.
+    /// at the level end Escape goes to the main menu, as the window's MAIN MENU does.
     /// </summary>
     public void OnBackKey()
     {
@@ -181,6 +181,8 @@ public sealed partial class GameManager
         else if (isControlsWindowShown()) closeControlsWindow();
         else if (levelEndWindow.ActiveSelf && isLevelEnded())
         {
+            // Escape only: the pad has its own way to the menu (west), and its east never leaves the dive.
+            if (!Input.GetKeyDown(Key.Escape)) return;
             if (levelEndWindow.Find("MenuButton") is var menu && menu != null && menu.ActiveInHierarchy) World.UI.Click(menu);
         }
         else if (keyPanel() is var keys && keys != null && keys.isWaiting()) keys.cancelWaiting();

@@ -95,6 +95,25 @@ public class WindowStackTests
     }
 
     [Fact]
+    public void ALookKeyBehindAWindowLeavesTheJoystickAlone()
+    {
+        var (h, gm) = GameScene.Running();
+        var ring = h.Get<FloatingJoystick>("Canvas/Joystick").Background!.GameObject;
+        gm.showPauseMenu();
+        // S is the pause menu's settings key and also looks down.
+        h.HoldKey(Key.S);
+        h.Step(3);
+        Assert.False(ring.ActiveSelf);
+        h.ReleaseKey(Key.S);
+        gm.closeSettingsWindow();
+        if (gm.isPauseMenuShown()) gm.closePauseMenu();
+        h.Step();
+        h.HoldKey(Key.S);
+        h.Step(2);
+        Assert.True(ring.ActiveSelf);
+    }
+
+    [Fact]
     public void EverySettingCanBeChangedFromTheKeyboard()
     {
         var (h, gm) = GameScene.Running();
