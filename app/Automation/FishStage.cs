@@ -5,9 +5,8 @@ using Apnea.Game;
 namespace Apnea.App.Automation;
 
 /// <summary>
-/// Puts fish where a script wants them: one fish of a species side-on in front of the camera,
-/// or a flock, both made by the fish manager as a dive makes them, so they swim, take fright
-/// and can be speared like any other.
+/// Puts fish where a script wants to look at them: one still fish of a species side-on in
+/// front of the camera, or a live flock made by the fish manager, moved ahead of the camera.
 /// </summary>
 public sealed class FishStage(World world)
 {
@@ -27,23 +26,21 @@ public sealed class FishStage(World world)
     private static FishSpecies? Find(string name) =>
         FishSpeciesTable.All.FirstOrDefault(s => string.Equals(s.Name, name, StringComparison.OrdinalIgnoreCase));
 
-    /// <summary>One live fish side-on, <paramref name="metres"/> in front of the camera; the one shown before goes. Null, or why not.</summary>
+    /// <summary>One fish held still, side-on, <paramref name="metres"/> in front of the camera; the one shown before goes. Null, or why not.</summary>
     public string? Show(string species, float metres)
     {
         if (Find(species) is not { } s) return $"there is no species \"{species}\"";
         var camera = world.RenderScene.MainCamera;
         if (camera == null) return "there is no camera to show it to";
-        var manager = FishManager.ins;
-        if (manager == null || manager.World != world) return "this scene has no fish manager";
-        var path = FishPopulation.PathOf(manager, s);
-        if (path == null) return $"the level gives {s.Name} no path";
         if (_shown != null) world.Destroy(_shown);
-        var fish = manager.spawnFish(FishTemplates.Of(s), path);
         var t = camera.Transform;
-        fish.Transform.Position = t.Position + t.Forward * metres;
-        fish.Transform.Rotation = Rotation.FromEuler(0f, t.EulerAngles.Y + 90f, 0f);
-        fish.wakeNow();
-        _shown = fish.GameObject;
+        var fish = world.Spawn(FishTemplates.Of(s), t.Position + t.Forward * metres, Rotation.FromEuler(0f, t.EulerAngles.Y + 90f, 0f));
+        var ai = fish.GetComponent<FishAI>();
+        if (ai != null) ai.Enabled = false;
+        // Still, but solid: a script may spear it and reel it in.
+        var body = fish.GetComponent<Rigidbody>();
+        if (body != null) body.DetectCollisions = true;
+        _shown = fish;
         return null;
     }
 

@@ -52,9 +52,12 @@ public static class GameCanvas
             () => GameManager.ins.showPauseMenu());
 
         Crosshair(root);
+        HuntCues.Build(root);
         var hand = TutorialHand(root);
         DiveControls(root, hand);
         FrameRateLabel.Build(root, new Vector2(-80, -100));
+        // Under every window, so a pause or the controls window covers it.
+        DiveGuidePanel.Build(root);
         ControlsOverlay.Build(root);
 
         PauseMenu(root);
@@ -104,6 +107,7 @@ public static class GameCanvas
         fillImage.Type = ImageType.Filled;
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 1f;
+        OxygenWarning.Add(oxygen, fillImage);
         Text(oxygen, "Label", "O2", new Vector2(0, 0.5f), new Vector2(-28, 0), new Vector2(50, 30), 22f, bold: true);
 
         var time = Rect(panel, "TimeBar", Centre, new Vector2(80, 0), new Vector2(110, 48));
@@ -135,12 +139,12 @@ public static class GameCanvas
         held.Released.AddPersistentListener(() => PlayerController.ins.stopCrawl());
 
         // Keyboard players can put the thumb buttons away (Tab or the settings); the keys still work, this line says which.
-        var legend = PanelRect(root, "KeyLegend", Bottom, new Vector2(0, 30), new Vector2(780, 38), Panel.WithAlpha(0.6f), 12f);
+        var legend = PanelRect(root, "KeyLegend", Bottom, new Vector2(0, 30), new Vector2(860, 38), Panel.WithAlpha(0.6f), 12f);
         legend.Require<Image>().RaycastTarget = false;
         FillText(legend, "Text", LegendText(DiveActions.Scheme.Default, mouseLook: false), 19f, bold: true);
         root.AddComponent<ThumbControls>(t =>
         {
-            t.buttons = new[] { dive.GameObject, up.GameObject, fire.GameObject, crawl.GameObject, hand };
+            t.buttons = new[] { dive.GameObject, up.GameObject, fire.GameObject, crawl.GameObject, root.Require(HuntCues.ReelButton), hand };
             t.keyLegend = legend;
         });
     }
@@ -187,6 +191,7 @@ public static class GameCanvas
         SetKeyCap(root.Require("UpButton"), Name(ControlAction.SwimUp));
         SetKeyCap(root.Require("FireButton"), Name(ControlAction.Fire));
         SetKeyCap(root.Require("CrawlButton"), Name(ControlAction.Crawl));
+        SetKeyCap(root.Require(HuntCues.ReelButton), Name(ControlAction.Reel));
         bool mouseLook = root.World.Settings.GetInt(SettingsKeys.MouseLook, SettingsKeys.MouseLookDefault) == 1;
         root.Require<Label>("KeyLegend/Text").Text = LegendText(keys, mouseLook);
         root.Require<Label>("StartText").Text = StartText(keys, mouseLook);
@@ -198,7 +203,7 @@ public static class GameCanvas
     {
         string Name(ControlAction a) => KeyNames.Display(keys[a]);
         string look = mouseLook ? "Mouse look" : "Right mouse look";
-        return $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.SwimUp)} up    {look}    Tab buttons";
+        return $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.Reel)} reel    {Name(ControlAction.SwimUp)} up    {look}    Tab buttons";
     }
 
     // With mouse look on, the mouse turns the view without a button.

@@ -101,6 +101,9 @@ internal sealed class ContactTracker
     public void Finish()
     {
         _events.Clear();
+        // The simulation finds pairs in an order that differs between processes; the handlers draw
+        // from the seeded generator, so they must hear of them in an order of our own.
+        _active.Sort(ByKey);
         for (int i = 0; i < _active.Count; i++)
         {
             var pair = _active[i];
@@ -119,7 +122,9 @@ internal sealed class ContactTracker
         foreach (var pair in _ended) Remove(pair);
     }
 
-    /// <summary>Tells the behaviours of both sides' objects, in the order the pairs first met.</summary>
+    private static readonly Comparison<ContactPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+
+    /// <summary>Tells the behaviours of both sides' objects, pair by pair in the order of their colliders' ids.</summary>
     public void Deliver(World world)
     {
         for (int i = 0; i < _events.Count; i++)

@@ -104,8 +104,9 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         lineRenderer = GetComponent<LineDisplay>();
         if (lineRenderer != null)
         {
-            lineRenderer.StartWidth = 0.004f;
-            lineRenderer.EndWidth = 0.01f;
+            // Wider than the real thing, so the line reads as a bright thread a few metres out.
+            lineRenderer.StartWidth = 0.006f;
+            lineRenderer.EndWidth = 0.012f;
             lineRenderer.Enabled = false;
         }
     }
@@ -125,6 +126,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         prepareDisplay();
 
         huntedFish = null;
+        bFishLanded = bShotMissed = reelHeld = false;
         bShowingSpeargun = bHidingSpeargun = false;
         speargunIndex = 0;
 
@@ -198,6 +200,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         }
 
         updateLine();
+        fightFish();
     }
 
     // ---- movement -------------------------------------------------------------------
@@ -299,6 +302,9 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         bSwimUp = false;
         bDive = true;
         bFired = false;
+        bShotMissed = reelHeld = false;
+        bSpeargunRaised = false;
+        DiveTally.Of(World).countDive();
         clearFishes();
         Invoke(showSpeargun, 2f);
         if (speargun != null) speargun.clearSpearShafts();
@@ -341,6 +347,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
             showTimeBar();
             canvas.Require("UpButton").SetActive(true);
             canvas.Require("DiveButton").SetActive(false);
+            showFireControl();
             if (main != null)
             {
                 main.ClearMode = CameraClearMode.SolidColor;
@@ -362,13 +369,15 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
             StartSequence(removeBlackoutCoroutine());
             if (surfaceAmbianceAS != null && !surfaceAmbianceAS.IsPlaying) surfaceAmbianceAS.Play();
             if (huntedFish == null && bottomTime >= 30f) addLevelXp(0.01f);
+            // A fish still on the line comes up with the diver.
+            landFish();
             GameManager.ins.OnLevelCompletedAnimation();
         }
         foreach (var name in DiveButtons) canvas.Require(name).SetActive(false);
         if (main != null) main.ClearMode = CameraClearMode.Sky;
     }
 
-    private static readonly string[] DiveButtons = { "UpButton", "DiveButton", "FireButton", "CrawlButton" };
+    private static readonly string[] DiveButtons = { "UpButton", "DiveButton", "FireButton", "CrawlButton", "ReelButton" };
 
     // ---- queries --------------------------------------------------------------------
 
@@ -401,7 +410,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         {
             ["species"] = huntedFish.fishName,
             ["weightGrams"] = MathF.Round(huntedFish.getWeight()),
-            ["hitZone"] = huntedFish.isHeadShot() ? "head" : huntedFish.isSpineShot() ? "spine" : "body",
+            ["hitZone"] = DiveTally.HitZone(huntedFish),
             ["dead"] = huntedFish.isDead(),
         };
         state["targetFish"] = targetFish == null ? null : targetFish.fishName;

@@ -127,6 +127,8 @@ public sealed partial class FishAI : Behaviour
         moveToPlayerTime = escapeCollisionTime = damageTaken = nextThinkTime = nextPanicThinkTime = changeRotationTime = 0f;
         leanDir = 1f;
         leanDirTime = 0f;
+        stamina = 1f;
+        bLanded = false;
 
         this.scaleFactor = scaleFactor;
         if (scaleFactor > 2f) bTrophy = true;
@@ -192,6 +194,11 @@ public sealed partial class FishAI : Behaviour
     protected override void FixedUpdate()
     {
         if (GameManager.ins.gameState == GameState.Paused) return;
+        if (bLanded)
+        {
+            bleedInHand();
+            return;
+        }
 
         playerDist = Vector3.Distance(player.Transform.Position, Transform.Position);
 
@@ -366,13 +373,6 @@ public sealed partial class FishAI : Behaviour
             rb.Velocity = Vector3.Zero;
             rb.DetectCollisions = true;
         }
-    }
-
-    /// <summary>A fish put in place by hand takes part in the physics at once, not after the spawn's grace.</summary>
-    public void wakeNow()
-    {
-        updatePhysicsTime = Time.Now;
-        enablePhysics();
     }
 
     public void enablePhysics()

@@ -48,7 +48,8 @@ public sealed class FishManager : Behaviour, IStateReporter
 
     public void OnGameModeChanged()
     {
-        int mode = Settings.GetInt(SettingsKeys.GameMode, 0);
+        // The same default as the breath-hold and the settings windows: a fresh install plays one mode.
+        int mode = Settings.GetInt(SettingsKeys.GameMode, SettingsKeys.GameModeDefault);
         levelSpookinessFactor = mode switch
         {
             1 => 0.01f,
@@ -89,18 +90,6 @@ public sealed class FishManager : Behaviour, IStateReporter
 
     public int createFish(Template prefab, AIPath path, int n)
     {
-        var fish = spawnFish(prefab, path);
-
-        int bound = n < 3 ? 0 : fish.maxFlockSize < n - 1 ? fish.maxFlockSize : n / 2;
-        // Below the lower bound the draw would be empty; the lower bound itself keeps flocks whole.
-        int k = bound <= fish.minFlockSize ? fish.minFlockSize : Random.Range(fish.minFlockSize, bound);
-        createFlock(fish, prefab, path, k);
-        return fish.getFlock().Count;
-    }
-
-    /// <summary>One fish of its species on its path, in the manager's list like every other; no flock.</summary>
-    public FishAI spawnFish(Template prefab, AIPath path)
-    {
         var copy = World.Spawn(prefab);
         var fish = copy.Require<FishAI>();
         float s = getRandomScale(fish);
@@ -109,7 +98,12 @@ public sealed class FishManager : Behaviour, IStateReporter
 
         fish.init(path, s);
         allFishes.Add(fish);
-        return fish;
+
+        int bound = n < 3 ? 0 : fish.maxFlockSize < n - 1 ? fish.maxFlockSize : n / 2;
+        // Below the lower bound the draw would be empty; the lower bound itself keeps flocks whole.
+        int k = bound <= fish.minFlockSize ? fish.minFlockSize : Random.Range(fish.minFlockSize, bound);
+        createFlock(fish, prefab, path, k);
+        return fish.getFlock().Count;
     }
 
     public void createFlock(FishAI? leader, Template prefab, AIPath path, int k)

@@ -18,7 +18,7 @@ public sealed class FishStageTests
     }
 
     [Fact]
-    public void A_shown_fish_is_a_live_one_of_the_manager_side_on_in_front_of_the_view_and_the_next_one_replaces_it()
+    public void A_shown_fish_hangs_still_side_on_in_front_of_the_view_and_the_next_one_replaces_it()
     {
         var (h, runner) = Play("look 10 90\nfish Orata 2\nwait 1\nfish mahi-mahi 3\n");
         runner.Advance(0);
@@ -28,12 +28,9 @@ public sealed class FishStageTests
         Assert.Equal(0f, Vector3.Distance(camera.Position + camera.Forward * 2f, orata.Transform.Position), 0.01f);
         // Side-on: the fish's heading is square to the view's.
         Assert.Equal(0f, Vector3.Dot(Vector3.Normalize(camera.Forward with { Y = 0 }), orata.Transform.Forward), 0.01f);
-        // A real fish: the manager's, its body in the physics at once, swimming.
-        Assert.Contains(orata, FishManager.ins.getAllFishes());
-        Assert.False(orata.GetComponent<Rigidbody>()!.IsKinematic);
         var at = orata.Transform.Position;
         h.RunFor(0.9f);
-        Assert.NotEqual(at, orata.Transform.Position);
+        Assert.Equal(at, orata.Transform.Position);
 
         runner.Advance(1.0);
         h.Step();
