@@ -46,6 +46,13 @@ public sealed class Autopilot : Behaviour
     /// <summary>Holds the stick at a value, or gives it back to the devices with null.</summary>
     public Action<Vector2?> SetStick { get; set; } = _ => { };
 
+    /// <summary>
+    /// The share of dives in which he takes his shot; in the others he waits out his breath and
+    /// comes up empty-handed, as a less skilled player would. Which dives are spread evenly over
+    /// the dive count, so the game's own random draws are left alone.
+    /// </summary>
+    public float ShotShare { get; set; } = 1f;
+
     /// <summary>After each dive, go back to the menu (where the menu's pilot shops and picks a site) rather than dive again.</summary>
     public bool ReturnToMenu { get; set; }
 
@@ -90,7 +97,8 @@ public sealed class Autopilot : Behaviour
                 break;
             case Phase.Waiting:
                 if (ShouldAscend(diver)) Ascend();
-                else Hunt(diver);
+                else if (TakesShotThisDive(gm)) Hunt(diver);
+                else Rest(diver);
                 break;
             case Phase.Fired:
                 SetStick(null);
@@ -154,6 +162,14 @@ public sealed class Autopilot : Behaviour
             }
         }
         Turn(heading, to + lead, distance < CloseRange ? QuickTurn : GentleTurn);
+    }
+
+    private bool TakesShotThisDive(GameManager gm)
+    {
+        if (ShotShare >= 1f) return true;
+        // The golden ratio's steps fill [0, 1) evenly: any share of the dives, spread out.
+        double turn = gm.getLevelsPlayed() * 0.6180339887498949;
+        return turn - Math.Floor(turn) < ShotShare;
     }
 
     /// <summary>The nearest calm live fish within sight; the one followed is kept unless another comes much closer.</summary>

@@ -54,7 +54,8 @@ public static class SiteRun
         settings.SetInt(SettingsKeys.CurrentLevel, site);
         settings.SetFloat(SettingsKeys.XP, LevelMap.Markers[site - 1].RequiredXP);
         settings.SetInt(SettingsKeys.LevelsPlayed, EarlierDives);
-        if (mode is { } m) settings.SetInt(SettingsKeys.GameMode, m);
+        // Without a mode, the one the settings window shows a fresh install, for breath and fish alike.
+        settings.SetInt(SettingsKeys.GameMode, mode ?? SettingsKeys.GameModeDefault);
         var gear = SiteGear.For(site);
         foreach (var item in gear)
         {
