@@ -9,8 +9,9 @@ namespace Apnea.App.Automation;
 /// A demo hunter for the automation mode, playing as a patient player would through the same
 /// on-screen controls and stick: dive, lie still on the floor and let the fish come, follow
 /// the nearest calm one with slow turns of the view, lead it by the shaft's real flight, fire
-/// once the shaft's path runs through its body within the gun's reach, and swim up with
-/// enough breath left for the ascent, then start the next dive from the level-end window.
+/// once the shaft's path runs through its body within the gun's reach, reel a speared fish in
+/// through the reel control without overloading the line, and swim up with enough breath left
+/// for the ascent, then start the next dive from the level-end window.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -66,6 +67,31 @@ public sealed class Autopilot : Behaviour
 
     private float InPhase => Time.Now - _phaseStarted;
 
+    private const string ReelButton = "Canvas/ReelButton";
+    /// <summary>He cranks while the line's tension stays below this and lets the fish run above it, short of overloading the line.</summary>
+    private const float ReelTension = 0.85f;
+
+    private bool Press(string path)
+    {
+        var go = World.FindPath(path);
+        return go != null && World.UI.Press(go);
+    }
+
+    private bool Release(string path)
+    {
+        var go = World.FindPath(path);
+        return go != null && World.UI.Release(go);
+    }
+
+    /// <summary>Cranks the reel through its button while the line can take it, and lets the line run when the fish pulls hard.</summary>
+    private void Reel(PlayerController diver)
+    {
+        bool cranking = diver.getReelEffort() > 0f;
+        float tension = diver.getLine().tension;
+        if (!cranking && tension < ReelTension) Press(ReelButton);
+        else if (cranking && tension >= ReelTension) Release(ReelButton);
+    }
+
     private bool Click(string path)
     {
         var go = World.FindPath(path);
@@ -80,6 +106,7 @@ public sealed class Autopilot : Behaviour
 
         if (gm.isLevelEnded() && _phase != Phase.Ended)
         {
+            Release(ReelButton);
             SetStick(null);
             Enter(Phase.Ended);
         }
@@ -102,8 +129,10 @@ public sealed class Autopilot : Behaviour
                 break;
             case Phase.Fired:
                 SetStick(null);
-                // A body-shot fish pulls the follow camera up by itself; otherwise swim up once it settles.
-                if (ShouldAscend(diver) || InPhase > GiveUpAfterShot && !diver.isSwimmingUp()) Ascend();
+                if (diver.isFighting() && diver.isUnderWater()) Reel(diver);
+                else Release(ReelButton);
+                // Up with the fish in hand, after a miss, or when the breath says so (a fish still on the line comes up with him).
+                if (ShouldAscend(diver) || diver.isFishLanded() || InPhase > GiveUpAfterShot && !diver.isFighting() && !diver.isSwimmingUp()) Ascend();
                 else if (diver.isSwimmingUp()) Enter(Phase.Ascending);
                 break;
             case Phase.Ended when InPhase > NextDiveDelay && ReturnToMenu:
@@ -325,6 +354,7 @@ public sealed class Autopilot : Behaviour
 
     private void Ascend()
     {
+        Release(ReelButton);
         SetStick(null);
         if (Click("Canvas/UpButton")) Enter(Phase.Ascending);
     }

@@ -113,6 +113,7 @@ public sealed partial class PlayerController
 
     public void OnHitFish(FishAI fish)
     {
+        rememberBeforeHit();
         if (Vector3.Distance(Transform.Position, fish.Transform.Position) < 0.1f)
         {
             Transform.Position -= 0.1f * Transform.Forward;
@@ -127,6 +128,8 @@ public sealed partial class PlayerController
         int coins = (int)(weight / 100f) + 50;
         if (weight > fish.defaultWeight) coins += (int)((weight - fish.defaultWeight) / 100f);
         GameManager.ins.addEarnedCoins(coins);
+        beginFight(fish, coins);
+        GameManager.ins.showDiveCoins();
 
         float amount = MathF.Max(weight / 100000f, 0.01f);
         if (targetFish != null && targetFish.fishName == fish.fishName)

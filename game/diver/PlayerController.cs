@@ -125,6 +125,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         prepareDisplay();
 
         huntedFish = null;
+        bFishLanded = bShotMissed = reelHeld = false;
         bShowingSpeargun = bHidingSpeargun = false;
         speargunIndex = 0;
 
@@ -198,6 +199,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         }
 
         updateLine();
+        fightFish();
     }
 
     // ---- movement -------------------------------------------------------------------
@@ -299,6 +301,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         bSwimUp = false;
         bDive = true;
         bFired = false;
+        bShotMissed = reelHeld = false;
         clearFishes();
         Invoke(showSpeargun, 2f);
         if (speargun != null) speargun.clearSpearShafts();
@@ -362,13 +365,15 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
             StartSequence(removeBlackoutCoroutine());
             if (surfaceAmbianceAS != null && !surfaceAmbianceAS.IsPlaying) surfaceAmbianceAS.Play();
             if (huntedFish == null && bottomTime >= 30f) addLevelXp(0.01f);
+            // A fish still on the line comes up with the diver.
+            landFish();
             GameManager.ins.OnLevelCompletedAnimation();
         }
         foreach (var name in DiveButtons) canvas.Require(name).SetActive(false);
         if (main != null) main.ClearMode = CameraClearMode.Sky;
     }
 
-    private static readonly string[] DiveButtons = { "UpButton", "DiveButton", "FireButton", "CrawlButton" };
+    private static readonly string[] DiveButtons = { "UpButton", "DiveButton", "FireButton", "CrawlButton", "ReelButton" };
 
     // ---- queries --------------------------------------------------------------------
 

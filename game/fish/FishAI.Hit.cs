@@ -8,6 +8,7 @@ public sealed partial class FishAI
 {
     public const string StonedMessage = "STONED!\n+0.2 XP";
     public const string SpineShotMessage = "SPINE SHOT!\n+0.1 XP";
+    public const string BodyShotMessage = "BODY SHOT!\nReel it in";
 
     /// <summary>Struck by a spear shaft; the shaft chose the zone from the collider it hit.</summary>
     public void OnHit(bool headShot, bool spineShot, float damage, GameObject spearShaft)
@@ -53,6 +54,11 @@ public sealed partial class FishAI
             currentSpeed = 0.5f;
             GameManager.ins.showFeedbackMessage(SpineShotMessage, 5f, true);
             PlayerController.ins.addLevelXp(0.1f);
+        }
+        else
+        {
+            // A body shot is a fight to come: say so, as the other hits are told.
+            GameManager.ins.showFeedbackMessage(BodyShotMessage, 4f, true);
         }
 
         PlayerController.ins.OnHitFish(this);

@@ -15,6 +15,8 @@ public sealed class SiteResult
     public int Blackouts { get; set; }
     public int Shots { get; set; }
     public int Hits { get; set; }
+    /// <summary>Speared fish that tore free in the fight.</summary>
+    public int TornOut { get; set; }
     /// <summary>Per dive, the closest any fish came to the diver while he lay on the floor without crawling, before the shot (m).</summary>
     public List<float> ClosestApproach { get; } = new();
     public double FloorSeconds { get; set; }
@@ -62,6 +64,9 @@ public static class SiteRun
             settings.SetInt(SettingsKeys.ItemOwned(item.Code), 1);
             settings.SetInt(SettingsKeys.ItemEquipped(item.Code), 1);
         }
+        // A bought item of a kind stands in for its default.
+        foreach (var kind in gear.Where(i => !i.Default).Select(i => i.Category))
+            settings.SetInt(SettingsKeys.DefaultItemChanged(kind), 1);
         var counts = FishPopulation.CountsOf(site);
         var result = new SiteResult
         {
@@ -93,7 +98,7 @@ public static class SiteRun
             bool failed = gm.gameState is GameState.LevelFailed or GameState.LevelFailedAnimation;
             if (failed) result.Blackouts++;
             var fish = diver.getHuntedFish();
-            if (fish != null && !failed)
+            if (fish != null && diver.isFishLanded() && !failed)
             {
                 result.Catches++;
                 result.Landed[fish.fishName] = result.Landed.GetValueOrDefault(fish.fishName) + 1;
@@ -101,8 +106,9 @@ public static class SiteRun
             if (dive.Fired)
             {
                 result.Shots++;
-                if (fish != null) result.Hits++;
+                if (dive.Speared) result.Hits++;
                 else if (dive.ShaftPass < float.MaxValue) result.MissDistances.Add(dive.ShaftPass);
+                if (dive.Speared && fish == null) result.TornOut++;
             }
             if (dive.Closest < float.MaxValue) result.ClosestApproach.Add(dive.Closest);
             if (dive.FloorSeconds > 0)
@@ -119,6 +125,7 @@ public static class SiteRun
     {
         public bool Ended;
         public bool Fired;
+        public bool Speared;
         public float Closest = float.MaxValue;
         public double FloorSeconds, NearSeconds;
         public float ShaftPass = float.MaxValue;
@@ -134,6 +141,7 @@ public static class SiteRun
             }
             if (Fired)
             {
+                if (diver.getHuntedFish() != null) Speared = true;
                 var shaft = diver.getSpearShaft();
                 if (shaft != null && now - _firedAt < FlightSeconds)
                     ShaftPass = MathF.Min(ShaftPass, Nearest(fishes, shaft.Transform.Position));

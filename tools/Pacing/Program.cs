@@ -18,7 +18,7 @@ namespace Apnea.Pacing;
 public static class Program
 {
     /// <summary>The players: the demo hunter, and one who takes his shot in fewer dives, landing about a third.</summary>
-    public static readonly (string Name, float ShotShare)[] Players = [("demo hunter", 1f), ("a third of dives", 0.5f)];
+    public static readonly (string Name, float ShotShare)[] Players = [("demo hunter", 1f), ("a third of dives", 0.45f)];
 
     public static int Main(string[] args)
     {
