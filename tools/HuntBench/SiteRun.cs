@@ -15,6 +15,9 @@ public sealed class SiteResult
     public int Blackouts { get; set; }
     public int Shots { get; set; }
     public int Hits { get; set; }
+    /// <summary>What the landed fish paid and weighed, all together.</summary>
+    public int Coins { get; set; }
+    public double Grams { get; set; }
     /// <summary>Speared fish that tore free in the fight.</summary>
     public int TornOut { get; set; }
     /// <summary>Per dive, the closest any fish came to the diver while he lay on the floor without crawling, before the shot (m).</summary>
@@ -78,7 +81,12 @@ public static class SiteRun
         var clock = new SimulatedClock();
         var session = new GameSession(new LaunchOptions { Autopilot = true, Seed = seed, Headless = true, Scene = GameScene.Name }, null, log, settings, clock, null, new FakePlatform());
         var dive = new DiveWatch();
-        session.World.Scenes.Loaded += _ => dive = new DiveWatch();
+        session.World.Scenes.Loaded += _ =>
+        {
+            dive = new DiveWatch();
+            var watched = dive;
+            if (PlayerController.ins != null) PlayerController.ins.FishLanded += f => watched.Pay = (f.Coins, f.WeightGrams);
+        };
         session.Start(_ => null);
 
         double started = 0;
@@ -102,6 +110,8 @@ public static class SiteRun
             {
                 result.Catches++;
                 result.Landed[fish.fishName] = result.Landed.GetValueOrDefault(fish.fishName) + 1;
+                result.Coins += dive.Pay.Coins;
+                result.Grams += dive.Pay.Grams;
             }
             if (dive.Fired)
             {
@@ -126,6 +136,7 @@ public static class SiteRun
         public bool Ended;
         public bool Fired;
         public bool Speared;
+        public (int Coins, float Grams) Pay;
         public float Closest = float.MaxValue;
         public double FloorSeconds, NearSeconds;
         public float ShaftPass = float.MaxValue;
