@@ -65,6 +65,7 @@ internal static class WindowRun
             session.FrameTimes.RecordCpu(Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart, session.FrameTimes.Count - framesAtStart);
             var (fragments, pixels, _) = window.FragmentTotals;
             session.FrameTimes.RecordFragments(fragments, pixels);
+            session.FrameTimes.RenderScale = world.Graphics.EffectiveScale;
         }
 
         WindowMemory.Remember(settings, options, window.Placement);

@@ -23,6 +23,9 @@ public sealed class FrameTimes
     /// <summary>Fragments shaded a frame, in screen-fulls (fragments over the frame's pixels); null if not counted.</summary>
     public double? ScreenFullsPerFrame { get; private set; }
 
+    /// <summary>The 3D view's render scale at the end of the run (where automatic scale settled); null if not taken.</summary>
+    public float? RenderScale { get; set; }
+
     public void RecordCpu(TimeSpan cpu, long frames)
     {
         if (frames > 0 && cpu >= TimeSpan.Zero) CpuSecondsPerFrame = cpu.TotalSeconds / frames;

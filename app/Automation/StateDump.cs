@@ -80,6 +80,7 @@ public static class StateDump
         json.WriteNumber("p95Ms", Math.Round(FrameTimes.Percentile(sorted, 0.95) * 1000, 3));
         if (frameTimes.CpuSecondsPerFrame is { } cpu) json.WriteNumber("cpuMsPerFrame", Math.Round(cpu * 1000, 3));
         if (frameTimes.ScreenFullsPerFrame is { } fulls) json.WriteNumber("screenFullsPerFrame", Math.Round(fulls, 3));
+        if (frameTimes.RenderScale is { } scale) json.WriteNumber("renderScale", Math.Round(scale, 3));
         json.WriteEndObject();
     }
 

@@ -28,7 +28,7 @@ internal sealed class Blitter
     public long Frame { get; set; }
 
     /// <summary>Runs a program over the whole destination; blended, the source's alpha lets the destination show through.</summary>
-    public void Blit(GlRenderTarget? source, GlRenderTarget destination, GlProgram program, Material? material, bool blend = false)
+    public void Blit(GlRenderTarget source, GlRenderTarget destination, GlProgram program, Material? material, bool blend = false)
     {
         if (ReferenceEquals(source, destination))
             throw new ArgumentException("A blit cannot read and write the same target.", nameof(destination));
@@ -38,13 +38,9 @@ internal sealed class Blitter
         else Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         program.Use();
-        // Without a source the program makes its picture itself.
-        if (source is not null)
-        {
-            GlProgram.SetTexture(program[StandardUniform.Texture0], 0, source.ColorId);
-            GlProgram.SetTexture(program[StandardUniform.MainTex], 0, source.ColorId);
-            program.Set(StandardUniform.MainTexTexelSize, new Vector4(1f / source.Width, 1f / source.Height, source.Width, source.Height));
-        }
+        GlProgram.SetTexture(program[StandardUniform.Texture0], 0, source.ColorId);
+        GlProgram.SetTexture(program[StandardUniform.MainTex], 0, source.ColorId);
+        program.Set(StandardUniform.MainTexTexelSize, new Vector4(1f / source.Width, 1f / source.Height, source.Width, source.Height));
         program.Set(StandardUniform.MainTexST, new Vector4(1f, 1f, 0f, 0f));
         program.Set(StandardUniform.Time, Time);
         program.Set(StandardUniform.CameraClip, Clip);

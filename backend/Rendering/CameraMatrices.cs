@@ -66,4 +66,29 @@ internal readonly struct CameraMatrices
         if ((MathF.Abs(v.Y) - sy * v.Z) * ny > radius) return false;
         return true;
     }
+
+    /// <summary>
+    /// Grows <paramref name="bounds"/> (pixels from the bottom-left: min x, min y, max x, max y)
+    /// by where a sphere can show on a target of the given size; the whole target when it
+    /// reaches the near plane.
+    /// </summary>
+    public void GrowScreenBounds(Vector3 centre, float radius, int width, int height, ref Vector4 bounds)
+    {
+        var v = Vector3.Transform(centre, View);
+        float near = v.Z - radius, far = v.Z + radius;
+        if (near <= Near)
+        {
+            bounds = new Vector4(0, 0, width, height);
+            return;
+        }
+        float sx = TanHalf * Aspect, sy = TanHalf;
+        // The widest the sphere's box reaches each way, over its nearest and farthest depth.
+        static float Low(float a, float near, float far) => a / (a < 0 ? near : far);
+        static float High(float a, float near, float far) => a / (a > 0 ? near : far);
+        float x0 = Low(v.X - radius, near, far) / sx, x1 = High(v.X + radius, near, far) / sx;
+        float y0 = Low(v.Y - radius, near, far) / sy, y1 = High(v.Y + radius, near, far) / sy;
+        bounds = new Vector4(
+            MathF.Min(bounds.X, (x0 * 0.5f + 0.5f) * width), MathF.Min(bounds.Y, (y0 * 0.5f + 0.5f) * height),
+            MathF.Max(bounds.Z, (x1 * 0.5f + 0.5f) * width), MathF.Max(bounds.W, (y1 * 0.5f + 0.5f) * height));
+    }
 }

@@ -109,12 +109,11 @@ internal sealed unsafe class InstanceBatches : IDisposable
         ref var data = ref batch.Instances[batch.Count++];
         if (swim != null && swim.IsActiveAndEnabled)
         {
-            var body = swim.Transform.LocalToWorld;
-            Matrix4x4.Invert(body, out var worldToBody);
-            data.ToBody = model * worldToBody;
-            data.FromBody = body;
-            data.Wave = new Vector4(swim.Amplitude, swim.Frequency, swim.Phase, 1f);
-            data.Body = new Vector4(swim.HeadZ, swim.TailZ, 0f, 0f);
+            var bend = SwimBend.Of(swim, model);
+            data.ToBody = bend.ToBody;
+            data.FromBody = bend.FromBody;
+            data.Wave = bend.Wave;
+            data.Body = new Vector4(bend.Span, 0f, 0f);
         }
         else
         {

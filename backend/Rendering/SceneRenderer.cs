@@ -49,6 +49,9 @@ internal sealed class SceneRenderer : IDisposable
     private World _world = null!;
     private GlRenderTarget _target = null!;
     private long _frame;
+    // Where this pass's meshes can show, in pixels from the bottom-left.
+    private Vector4 _bounds;
+    private bool _scissored;
 
     public SceneRenderer(ShaderCache shaders, GpuCache<Mesh, GpuMesh> meshes, MaterialUniforms materials,
         ScreenQuad quad, Blitter blitter, CausticBake caustics, Func<int, int, GlRenderTarget> grabTarget)
@@ -88,9 +91,27 @@ internal sealed class SceneRenderer : IDisposable
         _view = new CameraMatrices(camera, target.Width, target.Height);
 
         _camera = camera;
+        _bounds = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         Gather(world.RenderScene);
+        // Drawn over the frame, a camera touches only where its meshes can show (the held gun:
+        // a corner of the screen), so its depth clear and its drawing are kept to that rectangle.
+        bool scissor = camera.ClearMode == CameraClearMode.DepthOnly && overFrame;
+        if (scissor && SeesLinesOrParticles(world.RenderScene)) _bounds = new Vector4(0, 0, target.Width, target.Height);
+        if (scissor && _bounds.X >= _bounds.Z)
+        {
+            DrawnMeshes = 0;
+            return;
+        }
 
         Raylib.BeginTextureMode(target.Texture);
+        if (scissor)
+        {
+            int x0 = Math.Clamp((int)MathF.Floor(_bounds.X) - 1, 0, target.Width), y0 = Math.Clamp((int)MathF.Floor(_bounds.Y) - 1, 0, target.Height);
+            int x1 = Math.Clamp((int)MathF.Ceiling(_bounds.Z) + 1, 0, target.Width), y1 = Math.Clamp((int)MathF.Ceiling(_bounds.W) + 1, 0, target.Height);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        _scissored = scissor;
         // A camera drawn over others starts clear, so only what it drew covers them; drawn
         // straight over their frame, it clears only the depth.
         if (camera.ClearMode == CameraClearMode.DepthOnly && overFrame)
@@ -129,6 +150,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         DrawBillboards(world.RenderScene);
         End3D();
+        if (scissor) Rlgl.DisableScissorTest();
+        _scissored = false;
         Raylib.EndTextureMode();
         var batches = _instances.Active;
         if (_statsFrame != frame)
@@ -175,6 +198,7 @@ internal sealed class SceneRenderer : IDisposable
 
             var gpu = _meshes.Get(mesh, _frame);
             if (gpu.IsEmpty) continue;
+            _view.GrowScreenBounds(centre, radius, _target.Width, _target.Height, ref _bounds);
             if (instanced)
             {
                 _instances.Add(mesh, material, gpu, model, swim, r.GameObject.Layer);
@@ -264,12 +288,11 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(StandardUniform.SwimWave, Vector4.Zero);
             return;
         }
-        var body = swim.Transform.LocalToWorld;
-        Matrix4x4.Invert(body, out var worldToBody);
-        program.Set(StandardUniform.SwimToBody, model * worldToBody);
-        program.Set(StandardUniform.SwimFromBody, body);
-        program.Set(StandardUniform.SwimWave, new Vector4(swim.Amplitude, swim.Frequency, swim.Phase, 1f));
-        program.Set(StandardUniform.SwimBody, new Vector2(swim.HeadZ, swim.TailZ));
+        var bend = SwimBend.Of(swim, model);
+        program.Set(StandardUniform.SwimToBody, bend.ToBody);
+        program.Set(StandardUniform.SwimFromBody, bend.FromBody);
+        program.Set(StandardUniform.SwimWave, bend.Wave);
+        program.Set(StandardUniform.SwimBody, bend.Span);
     }
 
     /// <summary>The scene-wide inputs, once per program per camera pass.</summary>
@@ -335,10 +358,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         var grab = _grabTarget(_target.Width, _target.Height);
         Raylib.EndTextureMode();
+        // The copy covers the whole target, whatever the pass keeps itself to.
+        if (_scissored) Rlgl.DisableScissorTest();
         // The window's framebuffer cannot be read as a texture: its pixels are copied instead.
         if (_target.IsWindow) GlRenderTarget.CopyColor(_target, grab);
         else _blitter.Blit(_target, grab, _shaders.Copy, null);
         Raylib.BeginTextureMode(_target.Texture);
+        if (_scissored) Rlgl.EnableScissorTest();
         Begin3D();
         if (transparent)
         {
@@ -366,6 +392,15 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    private bool SeesLinesOrParticles(RenderScene scene)
+    {
+        for (int i = 0; i < scene.Lines.Count; i++)
+            if (_camera.Sees(scene.Lines[i].GameObject.Layer)) return true;
+        for (int i = 0; i < scene.ParticleSystems.Count; i++)
+            if (_camera.Sees(scene.ParticleSystems[i].GameObject.Layer)) return true;
+        return false;
     }
 
     private void DrawBillboards(RenderScene scene)

@@ -33,10 +33,10 @@ internal sealed class ShaderCache : IDisposable
     public ShaderCache(Log log)
     {
         _log = log;
-        _meshVertex = Source("mesh.vert");
+        _meshVertex = AfterVersion(Source("mesh.vert"), Source("swim.glsl"));
         _screenVertex = Source("screen.vert");
         Lit = Builtin("Lit", WithLitVertex(_meshVertex), Source("lit.frag"));
-        LitInstanced = Builtin("LitInstanced", WithLitVertex(Source("mesh_instanced.vert")), Source("lit.frag"));
+        LitInstanced = Builtin("LitInstanced", WithLitVertex(AfterVersion(Source("mesh_instanced.vert"), Source("swim.glsl"))), Source("lit.frag"));
         Billboard = Builtin("Billboard", Source("billboard.vert"), Source("billboard.frag"));
         Sky = Builtin("Sky", AtFarPlane(_screenVertex), Source("sky.frag"));
         Copy = Builtin("Copy", _screenVertex, Source("copy.frag"));
@@ -45,16 +45,15 @@ internal sealed class ShaderCache : IDisposable
     }
 
     /// <summary>A mesh vertex stage that also works out the lit surface's fog and caustic terms.</summary>
-    private static string WithLitVertex(string meshVertex)
-    {
-        int line = meshVertex.IndexOf('\n') + 1;
-        return meshVertex[..line] + "#define LIT\n" + Source("lit_vertex.glsl") + meshVertex[line..];
-    }
+    private static string WithLitVertex(string meshVertex) => AfterVersion(meshVertex, "#define LIT\n" + Source("lit_vertex.glsl"));
 
-    private static string AtFarPlane(string screenVertex)
+    private static string AtFarPlane(string screenVertex) => AfterVersion(screenVertex, "#define DEPTH 1.0\n");
+
+    /// <summary>Text put in after the source's first line, its version.</summary>
+    private static string AfterVersion(string source, string text)
     {
-        int line = screenVertex.IndexOf('\n') + 1;
-        return screenVertex[..line] + "#define DEPTH 1.0\n" + screenVertex[line..];
+        int line = source.IndexOf('\n') + 1;
+        return source[..line] + text + source[line..];
     }
 
     public GlProgram Lit { get; }

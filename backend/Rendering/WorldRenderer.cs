@@ -69,7 +69,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var materials = new MaterialUniforms(_textures);
             _blitter = new Blitter(_quad, materials);
             _pool = new RenderTargetPool(static (w, h) => GlRenderTarget.Create(w, h, withDepth: false), static t => ((GlRenderTarget)t).Dispose());
-            _caustics = new CausticBake(_shaders, _blitter, materials);
+            _caustics = new CausticBake(_shaders, _quad, materials);
             _scene = new SceneRenderer(_shaders, _meshes, materials, _quad, _blitter, _caustics, Grab);
             _effects = new ImageEffectChain(_log, _shaders, _blitter, _pool);
             _ui = new UiRenderer(_log);

@@ -59,13 +59,15 @@ public static class GameCanvas
         ControlsOverlay.Build(root);
 
         PauseMenu(root);
-        SettingsWindow(root);
-        KeysWindow(root);
-        GraphicsWindow.Build(root);
+        var keys = SettingsWindows.Build(root, new SettingsWindows.Handlers(
+            ShowKeys: () => GameManager.ins.showKeysWindow(),
+            CloseKeys: () => GameManager.ins.closeKeysWindow(),
+            SensitivityChanged: () => GameManager.ins.OnSensivitySliderChanged()));
+        keys.bindingChanged.AddPersistentListener(binding => ShowKeys(root, binding));
         ShopWindow(root);
         LevelEndWindow(root);
         Dialogs(root);
-        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", "SettingsWindow", KeysWindowName, GraphicsWindow.Name, "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
+        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", SettingsWindows.Name, SettingsWindows.KeysName, GraphicsWindow.Name, "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
         return root;
     }
 
@@ -187,110 +189,6 @@ public static class GameCanvas
         Stack(menu, "Buttons", Centre, new Vector2(0, -40), 16f, true, resume.GameObject, settings.GameObject, restart.GameObject, mainMenu.GameObject);
         BindKeys(root.World, (Key.S, "SettingsButton"), (Key.R, "RestartDiveButton"), (Key.M, "MenuButton"),
             (Key.PadWest, "MenuButton"), (Key.PadNorth, "RestartDiveButton"));
-    }
-
-    private static void SettingsWindow(GameObject root)
-    {
-        var window = Window(root, "SettingsWindow", new Vector2(0, -30), new Vector2(960, 600));
-        Text(window, "Title", "SETTINGS", Top, new Vector2(0, -46), new Vector2(600, 60), 38f, bold: true);
-
-        // Left column: the look sensitivity, with room below it for the volume sliders.
-        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(-235, -170), 300f, SettingsKeys.ControlSensitivityMin, SettingsKeys.ControlSensitivityMax);
-        slider.OnValueChanged.AddPersistentListener(_ => GameManager.ins.OnSensivitySliderChanged());
-        Text(slider.GameObject, "Text", "Control sensitivity: 1.0", Top, new Vector2(0, 34), new Vector2(420, 36), 22f);
-        // Steps of a tenth for keyboard players, the slider's own rounding kept to one decimal.
-        void Step(float by) => slider.Value = MathF.Round((slider.Value + by) * 10f) / 10f;
-        KeyButton(window, "SensitivityDown", "\u2212", "\u2190", Top, new Vector2(-437, -170), new Vector2(80, 44), PanelLight, 26f, () => Step(-0.1f));
-        KeyButton(window, "SensitivityUp", "+", "\u2192", Top, new Vector2(-33, -170), new Vector2(80, 44), PanelLight, 26f, () => Step(0.1f));
-
-        // Right column: the switches, then the game mode.
-        Toggle(window, "VibrationToggle", "Vibration", Top, new Vector2(230, -120), key: "V");
-        Toggle(window, "SoundsToggle", "Sounds", Top, new Vector2(230, -172), key: "U");
-        Toggle(window, "MouseLookToggle", "Mouse look", Top, new Vector2(230, -224), key: "L");
-        Toggle(window, "ThumbButtonsToggle", "Thumb buttons", Top, new Vector2(230, -276), key: "B");
-        Text(window, "GameModeLabel", "GAME MODE", Top, new Vector2(230, -328), new Vector2(300, 32), 20f, bold: true);
-        var modes = Rect(window, "GameModeToggleGroup", Top, new Vector2(230, -420), new Vector2(300, 156));
-        var group = modes.AddComponent<ToggleGroup>();
-        Toggle(modes, "SimulationToggle", "Simulation", Top, new Vector2(0, -24), group, "1");
-        Toggle(modes, "ArcadeToggle", "Arcade", Top, new Vector2(0, -78), group, "2");
-        Toggle(modes, "RealisticToggle", "Realistic", Top, new Vector2(0, -132), group, "3");
-
-        KeyButton(window, "SaveButton", "SAVE", "Enter", Bottom, new Vector2(260, 56), new Vector2(240, 62), Go);
-        KeyButton(window, "KeysButton", "CONTROLS", "K", Bottom, new Vector2(0, 56), new Vector2(240, 62), ButtonBlue,
-            onClick: () => GameManager.ins.showKeysWindow());
-        KeyButton(window, "CancelButton", "CANCEL", "Esc", Bottom, new Vector2(-260, 56), new Vector2(240, 62), Danger);
-        KeyButton(window, "GraphicsButton", "GRAPHICS", "G", Top, new Vector2(330, -46), new Vector2(220, 50), ButtonBlue, 22f,
-            onClick: () =>
-            {
-                var graphics = root.GetComponent<GraphicsPanel>();
-                if (graphics != null) graphics.open(window);
-            });
-        BindKeys(root.World, (Key.G, "GraphicsButton"), (Key.Enter, "SaveButton"), (Key.K, "KeysButton"), (Key.Left, "SensitivityDown"), (Key.Right, "SensitivityUp"),
-            (Key.V, "VibrationToggle"), (Key.U, "SoundsToggle"), (Key.L, "MouseLookToggle"), (Key.B, "ThumbButtonsToggle"),
-            (Key.Digit1, "SimulationToggle"), (Key.Digit2, "ArcadeToggle"), (Key.Digit3, "RealisticToggle"));
-        VolumeSliders(window);
-    }
-
-    /// <summary>The player's three volumes, in the left column below the look sensitivity.</summary>
-    private static void VolumeSliders(GameObject window)
-    {
-        string[] captions = { "Volume", "Effects", "Ambience" };
-        for (int i = 0; i < GameManager.VolumeSliders.Length; i++)
-        {
-            var slider = Slider(window, GameManager.VolumeSliders[i].Slider, Top, new Vector2(-235, -262 - 80 * i), 300f, 0f, 1f);
-            Text(slider.GameObject, "Text", captions[i], Top, new Vector2(0, 32), new Vector2(300, 30), 20f);
-        }
-    }
-
-    private const string KeysWindowName = "KeysWindow";
-
-    /// <summary>What the controls window and its messages call each control, in the order of the actions.</summary>
-    private static readonly string[] ActionCaptions = { "Dive", "Crawl", "Fire", "Swim up", "Look up", "Look down", "Look left", "Look right" };
-
-    /// <summary>
-    /// The controls window, opened from the settings in their place: the four controls of the
-    /// dive on the left, the four look directions on the right, each with its key on a button.
-    /// </summary>
-    private static void KeysWindow(GameObject root)
-    {
-        var window = Window(root, KeysWindowName, new Vector2(0, -30), new Vector2(960, 600));
-        Text(window, "Title", "CONTROLS", Top, new Vector2(0, -46), new Vector2(600, 60), 38f, bold: true);
-        var status = Text(window, "StatusText", KeyBindingPanel.Hint, Top, new Vector2(0, -104), new Vector2(880, 40), 21f);
-        status.Color = Accent;
-        Text(window, "ActionsLabel", "DIVING", Top, new Vector2(-230, -160), new Vector2(380, 30), 20f, bold: true);
-        Text(window, "LookLabel", "LOOKING AROUND", Top, new Vector2(230, -160), new Vector2(380, 30), 20f, bold: true);
-
-        var buttons = new Button[DiveActions.Scheme.Actions.Length];
-        int perColumn = (buttons.Length + 1) / 2;
-        for (int i = 0; i < buttons.Length; i++)
-        {
-            float x = i < perColumn ? -230f : 230f, y = -214f - 66f * (i % perColumn);
-            var action = DiveActions.Scheme.Actions[i];
-            var row = Rect(window, "Row" + action, Top, new Vector2(x, y), new Vector2(400, 54));
-            Text(row, "Caption", ActionCaptions[i], new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(190, 50), 24f, TextAlignment.MiddleLeft, bold: true);
-            buttons[i] = Button(row, "KeyButton", "", new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(190, 50), PanelLight, 24f);
-        }
-        Text(window, "PadNote", "Gamepad (fixed): A dive, Y swim up (paused: restart), LT crawl, RT fire, stick or d-pad look, Start pause, B back, X main menu.",
-            Top, new Vector2(0, -488), new Vector2(880, 30), 17f).Color = new ColorRGBA(1, 1, 1, 0.75f);
-
-        var reset = KeyButton(window, "ResetKeysButton", "RESET", "Bksp", Bottom, new Vector2(-140, 56), new Vector2(240, 62), Danger);
-        KeyButton(window, "DoneButton", "DONE", "Esc", Bottom, new Vector2(140, 56), new Vector2(240, 62), Go,
-            onClick: () => GameManager.ins.closeKeysWindow());
-        BindKeys(root.World, (Key.Backspace, "ResetKeysButton"));
-        window.SetActive(false);
-
-        var panel = root.AddComponent<KeyBindingPanel>(p =>
-        {
-            p.window = window;
-            p.keyButtons = buttons;
-            p.status = status;
-            p.captions = ActionCaptions;
-            p.normalColor = PanelLight;
-            p.focusColor = ButtonBlue;
-            p.waitColor = Go;
-        });
-        reset.OnClick.AddPersistentListener(panel.resetToDefaults);
-        panel.bindingChanged.AddPersistentListener(binding => ShowKeys(root, binding));
     }
 
     /// <summary>The key caps on the thumb buttons, the key legend, the start text and the controls window follow the binding.</summary>

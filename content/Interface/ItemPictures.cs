@@ -5,8 +5,8 @@ namespace Apnea.Content;
 
 /// <summary>
 /// The shop's pictures of the gear, drawn from the same models the diver wears: the model
-/// is built off-screen, its triangles are painted in software (flat light, depth buffer,
-/// four samples a pixel), and the picture is kept for the rest of the run.
+/// is built off-screen, its triangles are painted in software (flat light, four samples a
+/// pixel), and the picture is kept for the rest of the run.
 /// </summary>
 public static class ItemPictures
 {
@@ -76,13 +76,11 @@ public static class ItemPictures
             }
         }
 
-        int w = Width * Samples, h = Height * Samples;
+        var raster = new SoftwareRaster(Width, Height, Samples);
+        int w = raster.SampleWidth, h = raster.SampleHeight;
         float margin = 0.1f;
         float scale = MathF.Min(w * (1 - 2 * margin) / MathF.Max(max.X - min.X, 1e-4f), h * (1 - 2 * margin) / MathF.Max(max.Y - min.Y, 1e-4f));
         var centre = (min + max) / 2f;
-        var depth = new float[w * h];
-        Array.Fill(depth, float.MaxValue);
-        var colour = new ColorRGBA[w * h];
 
         foreach (var (mesh, place, tint) in parts)
         {
@@ -104,58 +102,19 @@ public static class ItemPictures
                     : Average(colours[tris[t]], colours[tris[t + 1]], colours[tris[t + 2]]);
                 // A little light on every surface, so black rubber still shows its shape.
                 float sheen = 0.07f * light;
-                var shade = new ColorRGBA(
+                var shade = new Vector4(
                     Math.Clamp(baseColour.R * tint.R * light + sheen, 0f, 1f),
                     Math.Clamp(baseColour.G * tint.G * light + sheen, 0f, 1f),
-                    Math.Clamp(baseColour.B * tint.B * light + sheen, 0f, 1f));
-                Fill(ToPixels(a), ToPixels(b), ToPixels(c), shade, depth, colour, w, h);
+                    Math.Clamp(baseColour.B * tint.B * light + sheen, 0f, 1f), 1f);
+                raster.Fill(ToPixels(a), ToPixels(b), ToPixels(c), (_, _, _) => shade);
             }
         }
 
         Vector3 ToPixels(Vector3 p) => new((p.X - centre.X) * scale + w / 2f, (p.Y - centre.Y) * scale + h / 2f, p.Z);
 
-        // Four samples to a pixel; the picture's rows run from the bottom up, as the raster's do.
-        var pixels = new ColorRGBA[Width * Height];
-        for (int y = 0; y < Height; y++)
-        for (int x = 0; x < Width; x++)
-        {
-            float r = 0, g = 0, bl = 0, al = 0;
-            for (int sy = 0; sy < Samples; sy++)
-            for (int sx = 0; sx < Samples; sx++)
-            {
-                var s = colour[(y * Samples + sy) * w + x * Samples + sx];
-                r += s.R * s.A; g += s.G * s.A; bl += s.B * s.A; al += s.A;
-            }
-            pixels[y * Width + x] = al <= 0f ? ColorRGBA.Clear : new ColorRGBA(r / al, g / al, bl / al, al / (Samples * Samples));
-        }
-        return new Sprite(name, Width, Height, pixels);
+        return raster.Resolve(name);
     }
 
     private static ColorRGBA Average(ColorRGBA a, ColorRGBA b, ColorRGBA c) =>
         new((a.R + b.R + c.R) / 3f, (a.G + b.G + c.G) / 3f, (a.B + b.B + c.B) / 3f);
-
-    /// <summary>Fills a triangle by its edge functions, keeping the nearest surface at each sample (smaller z is nearer).</summary>
-    private static void Fill(Vector3 a, Vector3 b, Vector3 c, ColorRGBA shade, float[] depth, ColorRGBA[] colour, int w, int h)
-    {
-        float area = Edge(a, b, c.X, c.Y);
-        if (MathF.Abs(area) < 1e-6f) return;
-        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
-        int x1 = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
-        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
-        int y1 = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
-        for (int y = y0; y <= y1; y++)
-        for (int x = x0; x <= x1; x++)
-        {
-            float px = x + 0.5f, py = y + 0.5f;
-            float wa = Edge(b, c, px, py) / area, wb = Edge(c, a, px, py) / area, wc = Edge(a, b, px, py) / area;
-            if (wa < 0 || wb < 0 || wc < 0) continue;
-            float z = wa * a.Z + wb * b.Z + wc * c.Z;
-            int i = y * w + x;
-            if (z >= depth[i]) continue;
-            depth[i] = z;
-            colour[i] = shade;
-        }
-    }
-
-    private static float Edge(Vector3 a, Vector3 b, float x, float y) => (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
 }

@@ -44,7 +44,7 @@ public static class MenuCanvas
         Dialogs(root);
         LoadingImage(root);
         FocusRing(root);
-        string[] covers = ["CategoryPanel", "ItemPanel", "MapPanel", "SettingsPanel", "ConfirmationPanel", "MessagePanel", "LoadingImage"];
+        string[] covers = ["CategoryPanel", "ItemPanel", "MapPanel", SettingsWindows.Name, SettingsWindows.KeysName, GraphicsWindow.Name, "ConfirmationPanel", "MessagePanel", "LoadingImage"];
         root.Require("MainPanel/KeysHint").AddComponent<MenuHint>(h => h.covers = covers.Select(c => root.Require(c)).ToArray());
         return (root, categoryRoot, itemRoot);
     }
@@ -242,24 +242,14 @@ public static class MenuCanvas
 
     // ---- settings, dialogs, loading -------------------------------------------------------
 
+    /// <summary>The dive's settings window and its controls window, the same here.</summary>
     private static void SettingsPanel(GameObject root)
     {
-        var window = Rect(root, "SettingsPanel", Centre, Vector2.Zero, new Vector2(700, 520));
-        Backdrop(window);
-        Image(Fill(window, "Background"), DialogColor, 14f);
-        Text(window, "Title", "SETTINGS", Top, new Vector2(0, -44), new Vector2(600, 60), 38f, bold: true);
-        var slider = Slider(window, "SensitivitySlider", Top, new Vector2(0, -160), 460f, SettingsKeys.ControlSensitivityMin, SettingsKeys.ControlSensitivityMax);
-        Text(slider.GameObject, "Text", "Control sensitivity: 1.0", Top, new Vector2(0, 36), new Vector2(460, 40), 24f);
-        Toggle(window, "SoundsToggle", "Sounds", TopLeft, new Vector2(200, -240));
-        Toggle(window, "VibrationToggle", "Vibration", TopLeft, new Vector2(200, -300));
-        var modes = Rect(window, "GameModeToggleGroup", TopRight, new Vector2(-190, -300), new Vector2(320, 200));
-        var group = modes.AddComponent<ToggleGroup>();
-        Toggle(modes, "SimulationToggle", "Simulation", Top, new Vector2(0, -30), group);
-        Toggle(modes, "ArcadeToggle", "Arcade", Top, new Vector2(0, -90), group);
-        Toggle(modes, "RealisticToggle", "Realistic", Top, new Vector2(0, -150), group);
-        Button(window, "SaveButton", "SAVE", Bottom, new Vector2(130, 60), new Vector2(220, 64), Go, onClick: () => MenuSettings.ins.save());
-        Button(window, "CancelButton", "CANCEL", Bottom, new Vector2(-130, 60), new Vector2(220, 64), Danger, onClick: () => MenuSettings.ins.close());
-        window.AddComponent<MenuSettings>();
+        SettingsWindows.Build(root, new SettingsWindows.Handlers(
+            ShowKeys: () => MenuSettings.ins.showKeysWindow(),
+            CloseKeys: () => MenuSettings.ins.closeKeysWindow(),
+            SensitivityChanged: () => MenuSettings.ins.showSensitivity()));
+        root.Require(SettingsWindows.Name).AddComponent<MenuSettings>();
     }
 
     private static void Dialogs(GameObject root)
@@ -284,7 +274,11 @@ public static class MenuCanvas
         var image = Image(ring, ColorRGBA.White, 16f, raycast: false);
         image.BorderWidth = 4f;
         ring.SetActive(false);
-        root.AddComponent<MenuKeyboard>(k => k.ring = ring);
+        root.AddComponent<MenuKeyboard>(k =>
+        {
+            k.ring = ring;
+            k.keyedWindows = [root.Require(SettingsWindows.Name), root.Require(SettingsWindows.KeysName), root.Require(GraphicsWindow.Name)];
+        });
     }
 
     /// <summary>The picture shown while a scene loads: the sea, and a word.</summary>

@@ -25,6 +25,9 @@ public readonly record struct SoundReport(
     public const double MaxBelowThirtyHz = 0.01;
     public const double MaxTailDb = -60.0;
 
+    /// <summary>The least punch the shot's first 50 ms may keep (peak over RMS, dB).</summary>
+    public const double MinShotCrestDb = 18.0;
+
     /// <summary>How loud a layer of a recipe may still be where the recipe ends it.</summary>
     public const double MaxLayerCutDb = -40.0;
 

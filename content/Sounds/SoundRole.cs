@@ -31,7 +31,8 @@ public readonly record struct SoundRole(SoundKind Kind, double Lufs, LevelBy By,
 {
     public static SoundRole Moment(double lufs) => new(SoundKind.OneShot, lufs, LevelBy.LoudestMoment);
 
-    public static SoundRole Tune(double lufs) => new(SoundKind.OneShot, lufs, LevelBy.Integrated, Jingle: true);
+    /// <summary>A jingle, levelled by its loudest moment like the strikes it is made of, so none outshouts the shot.</summary>
+    public static SoundRole Tune(double lufs) => new(SoundKind.OneShot, lufs, LevelBy.LoudestMoment, Jingle: true);
 
     public static SoundRole Bed(double lufs) => new(SoundKind.Bed, lufs, LevelBy.Integrated);
 

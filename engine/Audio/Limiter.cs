@@ -42,7 +42,7 @@ public sealed class Limiter
     public float DeepestGain => _deepest;
 
     /// <summary>The most the limiter took off since the meters were reset, in dB (0 or more).</summary>
-    public float GainReductionDb => -20f * MathF.Log10(MathF.Max(_deepest, 1e-6f));
+    public float GainReductionDb => _deepest >= 1f ? 0f : -20f * MathF.Log10(MathF.Max(_deepest, 1e-6f));
 
     /// <summary>Starts the meters afresh: the peak and the gain reduction measure from here on.</summary>
     public void ResetMeters()

@@ -24,5 +24,6 @@ public readonly record struct SettingRange
 
     public float Clamp(float value) => (float)Math.Clamp(value, Min, Max);
 
-    public override string ToString() => FormattableString.Invariant($"{Min:R} to {Max:R}");
+    // Ranges are mostly given as floats: shown as floats, 0.2 reads as 0.2.
+    public override string ToString() => FormattableString.Invariant($"{(float)Min} to {(float)Max}");
 }

@@ -20,18 +20,6 @@ public sealed partial class GameManager
     /// </summary>
     public void ApplySoundSettings() => SoundSettings.Apply(World);
 
-    private void ShowVolumeSliders()
-    {
-        foreach (var (slider, key) in VolumeSliders)
-            settingsWindow.Require<Slider>(slider).Value = Settings.GetFloat(key, SettingsKeys.VolumeDefault);
-    }
-
-    private void StoreVolumeSliders()
-    {
-        foreach (var (slider, key) in VolumeSliders)
-            Settings.SetFloat(key, settingsWindow.Require<Slider>(slider).Value);
-    }
-
     /// <summary>Plays one of the sound manager's clips, when the scene has a sound manager.</summary>
     private static void PlayEffect(Func<SoundManager, AudioClip?> clip)
     {

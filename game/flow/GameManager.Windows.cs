@@ -6,11 +6,6 @@ namespace Apnea.Game;
 // The pause menu, the settings and shop windows, the dialogs and the small labels.
 public sealed partial class GameManager
 {
-    private static readonly (string Toggle, int Mode)[] GameModeToggles =
-    {
-        ("SimulationToggle", 0), ("ArcadeToggle", 1), ("RealisticToggle", 2),
-    };
-
     public void showPauseMenu()
     {
         if (gameState is GameState.Paused or GameState.StartRunning) return;
@@ -48,18 +43,7 @@ public sealed partial class GameManager
         pauseFromPlay();
         settingsOverPause = pauseMenu.ActiveSelf;
         pauseMenu.SetActive(false);
-        float v = Settings.GetFloat(SettingsKeys.ControlSensitivity, SettingsKeys.ControlSensitivityDefault);
-        var slider = settingsWindow.Require<Slider>("SensitivitySlider");
-        slider.Value = v;
-        SensitivityLabel().Text = SensitivityText(v);
-        settingsWindow.Require<Toggle>("VibrationToggle").IsOn = vibration == 1;
-        settingsWindow.Require<Toggle>("SoundsToggle").IsOn = sounds == 1;
-        ShowVolumeSliders();
-        foreach (var (name, mode) in GameModeToggles) settingsWindow.Require<Toggle>("GameModeToggleGroup/" + name).IsOn = gameMode == mode;
-        if (settingsWindow.Find("MouseLookToggle") != null)
-            settingsWindow.Require<Toggle>("MouseLookToggle").IsOn = Settings.GetInt(SettingsKeys.MouseLook, SettingsKeys.MouseLookDefault) == 1;
-        if (settingsWindow.Find("ThumbButtonsToggle") != null)
-            settingsWindow.Require<Toggle>("ThumbButtonsToggle").IsOn = Settings.GetInt(SettingsKeys.ThumbButtons, SettingsKeys.ThumbButtonsDefault) == 1;
+        SettingsForm.Fill(settingsWindow, Settings, vibration, sounds, gameMode);
         if (keyPanel() is var keys && keys != null) keys.beginEditing();
         settingsWindow.SetActive(true);
     }
@@ -98,46 +82,23 @@ public sealed partial class GameManager
 
     public void saveAndCloseSettingsWindow()
     {
-        vibration = settingsWindow.Require<Toggle>("VibrationToggle").IsOn ? 1 : 0;
-        sounds = settingsWindow.Require<Toggle>("SoundsToggle").IsOn ? 1 : 0;
-        gameMode = 0;
-        foreach (var (name, mode) in GameModeToggles)
-            if (settingsWindow.Require<Toggle>("GameModeToggleGroup/" + name).IsOn) { gameMode = mode; break; }
-        float v = settingsWindow.Require<Slider>("SensitivitySlider").Value;
-
-        Settings.SetInt(SettingsKeys.Vibration, vibration);
-        Settings.SetInt(SettingsKeys.Sounds, sounds);
-        Settings.SetFloat(SettingsKeys.ControlSensitivity, v);
-        Settings.SetInt(SettingsKeys.GameMode, gameMode);
-        saveDesktopSettings();
-        StoreVolumeSliders();
+        var v = SettingsForm.Read(settingsWindow);
+        vibration = v.Vibration;
+        sounds = v.Sounds;
+        gameMode = v.GameMode;
+        SettingsForm.Store(settingsWindow, Settings, v);
         if (keyPanel() is var keys && keys != null) keys.saveEditing();
         Settings.Save();
         ApplySoundSettings();
 
-        if (Game.ins != null) Game.ins.onControlSensitivityChanged(v);
+        if (Game.ins != null) Game.ins.onControlSensitivityChanged(v.Sensitivity);
         if (FishManager.ins != null) FishManager.ins.OnGameModeChanged();
+        // The desktop's own switches take effect at once, as the sensitivity does.
+        if (v.MouseLook is { } mouseLook && Game.ins != null) Game.ins.setMouseLook(mouseLook);
+        if (v.ThumbButtons is { } thumbs && canvas.GetComponent<ThumbControls>() is var controls && controls != null) controls.setShown(thumbs);
 
         settingsWindow.SetActive(false);
         returnFromSettings();
-    }
-
-    /// <summary>The desktop's own switches, stored with the four settings under the same flush.</summary>
-    private void saveDesktopSettings()
-    {
-        if (settingsWindow.Find("MouseLookToggle") != null)
-        {
-            bool captured = settingsWindow.Require<Toggle>("MouseLookToggle").IsOn;
-            Settings.SetInt(SettingsKeys.MouseLook, captured ? 1 : 0);
-            if (Game.ins != null) Game.ins.setMouseLook(captured);
-        }
-        if (settingsWindow.Find("ThumbButtonsToggle") != null)
-        {
-            bool thumbs = settingsWindow.Require<Toggle>("ThumbButtonsToggle").IsOn;
-            Settings.SetInt(SettingsKeys.ThumbButtons, thumbs ? 1 : 0);
-            var controls = canvas.GetComponent<ThumbControls>();
-            if (controls != null) controls.setShown(thumbs);
-        }
     }
 
     private void returnFromSettings()
@@ -151,15 +112,7 @@ public sealed partial class GameManager
         if (!isLevelEnded() && gameState == GameState.Paused && !isAnyWindowShown()) gameState = previousState;
     }
 
-    public void OnSensivitySliderChanged()
-    {
-        float v = settingsWindow.Require<Slider>("SensitivitySlider").Value;
-        SensitivityLabel().Text = SensitivityText(v);
-    }
-
-    private static string SensitivityText(float v) => "Control sensitivity: " + v.ToString("F1", CultureInfo.CurrentCulture);
-
-    private Label SensitivityLabel() => settingsWindow.Require<Label>("SensitivitySlider/Text");
+    public void OnSensivitySliderChanged() => SettingsForm.ShowSensitivity(settingsWindow);
 
     // ---- the F1 window of every control: it pauses like the others, and Escape closes it ----
 

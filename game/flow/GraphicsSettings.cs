@@ -4,8 +4,9 @@ using Apnea.Engine;
 namespace Apnea.Game;
 
 /// <summary>
-/// The graphics settings as stored: read (each value checked, a bad one falling back to its
-/// default with a line in the log), put into the world's graphics options, and stored again.
+/// The graphics settings as stored: read (a value past the end of its scale taken to that end,
+/// a switch or cap that is none of its choices falling back to its default, each with a line in
+/// the log), put into the world's graphics options, and stored again.
 /// </summary>
 public static class GraphicsSettings
 {
@@ -20,10 +21,8 @@ public static class GraphicsSettings
     /// <summary>Reads the stored settings into the options.</summary>
     public static void Load(ISettingsStore settings, Log log, GraphicsOptions options)
     {
-        int quality = Read(settings, log, SettingsKeys.GraphicsQuality, SettingsKeys.GraphicsQualityDefault,
-            v => v >= 0 && v < GraphicsQuality.Presets.Count);
-        int scale = Read(settings, log, SettingsKeys.RenderScale, SettingsKeys.RenderScaleDefault,
-            v => v is >= MinScalePercent and <= MaxScalePercent);
+        int quality = Clamped(settings, log, SettingsKeys.GraphicsQuality, SettingsKeys.GraphicsQualityDefault, 0, GraphicsQuality.Presets.Count - 1);
+        int scale = Clamped(settings, log, SettingsKeys.RenderScale, SettingsKeys.RenderScaleDefault, MinScalePercent, MaxScalePercent);
         int auto = Read(settings, log, SettingsKeys.AutoRenderScale, SettingsKeys.AutoRenderScaleDefault, v => v is 0 or 1);
         int vsync = Read(settings, log, SettingsKeys.VSync, SettingsKeys.VSyncDefault, v => v is 0 or 1);
         int cap = Read(settings, log, SettingsKeys.FrameRateCap, SettingsKeys.FrameRateCapDefault, v => Array.IndexOf(FrameRateCaps, v) >= 0);
@@ -56,6 +55,18 @@ public static class GraphicsSettings
 
     public static int ScalePercent(GraphicsOptions options) => (int)MathF.Round(options.RenderScale * 100f);
 
+    /// <summary>A value on a scale: one past either end is taken to that end, with a line in the log.</summary>
+    private static int Clamped(ISettingsStore settings, Log log, string key, int fallback, int min, int max)
+    {
+        if (!settings.HasKey(key)) return fallback;
+        int value = settings.GetInt(key, fallback);
+        int clamped = Math.Clamp(value, min, max);
+        if (clamped != value)
+            log.Error($"The stored setting {key} = {value.ToString(CultureInfo.InvariantCulture)} is out of range; {clamped.ToString(CultureInfo.InvariantCulture)} is used.");
+        return clamped;
+    }
+
+    /// <summary>A value from a set (a switch, a cap): one outside it falls back to the default, with a line in the log.</summary>
     private static int Read(ISettingsStore settings, Log log, string key, int fallback, Func<int, bool> valid)
     {
         if (!settings.HasKey(key)) return fallback;

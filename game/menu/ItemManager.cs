@@ -84,8 +84,9 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         // rather than closing the panel it asks about and leaving it up.
         if (confirmationPanel.ActiveSelf) confirmationDialog.Require<Button>("NoButton").OnClick.Invoke();
         else if (messagePanel.ActiveSelf) messageDialog.Require<Button>("OkButton").OnClick.Invoke();
-        // The settings window sits above the panels; the back key closes it first.
-        else if (MenuSettings.ins != null && MenuSettings.ins.isOpen) MenuSettings.ins.close();
+        // The graphics window stands in for the settings window, which sits above the panels.
+        else if (World.FindObjectOfType<GraphicsPanel>() is var graphics && graphics != null && graphics.isOpen()) graphics.close();
+        else if (MenuSettings.ins != null && MenuSettings.ins.isOpen) MenuSettings.ins.back();
         else if (mapPanel.ActiveSelf) closeMapPanel();
         else if (itemPanel.ActiveSelf) closeItemPanel();
         else if (categoryPanel.ActiveSelf) closeCategoryPanel();

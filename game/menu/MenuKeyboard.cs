@@ -9,11 +9,17 @@ namespace Apnea.Game;
 /// order, Enter, Space or the pad's south button presses the focused one, the pad's east button
 /// backs out of the window on top (as its close, cancel or no button would), and left and right
 /// move a focused slider. Only the topmost window shown is reachable, as it is for the mouse.
+/// In the windows whose keys are their own (the settings), a key the control map puts on one of
+/// their controls (Enter on SAVE, the arrows on the sensitivity's steps) does that instead of
+/// moving or pressing the focus.
 /// </summary>
 public sealed class MenuKeyboard : Behaviour
 {
     /// <summary>The ring drawn round the focused control; it moves into that control.</summary>
     public GameObject ring = null!;
+
+    /// <summary>The windows whose controls answer keys of their own, as they do in the dive.</summary>
+    public GameObject[] keyedWindows = [];
 
     private readonly List<Selectable> candidates = new();
     private Selectable? focused;
@@ -53,7 +59,7 @@ public sealed class MenuKeyboard : Behaviour
 
         Vector2 direction = pressedDirection();
         bool tab = Input.GetKeyDown(Key.Tab);
-        bool press = Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.PadSouth);
+        bool press = down(Key.Enter) || down(Key.Space) || down(Key.PadSouth);
         if (direction == Vector2.Zero && !tab && !press) return;
         keyboardInUse = true;
 
@@ -77,11 +83,22 @@ public sealed class MenuKeyboard : Behaviour
 
     private Vector2 pressedDirection()
     {
-        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.PadUp)) return Vector2.UnitY;
-        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.PadDown)) return -Vector2.UnitY;
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.PadLeft)) return -Vector2.UnitX;
-        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.PadRight)) return Vector2.UnitX;
+        if (down(Key.Up) || down(Key.PadUp)) return Vector2.UnitY;
+        if (down(Key.Down) || down(Key.PadDown)) return -Vector2.UnitY;
+        if (down(Key.Left) || down(Key.PadLeft)) return -Vector2.UnitX;
+        if (down(Key.Right) || down(Key.PadRight)) return Vector2.UnitX;
         return stickDirection();
+    }
+
+    /// <summary>The key went down and is the focus's to use, not a key the window's own controls answer.</summary>
+    private bool down(Key key) => Input.GetKeyDown(key) && !answeredByWindow(key);
+
+    private bool answeredByWindow(Key key)
+    {
+        if (window == null || Array.IndexOf(keyedWindows, window) < 0) return false;
+        foreach (var name in World.UI.Controls.ButtonsOf(key))
+            if (World.UI.FindShown(name) is var target && target != null && target.Transform.IsChildOf(window.Transform)) return true;
+        return false;
     }
 
     /// <summary>The left stick leaned well over steps once, along its larger axis, until it comes back.</summary>

@@ -188,13 +188,17 @@ public sealed partial class AppRunTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_same_script_runs_in_the_window_and_takes_its_screenshot()
+    public void The_same_script_runs_in_the_window_and_takes_its_screenshot_but_never_through_a_link()
     {
         Skip.If(!File.Exists("/usr/bin/xvfb-run"), "xvfb-run is not installed, so the game's window cannot be opened here.");
         string script = _temp.File("script.txt");
         string shot = _temp.File("shot.png");
         string dump = _temp.File("state.json");
-        File.WriteAllText(script, $"wait 0.5\nclick Canvas/PauseButton\nwait 0.5\nscreenshot {shot}\n");
+        string kept = _temp.File("kept.txt");
+        File.WriteAllText(kept, "keep me");
+        string linked = _temp.File("linked.png");
+        File.CreateSymbolicLink(linked, kept);
+        File.WriteAllText(script, $"wait 0.5\nclick Canvas/PauseButton\nwait 0.5\nscreenshot {shot}\nscreenshot {linked}\n");
         var start = new ProcessStartInfo("xvfb-run",
             ["-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(Program).Assembly.Location,
              "--width", "640", "--height", "360", "--scene", "Game", "--settings-dir", Settings, "--script", script, "--exit-after", "4", "--dump-state", dump])
@@ -209,9 +213,14 @@ public sealed partial class AppRunTests : IDisposable
         process.StandardOutput.ReadToEnd();
         Assert.True(process.WaitForExit(120_000));
 
-        Assert.True(process.ExitCode == ExitCodes.Ok, stderr.Result);
+        // The second picture would have gone through the link: its line fails the run, said once.
+        Assert.True(process.ExitCode == ExitCodes.ScriptFailed, stderr.Result);
         Assert.Contains($"Screenshot saved to {shot}.", stderr.Result);
         Assert.True(new FileInfo(shot).Length > 1000);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(shot)[..4]);
+        Assert.Single(stderr.Result.Split('\n'), l => l.Contains("[error]") && l.Contains(linked));
+        Assert.Contains($"{script}:5: screenshot {linked}: it is a symbolic link", stderr.Result);
+        Assert.Equal("keep me", File.ReadAllText(kept));
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal("Game", json.RootElement.GetProperty("scene").GetString());
         Assert.True(json.RootElement.GetProperty("objects").GetProperty("Canvas/PauseButton").GetProperty("found").GetBoolean());

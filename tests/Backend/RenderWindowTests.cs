@@ -389,20 +389,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
         AddCamera(world, new Vector3(0f, 1f, 0f), new Vector3(60f, 0f, 0f), CameraClearMode.SolidColor, Black);
         AddSun(world, new Vector3(80f, 0f, 0f));
         AddBox(world, new Vector3(0f, -4f, 6f), new Vector3(40f, 0.2f, 40f), new ColorRGBA(0.6f, 0.55f, 0.4f), Vector3.Zero);
-        var light = new Material("Caustics") { Color = new ColorRGBA(0.8f, 0.8f, 0.8f, 0.4f) };
-        light.SetFloat("_Height", height);
-        light.SetFloat("_EdgeBlend", 0.9f);
-        light.SetFloat("_DepthBlend", 50f * 30f);
-        light.SetFloat("_DepthFade", 5f);
-        light.SetFloat("_Multiply", 2f);
-        var caustics = world.CreateObject("Caustics");
-        caustics.Transform.Position = new Vector3(0f, height, 0f);
-        var projector = caustics.AddComponent<Projector>(p =>
-        {
-            p.OrthographicSize = 100f;
-            p.FarClip = 50f;
-            p.Material = light;
-        });
+        var projector = AddCaustics(world, height, pattern: null);
 
         projector.Enabled = false;
         float without = MeanBrightness(Render(world));
@@ -412,6 +399,70 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
 
         if (lit) Assert.True(with > without + 8f, $"the floor should brighten under the projector ({without:F1} → {with:F1})");
         else Assert.Equal(without, with, 0.5f);
+    }
+
+    [SkippableTheory]
+    [InlineData(1f)]
+    [InlineData(0.75f)]
+    [InlineData(0.5f)]
+    public void At_any_render_scale_the_view_fills_the_window_and_the_capture_reads_the_window(float scale)
+    {
+        var world = NewWorld();
+        AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
+        AddBox(world, new Vector3(0f, 0f, 5f), new Vector3(2f, 2f, 1f), Red, Vector3.Zero);
+        static bool Box((byte R, byte G, byte B) c) => c.R > c.G + 30;
+        int full = Count(Render(world, frames: 2), Box);
+
+        world.Graphics.RenderScale = scale;
+        var frame = Render(world, frames: 2);
+        int w = RenderWindowFixture.Width, h = RenderWindowFixture.Height;
+        Assert.Equal((w, h), (frame.Width, frame.Height));
+        Assert.True(Box(frame[w / 2, h / 2]), "the box should stay in the middle of the window");
+        Assert.True(frame[2, 2].R < 10 && frame[w - 3, h - 3].R < 10, "the corners should stay black");
+        // Drawn smaller and brought up, the box covers the same part of the window.
+        int scaled = Count(frame, Box);
+        Assert.InRange(scaled, full * 0.95, full * 1.05);
+    }
+
+    [SkippableTheory]
+    [InlineData("HIGH", true, 1f)]
+    [InlineData("MEDIUM", true, 0.25f)]
+    [InlineData("LOW", false, 0.25f)]
+    public void A_quality_preset_draws_the_caustics_and_the_particles_at_its_levels(string preset, bool caustics, float particleShare)
+    {
+        var world = NewWorld();
+        world.Graphics.Quality = GraphicsQuality.Presets.Single(q => q.Name == preset);
+        AddCamera(world, new Vector3(0f, 1f, 0f), new Vector3(60f, 0f, 0f), CameraClearMode.SolidColor, Black);
+        AddSun(world, new Vector3(80f, 0f, 0f));
+        AddBox(world, new Vector3(0f, -4f, 6f), new Vector3(40f, 0.2f, 40f), new ColorRGBA(0.6f, 0.55f, 0.4f), Vector3.Zero);
+        var projector = AddCaustics(world, 0f, Apnea.Content.WaterTextures.Caustics);
+        projector.Enabled = false;
+        float without = MeanBrightness(Render(world));
+        projector.Enabled = true;
+        float with = MeanBrightness(Render(world));
+        if (caustics) Assert.True(with > without + 8f, $"{preset} should draw the caustic net ({without:F1} → {with:F1})");
+        else Assert.Equal(without, with, 0.5f);
+        projector.Enabled = false;
+
+        var emitter = world.CreateObject("Bubbles");
+        emitter.Transform.Position = new Vector3(0f, 0.2f, 6f);
+        emitter.AddComponent<ParticleSystem>(p =>
+        {
+            p.Burst = 400;
+            p.EmissionRate = 0f;
+            p.StartSpeed = 0f;
+            p.ShapeRadius = 2f;
+            p.Lifetime = 10f;
+            p.StartSize = 0.06f;
+            p.StartColor = new ColorRGBA(0.1f, 1f, 0.2f);
+        });
+        static bool Green((byte R, byte G, byte B) c) => c.G > 150 && c.R < 90 && c.B < 110;
+        int drawn = Count(Render(world), Green);
+        var all = world.Graphics.Quality;
+        world.Graphics.Quality = GraphicsQuality.High;
+        int every = Count(Render(world), Green);
+        world.Graphics.Quality = all;
+        Assert.InRange(drawn, every * particleShare * 0.7f, every * particleShare * 1.3f + 5);
     }
 
     [SkippableTheory]
@@ -550,6 +601,25 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
             c.BackgroundColor = background;
             c.NearClip = 0.1f;
             c.FarClip = 200f;
+        });
+    }
+
+    /// <summary>A caustic projector at the given height over the whole scene, with the net's pattern or without.</summary>
+    private static Projector AddCaustics(World world, float height, Texture2D? pattern)
+    {
+        var light = new Material("Caustics") { Color = new ColorRGBA(0.8f, 0.8f, 0.8f, 0.4f), MainTexture = pattern };
+        light.SetFloat("_Height", height);
+        light.SetFloat("_EdgeBlend", 0.9f);
+        light.SetFloat("_DepthBlend", 50f * 30f);
+        light.SetFloat("_DepthFade", 5f);
+        light.SetFloat("_Multiply", 2f);
+        var caustics = world.CreateObject("Caustics");
+        caustics.Transform.Position = new Vector3(0f, height, 0f);
+        return caustics.AddComponent<Projector>(p =>
+        {
+            p.OrthographicSize = 100f;
+            p.FarClip = 50f;
+            p.Material = light;
         });
     }
 

@@ -24,24 +24,33 @@ public class GraphicsSettingsTests
     }
 
     [Theory]
-    [InlineData("GraphicsQuality", 3)]
-    [InlineData("GraphicsQuality", -1)]
-    [InlineData("RenderScale", 49)]
-    [InlineData("RenderScale", 101)]
-    [InlineData("RenderScale", int.MinValue)]
-    [InlineData("AutoRenderScale", 2)]
-    [InlineData("VSync", -7)]
-    [InlineData("FrameRateCap", 59)]
-    [InlineData("FrameRateCap", -30)]
-    public void A_stored_value_out_of_range_falls_back_to_its_default_with_a_log_line(string key, int value)
+    // key, stored, quality, scale %, auto, vsync, cap
+    [InlineData("GraphicsQuality", 3, 2, 100, false, true, 0)]
+    [InlineData("GraphicsQuality", -1, 0, 100, false, true, 0)]
+    [InlineData("RenderScale", 49, 2, 50, false, true, 0)]
+    [InlineData("RenderScale", 101, 2, 100, false, true, 0)]
+    [InlineData("RenderScale", int.MinValue, 2, 50, false, true, 0)]
+    [InlineData("AutoRenderScale", 2, 2, 100, false, true, 0)]
+    [InlineData("VSync", -7, 2, 100, false, true, 0)]
+    [InlineData("FrameRateCap", 59, 2, 100, false, true, 0)]
+    [InlineData("FrameRateCap", -30, 2, 100, false, true, 0)]
+    public void A_stored_value_out_of_range_is_clamped_or_falls_back_with_a_log_line(string key, int value, int quality, int scale, bool auto, bool vsync, int cap)
     {
         var (o, log) = Loaded((key, value));
-        Assert.Same(GraphicsQuality.High, o.Quality);
-        Assert.Equal(1f, o.RenderScale);
-        Assert.False(o.AutoScale);
-        Assert.True(o.VSync);
-        Assert.Equal(0, o.FrameRateCap);
+        Assert.Same(GraphicsQuality.Presets[quality], o.Quality);
+        Assert.Equal(scale / 100f, o.RenderScale);
+        Assert.Equal(auto, o.AutoScale);
+        Assert.Equal(vsync, o.VSync);
+        Assert.Equal(cap, o.FrameRateCap);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(key));
+    }
+
+    [Fact]
+    public void A_value_of_another_kind_under_a_graphics_key_is_ignored_for_the_default()
+    {
+        var (o, _) = Loaded(("RenderScale", "half"), ("GraphicsQuality", 1.5f));
+        Assert.Equal(1f, o.RenderScale);
+        Assert.Same(GraphicsQuality.High, o.Quality);
     }
 
     [Fact]

@@ -104,7 +104,7 @@ public class InterfaceLayoutTests
         Fits("Canvas/MapPanel", "map");
         h.Click("Canvas/MapPanel/Header/CloseButton");
         h.Click("Canvas/MainPanel/SettingsButton");
-        Fits("Canvas/SettingsPanel", "settings");
+        Fits("Canvas/SettingsWindow", "settings");
     }
 
     private static void CheckLayer(HeadlessWorld h, string root, string when)

@@ -208,23 +208,91 @@ public class MenuFlowTests
         Assert.Equal(Content.GameScene.Name, h.World.Scenes.ActiveScene);
     }
 
+    /// <summary>Every control of a settings window, by its path under the window.</summary>
+    private static string[] ControlsOf(HeadlessWorld h, string window)
+    {
+        var root = h.Get(window).Transform;
+        static string PathOf(Transform t, Transform root) => t == root ? "" : PathOf(t.Parent!, root) + "/" + t.GameObject.Name;
+        return h.Get(window).GetComponentsInChildren<Selectable>(includeInactive: true)
+            .Select(s => PathOf(s.Transform, root)).OrderBy(p => p, StringComparer.Ordinal).ToArray();
+    }
+
+    [Fact]
+    public void TheMenuAndTheDiveShowOneSettingsWindow()
+    {
+        var menu = Open();
+        var (dive, _) = GameScene.Running();
+        foreach (var window in new[] { "Canvas/SettingsWindow", "Canvas/KeysWindow", "Canvas/GraphicsWindow" })
+        {
+            var inMenu = ControlsOf(menu, window);
+            Assert.Equal(ControlsOf(dive, window), inMenu);
+            Assert.Contains(inMenu, p => p.EndsWith("KeysButton", StringComparison.Ordinal) || p.EndsWith("DoneButton", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void TheBackKeyClosesTheGraphicsWindowBackToTheSettingsAndNeverQuits()
+    {
+        var h = Open();
+        Assert.True(h.Click("Canvas/MainPanel/SettingsButton"));
+        h.TapKey(Key.G);
+        Assert.True(h.Shown("Canvas/GraphicsWindow"));
+        h.TapKey(Key.Escape);
+        Assert.False(h.Shown("Canvas/GraphicsWindow"));
+        Assert.True(h.Shown("Canvas/SettingsWindow"));
+        Assert.False(h.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void TheMenuSettingsCarryTheDivesControlsKeysAndVolumes()
+    {
+        var h = Open();
+        Assert.True(h.Click("Canvas/MainPanel/SettingsButton"));
+        h.TapKey(Key.L);
+        h.TapKey(Key.B);
+        h.Get<Slider>("Canvas/SettingsWindow/EffectsVolumeSlider").Value = 0.25f;
+        h.TapKey(Key.K);
+        Assert.True(h.Shown("Canvas/KeysWindow"));
+        Assert.True(h.Click("Canvas/KeysWindow/RowFire/KeyButton"));
+        h.Step();
+        h.TapKey(Key.G);
+        // Escape steps back: the controls window to the settings, edits kept; Enter saves.
+        h.TapKey(Key.Escape);
+        Assert.True(h.Shown("Canvas/SettingsWindow"));
+        h.TapKey(Key.Enter);
+        Assert.False(h.Shown("Canvas/SettingsWindow"));
+        Assert.Equal(1, h.Settings.GetInt(SettingsKeys.MouseLook, -1));
+        Assert.Equal(0, h.Settings.GetInt(SettingsKeys.ThumbButtons, -1));
+        Assert.Equal(0.25f, h.Settings.GetFloat(SettingsKeys.EffectsVolume, -1f), 3);
+        Assert.Equal("G", h.Settings.GetString("Key_Fire", ""));
+
+        // Opened again it shows what was stored; Escape is cancel and keeps the menu.
+        Assert.True(h.Click("Canvas/MainPanel/SettingsButton"));
+        Assert.True(h.Get<Toggle>("Canvas/SettingsWindow/MouseLookToggle").IsOn);
+        h.TapKey(Key.L);
+        h.TapKey(Key.Escape);
+        Assert.False(h.Shown("Canvas/SettingsWindow"));
+        Assert.False(h.Platform.QuitRequested);
+        Assert.Equal(1, h.Settings.GetInt(SettingsKeys.MouseLook, -1));
+    }
+
     [Fact]
     public void TheMenuSettingsStoreWhatTheDiveReadsOnlyOnSave()
     {
         var h = Open();
         Assert.True(h.Click("Canvas/MainPanel/SettingsButton"));
-        Assert.True(h.Shown("Canvas/SettingsPanel"));
-        Assert.True(h.Click("Canvas/SettingsPanel/SoundsToggle"));
-        Assert.True(h.Click("Canvas/SettingsPanel/GameModeToggleGroup/RealisticToggle"));
+        Assert.True(h.Shown("Canvas/SettingsWindow"));
+        Assert.True(h.Click("Canvas/SettingsWindow/SoundsToggle"));
+        Assert.True(h.Click("Canvas/SettingsWindow/GameModeToggleGroup/RealisticToggle"));
         h.TapKey(Key.Escape);
-        Assert.False(h.Shown("Canvas/SettingsPanel"));
+        Assert.False(h.Shown("Canvas/SettingsWindow"));
         Assert.False(h.Platform.QuitRequested);
         Assert.False(h.Settings.HasKey(SettingsKeys.Sounds));
 
         Assert.True(h.Click("Canvas/MainPanel/SettingsButton"));
-        Assert.True(h.Click("Canvas/SettingsPanel/SoundsToggle"));
-        Assert.True(h.Click("Canvas/SettingsPanel/GameModeToggleGroup/RealisticToggle"));
-        Assert.True(h.Click("Canvas/SettingsPanel/SaveButton"));
+        Assert.True(h.Click("Canvas/SettingsWindow/SoundsToggle"));
+        Assert.True(h.Click("Canvas/SettingsWindow/GameModeToggleGroup/RealisticToggle"));
+        Assert.True(h.Click("Canvas/SettingsWindow/SaveButton"));
         Assert.Equal(0, h.Settings.GetInt(SettingsKeys.Sounds, 1));
         Assert.Equal(2, h.Settings.GetInt(SettingsKeys.GameMode, 1));
     }

@@ -35,6 +35,6 @@ public class MenuPadTests
 
         Assert.True(h.Click("Canvas/MainPanel/SettingsButton"));
         h.TapKey(Key.PadEast);
-        Assert.False(h.Shown("Canvas/SettingsPanel"));
+        Assert.False(h.Shown("Canvas/SettingsWindow"));
     }
 }

@@ -41,8 +41,8 @@ public class MenuSoundTests
         h.Step();
         Assert.Equal(0f, Device(h).Mix.Master);
         Assert.True(h.Click("Canvas/MainPanel/SettingsButton"));
-        Assert.True(h.Click("Canvas/SettingsPanel/SoundsToggle"));
-        Assert.True(h.Click("Canvas/SettingsPanel/SaveButton"));
+        Assert.True(h.Click("Canvas/SettingsWindow/SoundsToggle"));
+        Assert.True(h.Click("Canvas/SettingsWindow/SaveButton"));
         h.Step();
         Assert.Equal(1f, Device(h).Mix.Master);
     }

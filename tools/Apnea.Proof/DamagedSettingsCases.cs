@@ -154,16 +154,19 @@ internal sealed class DamagedSettingsCases(int seed)
                 ("ints", _, 0) => e with { Section = "floats", Good = SettingValue.FromFloat(e.Good.Value.IntValue) },
                 ("ints", _, 1) => e with { Value = Ascii(e.Good.Value.IntValue.ToString(CultureInfo.InvariantCulture) + ".0") },
                 ("ints", _, _) => e with { Section = "strings", Value = Ascii("\"" + e.Good.Value.IntValue.ToString(CultureInfo.InvariantCulture) + "\""), Good = SettingValue.FromString(e.Good.Value.IntValue.ToString(CultureInfo.InvariantCulture)) },
-                // A float among the ints is a float, unless it is whole.
-                (_, _, _) => e with { Section = "ints", Good = WholeOrFloat(e.Good.Value.FloatValue) },
+                // A float among the ints is a float, unless it is whole; a whole one beyond the integers is skipped.
+                (_, _, _) => e with { Section = "ints", Good = WholeOrFloat(double.Parse(Encoding.ASCII.GetString(e.Value), CultureInfo.InvariantCulture)) },
             };
         }
         var kept = GoodOf(entries, out bool clamped);
-        return new("cross-section", Serialize(entries), Outcome.Loads, kept) { Said = clamped };
+        return new("cross-section", Serialize(entries), Outcome.Loads, kept) { Said = clamped || entries.Any(e => e.Good is null) };
     }
 
-    private static SettingValue WholeOrFloat(float value) =>
-        value == MathF.Floor(value) && value is >= int.MinValue and <= int.MaxValue ? SettingValue.FromInt((int)value) : SettingValue.FromFloat(value);
+    // As the text reads, not as the float it was written from: 2.1474836E+09 is the integer 2147483600.
+    private static SettingValue? WholeOrFloat(double value) =>
+        value != Math.Floor(value) ? SettingValue.FromFloat((float)value)
+        : value is >= int.MinValue and <= int.MaxValue ? SettingValue.FromInt((int)value)
+        : null;
 
     /// <summary>One to three known keys given a number far outside what their controls allow: each is clamped into its range.</summary>
     private DamagedCase OutOfRange(List<Entry> entries)
@@ -184,7 +187,9 @@ internal sealed class DamagedSettingsCases(int seed)
                 entries.Add(new("ints", Quote(key), Ascii(v.ToString(CultureInfo.InvariantCulture)), key, SettingValue.FromInt(v)));
             }
         }
-        return new("out of range", Serialize(entries), Outcome.Loads, GoodOf(entries));
+        // A tiny number may still lie within a volume's range: then there is nothing to say.
+        var kept = GoodOf(entries, out bool clamped);
+        return new("out of range", Serialize(entries), Outcome.Loads, kept) { Said = clamped };
     }
 
     private DamagedCase Truncated(List<Entry> entries)

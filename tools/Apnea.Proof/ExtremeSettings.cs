@@ -75,6 +75,8 @@ internal static class ExtremeSettings
                 stored.Limit(limits);
                 foreach (string key in Keys)
                 {
+                    // A key refused as a bad value (kept in the copy aside) reads as the game's own default.
+                    if (!stored.HasKey(key)) continue;
                     float read = stored.GetFloat(key, 0f);
                     if (float.IsFinite(read) && (!limits.TryFind(key, out SettingRange range) || range.Contains(read))) continue;
                     Interlocked.Increment(ref outside);

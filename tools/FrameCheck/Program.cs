@@ -31,15 +31,21 @@ public static class Program
         }
     }
 
-    private sealed record Options(int Rounds, double GameSeconds, double ReferenceSeconds, (int W, int H)[] Sizes)
+    private sealed record Options(int Rounds, double GameSeconds, double ReferenceSeconds, (int W, int H)[] Sizes, bool Auto)
     {
         public static Options? Parse(string[] args)
         {
             int rounds = 2;
             double game = 20, reference = 8;
             var sizes = DefaultSizes;
+            bool auto = false;
             for (int i = 0; i < args.Length; i++)
             {
+                if (args[i] == "--auto")
+                {
+                    auto = true;
+                    continue;
+                }
                 string? value = i + 1 < args.Length ? args[i + 1] : null;
                 bool ok = args[i] switch
                 {
@@ -52,12 +58,13 @@ public static class Program
                 if (!ok)
                 {
                     Console.Error.WriteLine($"FrameCheck: '{args[i]}' {(value is null ? "needs a value" : $"does not take '{value}'")}. " +
-                        "Options: --rounds 1-20, --seconds 5-600 (each dive), --reference-seconds 2-600, --sizes 1280x720,1920x1080.");
+                        "Options: --rounds 1-20, --seconds 5-600 (each dive), --reference-seconds 2-600, --sizes 1280x720,1920x1080, " +
+                        "--auto (each size also with automatic render scale).");
                     return null;
                 }
                 i++;
             }
-            return new Options(rounds, game, reference, sizes);
+            return new Options(rounds, game, reference, sizes, auto);
         }
 
         private static bool TrySizes(string? text, out (int W, int H)[] sizes)
@@ -78,7 +85,7 @@ public static class Program
     }
 
     /// <summary>One measurement: the median and 95th percentile wall time, CPU a frame over every thread, screen-fulls.</summary>
-    private readonly record struct Sample(double MedianMs, double P95Ms, double CpuMs, double ScreenFulls);
+    private readonly record struct Sample(double MedianMs, double P95Ms, double CpuMs, double ScreenFulls, double Scale = double.NaN);
 
     private static int RunReference(string[] args)
     {
@@ -114,16 +121,23 @@ public static class Program
         Console.WriteLine($"load average at the start {loadBefore}; CPU-speed probe {probeBefore:F1} ms");
         Console.WriteLine($"{options.Rounds} round(s) of the reference frame ({options.ReferenceSeconds} s) and the perf dive ({options.GameSeconds} s) in turn at each size");
 
-        var results = options.Sizes.ToDictionary(s => s, _ => (Reference: new List<Sample>(), Game: new List<Sample>()));
+        var results = options.Sizes.ToDictionary(s => s, _ => (Reference: new List<Sample>(), Game: new List<Sample>(), Auto: new List<Sample>()));
         for (int round = 1; round <= options.Rounds; round++)
         foreach (var size in options.Sizes)
         {
             var reference = RunChild(self, ["--reference", size.W.ToString(CultureInfo.InvariantCulture), size.H.ToString(CultureInfo.InvariantCulture),
                 options.ReferenceSeconds.ToString(CultureInfo.InvariantCulture)], null);
             results[size].Reference.Add(reference);
-            var dive = RunDive(game, root, size, options.GameSeconds);
+            var dive = RunDive(game, root, size, options.GameSeconds, auto: false);
             results[size].Game.Add(dive);
-            Console.WriteLine($"  round {round} {size.W}×{size.H}: reference {reference.MedianMs:F2} ms, game {dive.MedianMs:F2} ms (load {LoadAverage()})");
+            string autoText = "";
+            if (options.Auto)
+            {
+                var auto = RunDive(game, root, size, options.GameSeconds, auto: true);
+                results[size].Auto.Add(auto);
+                autoText = $", automatic scale {auto.MedianMs:F2} ms at {auto.Scale:P0}";
+            }
+            Console.WriteLine($"  round {round} {size.W}×{size.H}: reference {reference.MedianMs:F2} ms, game {dive.MedianMs:F2} ms{autoText} (load {LoadAverage()})");
         }
 
         Console.WriteLine();
@@ -136,20 +150,27 @@ public static class Program
             Console.WriteLine($"| {size.W}×{size.H} | reference | {r.MedianMs:F2} | {r.P95Ms:F2} | {r.CpuMs:F1} | {r.ScreenFulls:F2} | {1000 / r.MedianMs:F0} |");
             Console.WriteLine($"| | game | {g.MedianMs:F2} | {g.P95Ms:F2} | {g.CpuMs:F1} | {g.ScreenFulls:F2} | {1000 / g.MedianMs:F0} |");
             Console.WriteLine($"| | game ÷ reference | {g.MedianMs / r.MedianMs:F2}× | {g.P95Ms / r.P95Ms:F2}× | {g.CpuMs / r.CpuMs:F2}× | {g.ScreenFulls / Math.Max(r.ScreenFulls, 1e-9):F2}× | |");
+            if (results[size].Auto.Count == 0) continue;
+            var a = Median(results[size].Auto);
+            Console.WriteLine($"| | game, automatic scale (settled at {a.Scale:P0}) | {a.MedianMs:F2} | {a.P95Ms:F2} | {a.CpuMs:F1} | {a.ScreenFulls:F2} | {1000 / a.MedianMs:F0} |");
         }
         Console.WriteLine();
         Console.WriteLine($"load average at the end {LoadAverage()}; CPU-speed probe {SpeedProbe():F1} ms (at the start {probeBefore:F1} ms)");
         return 0;
     }
 
-    private static Sample RunDive(string game, string root, (int W, int H) size, double seconds)
+    private static Sample RunDive(string game, string root, (int W, int H) size, double seconds, bool auto)
     {
         string folder = Path.Combine(Path.GetTempPath(), $"apnea-framecheck-{Environment.ProcessId}");
         Directory.CreateDirectory(folder);
         try
         {
-            File.Copy(Path.Combine(root, "docs", "scripts", "perf-dive.settings.json"), Path.Combine(folder, "settings.json"), overwrite: true);
-            string dump = Path.Combine(folder, "perf.json");
+            string settings = File.ReadAllText(Path.Combine(root, "docs", "scripts", "perf-dive.settings.json"));
+            // The same dive with the render scale left to hold 60 fps.
+            if (auto) settings = settings.Replace("\"AutoRenderScale\": 0", "\"AutoRenderScale\": 1", StringComparison.Ordinal);
+            File.WriteAllText(Path.Combine(folder, "settings.json"), settings);
+            // Beside the settings folder, not in it: the game keeps its progress apart from dumps.
+            string dump = folder + ".json";
             RunChild(game, ["--scene", "Game", "--settings-dir", folder, "--seed", "1", "--script", Path.Combine(root, "docs", "scripts", "perf-dive.txt"),
                 "--dump-state", dump, "--exit-after", seconds.ToString(CultureInfo.InvariantCulture), "--width", size.W.ToString(CultureInfo.InvariantCulture),
                 "--height", size.H.ToString(CultureInfo.InvariantCulture)], root, expectJson: false);
@@ -158,7 +179,12 @@ public static class Program
         }
         finally
         {
-            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+                File.Delete(folder + ".json");
+            }
+            catch (IOException) { }
         }
     }
 
@@ -184,7 +210,7 @@ public static class Program
     private static Sample Read(JsonElement e)
     {
         double Get(string name) => e.TryGetProperty(name, out var v) ? v.GetDouble() : double.NaN;
-        return new Sample(Get("medianMs"), Get("p95Ms"), Get("cpuMsPerFrame"), Get("screenFullsPerFrame"));
+        return new Sample(Get("medianMs"), Get("p95Ms"), Get("cpuMsPerFrame"), Get("screenFullsPerFrame"), Get("renderScale"));
     }
 
     private static Sample Median(List<Sample> samples)
@@ -194,7 +220,7 @@ public static class Program
             var v = samples.Select(pick).Order().ToArray();
             return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
         }
-        return new Sample(M(s => s.MedianMs), M(s => s.P95Ms), M(s => s.CpuMs), M(s => s.ScreenFulls));
+        return new Sample(M(s => s.MedianMs), M(s => s.P95Ms), M(s => s.CpuMs), M(s => s.ScreenFulls), M(s => s.Scale));
     }
 
     private static string Tail(string text)

@@ -23,13 +23,14 @@ uniform sampler2D causticTexture;  // this frame's net
 
 out vec4 finalColor;
 
-// The surface's light net, worked out once a frame into a tiling texture (caustic_bake.frag,
-// stored a third down). Far off, and without a pattern, it blends into its mean and is not read.
-// The gradients come from outside the branch, where every pixel has them.
+// The surface's light net, worked out ahead into a texture three tiles of the pattern across
+// (caustic_bake.frag, stored a third down). Far off, and without a pattern, it blends into its
+// mean and is not read. The gradients come from outside the branch, where every pixel has them.
 vec3 causticNet(vec2 uv, vec2 dx, vec2 dy, float sharp)
 {
     if (sharp < 0.01) return vec3(0.4);
-    return mix(vec3(0.4), textureGrad(causticTexture, uv, dx, dy).rgb * 3.0, sharp);
+    const float across = 1.0 / 3.0;
+    return mix(vec3(0.4), textureGrad(causticTexture, uv * across, dx * across, dy * across).rgb * 3.0, sharp);
 }
 
 void main()

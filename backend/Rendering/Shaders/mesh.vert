@@ -11,8 +11,7 @@ uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform vec4 _MainTex_ST;
 
-// Swimming: the vertex is bent sideways (x) by a wave along the body (z) in the space of
-// the object that plays the motion.
+// Swimming: the vertex is bent in the space of the object that plays the motion (swimBend).
 uniform mat4 swimToBody;
 uniform mat4 swimFromBody;
 uniform vec4 swimWave;  // amplitude, waves per unit, phase, 1 while swimming
@@ -28,11 +27,7 @@ void main()
     vec4 world;
     if (swimWave.w > 0.5)
     {
-        vec4 body = swimToBody * vec4(vertexPosition, 1.0);
-        float len = swimBody.x - swimBody.y;
-        float along = len == 0.0 ? 0.0 : clamp((swimBody.x - body.z) / len, 0.0, 1.0);
-        body.x += swimWave.x * along * sin(6.28318531 * swimWave.y * body.z - swimWave.z);
-        world = swimFromBody * body;
+        world = swimFromBody * swimBend(swimToBody * vec4(vertexPosition, 1.0), swimWave, swimBody);
     }
     else
     {

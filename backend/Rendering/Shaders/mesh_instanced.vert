@@ -1,7 +1,7 @@
 #version 330
 // Many copies of one mesh in one draw: each instance brings its own placement and swimming
-// wave. The vertex goes into the space of the object that plays the motion, is bent
-// sideways (x) by a wave along the body (z) there, and goes on into the world.
+// wave. The vertex goes into the space of the object that plays the motion, is bent there
+// (swimBend), and goes on into the world.
 layout(location = 0) in vec3 vertexPosition;
 layout(location = 1) in vec2 vertexTexCoord;
 layout(location = 2) in vec3 vertexNormal;
@@ -22,12 +22,7 @@ out vec4 fragColor;
 void main()
 {
     vec4 body = instanceToBody * vec4(vertexPosition, 1.0);
-    if (instanceWave.w > 0.5)
-    {
-        float len = instanceBody.x - instanceBody.y;
-        float along = len == 0.0 ? 0.0 : clamp((instanceBody.x - body.z) / len, 0.0, 1.0);
-        body.x += instanceWave.x * along * sin(6.28318531 * instanceWave.y * body.z - instanceWave.z);
-    }
+    if (instanceWave.w > 0.5) body = swimBend(body, instanceWave, instanceBody.xy);
     vec4 world = instanceFromBody * body;
     fragWorldPos = world.xyz;
     // Uniformly scaled copies: the placement's rotation turns the normal; the fragment stage normalises.

@@ -22,24 +22,7 @@ public class ScriptedShotTests
         // A fish in the level's fish band, the diver's view laid on it as a player aims.
         var level = h.Find<Level>();
         var at = new Vector3(eye.Position.X + 0.6f * horizontal, level.maxFishSpawnDepth + 0.3f, eye.Position.Z + 0.8f * horizontal);
-        Vector3 look = at - eye.Position;
-        diver.Transform.EulerAngles = new Vector3(
-            Rotation.WrapDegrees(-MathF.Asin(look.Y / look.Length()) * Rotation.Rad2Deg),
-            MathF.Atan2(look.X, look.Z) * Rotation.Rad2Deg, 0f);
-        h.Step();
-
-        var copy = h.World.Spawn(FishTemplates.Of(FishSpeciesTable.SeaBass));
-        copy.Transform.SetParent(h.Get(FishManager.FishesObject).Transform, true);
-        var fish = copy.GetComponent<FishAI>()!;
-        var path = h.World.CreateObject("Still").AddComponent<AIPath>();
-        var node = h.World.CreateObject("Node", path.GameObject);
-        node.Transform.Position = at;
-        node.AddComponent<AINode>();
-        // A fish that hangs where it was put, side-on to the diver.
-        fish.slowSwimSpeed = fish.normalSwimSpeed = fish.panicSwimSpeed = 0f;
-        fish.init(path, 1f);
-        copy.Transform.Position = at;
-        copy.Transform.Rotation = Rotation.LookRotation(eye.Right);
+        var fish = AimedFish.Place(h.World, FishSpeciesTable.SeaBass, at);
         h.RunFor(5.1f); // its body joins the physics five seconds after the spawn
         Assert.True(Vector3.Distance(at, fish.Transform.Position) < 0.3f);
 
