@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Apnea.Engine;
+using Apnea.Game;
 
 namespace Apnea.App.Automation;
 
@@ -87,6 +88,7 @@ public static class StateDump
     private static void WriteState(Utf8JsonWriter json, World world)
     {
         var state = new SortedDictionary<string, object?>(StringComparer.Ordinal);
+        DiveTally.Of(world).Report(state);
         foreach (var reporter in world.FindObjectsOfType<IStateReporter>(includeInactive: true)) reporter.Report(state);
         json.WriteStartObject("state");
         foreach (var (key, value) in state)

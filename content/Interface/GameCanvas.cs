@@ -56,6 +56,8 @@ public static class GameCanvas
         var hand = TutorialHand(root);
         DiveControls(root, hand);
         FrameRate(root);
+        // Under every window, so a pause or the controls window covers it.
+        DiveGuidePanel.Build(root);
         ControlsOverlay.Build(root);
 
         PauseMenu(root);
@@ -105,6 +107,7 @@ public static class GameCanvas
         fillImage.Type = ImageType.Filled;
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 1f;
+        OxygenWarning.Add(oxygen, fillImage);
         Text(oxygen, "Label", "O2", new Vector2(0, 0.5f), new Vector2(-28, 0), new Vector2(50, 30), 22f, bold: true);
 
         var time = Rect(panel, "TimeBar", Centre, new Vector2(80, 0), new Vector2(110, 48));
@@ -199,6 +202,7 @@ public static class GameCanvas
         SetKeyCap(root.Require("UpButton"), Name(ControlAction.SwimUp));
         SetKeyCap(root.Require("FireButton"), Name(ControlAction.Fire));
         SetKeyCap(root.Require("CrawlButton"), Name(ControlAction.Crawl));
+        SetKeyCap(root.Require(HuntCues.ReelButton), Name(ControlAction.Reel));
         root.Require<Label>("KeyLegend/Text").Text = LegendText(keys);
         root.Require<Label>("StartText").Text = StartText(keys);
         ControlsOverlay.ShowKeys(root, root.World.UI.Controls);
@@ -208,7 +212,7 @@ public static class GameCanvas
     private static string LegendText(KeyBinding<ControlAction> keys)
     {
         string Name(ControlAction a) => KeyNames.Display(keys[a]);
-        return $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {KeyNames.Display(HuntCues.ReelKey)} reel    {Name(ControlAction.SwimUp)} up    Right mouse look    Tab buttons";
+        return $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.Reel)} reel    {Name(ControlAction.SwimUp)} up    Right mouse look    Tab buttons";
     }
 
     private static string StartText(KeyBinding<ControlAction> keys) =>

@@ -12,8 +12,6 @@ namespace Apnea.Content;
 public static class HuntCues
 {
     public const string ReelButton = "ReelButton";
-    /// <summary>The key that holds the reel; the mouse wheel and the pad's right bumper and trigger reel too.</summary>
-    public const Key ReelKey = Key.Q;
 
     private static readonly Vector2 Centre = new(0.5f), BottomRight = new(1, 0);
 
@@ -24,11 +22,11 @@ public static class HuntCues
         CoinPop(root);
     }
 
-    /// <summary>The distance to whatever the crosshair rests on, just under it.</summary>
+    /// <summary>The distance to whatever the crosshair rests on, below and left of it, clear of the gun.</summary>
     private static void RangeCue(GameObject root)
     {
         var crosshair = root.Require("Crosshair");
-        var label = Text(crosshair, "RangeText", "", Centre, new Vector2(0, -46), new Vector2(120, 30), 20f, bold: true);
+        var label = Text(crosshair, "RangeText", "", Centre, new Vector2(-78, -22), new Vector2(110, 30), 22f, TextAlignment.MiddleRight, bold: true);
         label.RaycastTarget = false;
         crosshair.AddComponent<RangeCue>(c =>
         {
@@ -39,24 +37,21 @@ public static class HuntCues
 
     /// <summary>
     /// The reel, in the fire button's place once a fish is on: held by the finger, its key, the
-    /// pad's right bumper or right trigger; beside it the line's tension and how much is out.
+    /// pad's right bumper or right trigger (the mouse wheel cranks it too, through the input
+    /// pass); beside it the line's tension and how much is out.
     /// </summary>
     private static void Reel(GameObject root)
     {
-        var reel = RoundButton(root, ReelButton, "REEL", KeyNames.Display(ReelKey), BottomRight, new Vector2(-110, 110), 136f,
+        var reel = RoundButton(root, ReelButton, "REEL", KeyNames.Display(DiveActions.Scheme.Default[ControlAction.Reel]), BottomRight, new Vector2(-110, 110), 136f,
             new ColorRGBA(0.15f, 0.55f, 0.70f, 0.9f));
         var held = reel.GameObject.AddComponent<PressEvents>();
         held.Pressed.AddPersistentListener(() => PlayerController.ins.startReeling());
         held.Released.AddPersistentListener(() => PlayerController.ins.stopReeling());
-        var controls = root.World.UI.Controls;
-        controls.Bind(ReelKey, ReelButton);
-        controls.Bind(Key.PadRightShoulder, ReelButton);
-        // The trigger fires the one shot; after it the same finger reels.
-        controls.Bind(Key.PadRightTrigger, ReelButton);
+        // Its keys and pad buttons are the Reel control's, in the key map.
         reel.GameObject.SetActive(false);
 
-        // A vertical gauge left of the reel: green while the line holds, red when it is overloaded.
-        var gauge = Rect(root, "LineTension", BottomRight, new Vector2(-215, 130), new Vector2(34, 190));
+        // A vertical gauge left of the reel and the crawl button: green while the line holds, red when it is overloaded.
+        var gauge = Rect(root, "LineTension", BottomRight, new Vector2(-340, 150), new Vector2(34, 190));
         Image(gauge, new ColorRGBA(0f, 0.05f, 0.1f, 0.55f), 10f, raycast: false);
         var fill = Image(Fill(gauge, "Fill", 4f), new ColorRGBA(0.3f, 0.85f, 0.45f, 0.95f), 7f, raycast: false);
         fill.Type = ImageType.Filled;

@@ -23,6 +23,7 @@ public static class SoundLibrary
     public const string Blackout = "Blackout";
     public const string Gulp = "Gulp";
     public const string BubbleExhale = "BubbleExhale";
+    public const string Heartbeat = "Heartbeat";
     public const string WaterEnter = "WaterEnter";
     public const string WaterExit = "WaterExit";
     public const string FishHit = "FishHit";
@@ -57,6 +58,7 @@ public static class SoundLibrary
         [BubbleExhale] = (SoundRecipes.BubbleExhale, SoundRole.Moment(-19), 4),
         [Gulp] = (SoundRecipes.Gulp, SoundRole.Moment(-20), 3),
         [Blackout] = (SoundRecipes.Blackout, SoundRole.Moment(-20), 1),
+        [Heartbeat] = (HeartbeatSound.Heartbeat, SoundRole.Moment(-22), 2),
         [WaterEnter] = (SoundRecipes.WaterEnter, SoundRole.Moment(-18), 2),
         [WaterExit] = (SoundRecipes.WaterExit, SoundRole.Moment(-20), 2),
         // The hunt: the shot is the loudest thing in the game.

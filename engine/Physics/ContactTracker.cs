@@ -97,19 +97,13 @@ internal sealed class ContactTracker
         if (pushed || resting) AddTouch(a, b, 0.5f * (onA + onB), normal);
     }
 
-    /// <summary>
-    /// Pairs by their colliders' creation order. The simulation finds touching pairs in the order
-    /// of its own pair table, which hashes with a seed of the process: reported in that order, the
-    /// behaviours' answers (and the random draws some of them make) would change from one run of
-    /// a seed to the next.
-    /// </summary>
-    private static readonly Comparison<ContactPair> ByColliders = (x, y) => x.Key.CompareTo(y.Key);
-
     /// <summary>Decides each pair's report for this step and retires the pairs that parted.</summary>
     public void Finish()
     {
         _events.Clear();
-        _active.Sort(ByColliders);
+        // The simulation finds pairs in an order that differs between processes; the handlers draw
+        // from the seeded generator, so they must hear of them in an order of our own.
+        _active.Sort(ByKey);
         for (int i = 0; i < _active.Count; i++)
         {
             var pair = _active[i];
@@ -128,7 +122,9 @@ internal sealed class ContactTracker
         foreach (var pair in _ended) Remove(pair);
     }
 
-    /// <summary>Tells the behaviours of both sides' objects, pair by pair in their colliders' creation order.</summary>
+    private static readonly Comparison<ContactPair> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+
+    /// <summary>Tells the behaviours of both sides' objects, pair by pair in the order of their colliders' ids.</summary>
     public void Deliver(World world)
     {
         for (int i = 0; i < _events.Count; i++)

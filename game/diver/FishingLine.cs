@@ -25,6 +25,8 @@ public sealed class FishingLine
     public const float StrainOxygen = 0.04f;
     /// <summary>Strain at which a shaft through the body tears out.</summary>
     public const float TearStrain = 1f;
+    /// <summary>Strain a second for each unit of tension over the limit: a hard overload tears in well under a second, a slight one in a few.</summary>
+    public const float StrainRate = 1.2f;
 
     public float length { get; private set; } = RopeLength;
     public float tension { get; private set; }
@@ -59,7 +61,7 @@ public sealed class FishingLine
         tension += (target - tension) * Math.Clamp(8f * dt, 0f, 1f);
 
         float over = tension - MaxTension;
-        strain = over > 0f ? strain + 2.5f * over * dt : MathF.Max(0f, strain - 0.6f * dt);
+        strain = over > 0f ? strain + StrainRate * over * dt : MathF.Max(0f, strain - 0.6f * dt);
         return over > 0f ? StrainOxygen * over * dt : 0f;
     }
 

@@ -11,7 +11,6 @@ public sealed partial class PlayerController
 
     private Label? bottomTimeText;
     private Label? depthText;
-    private int shownDepthTenths = int.MinValue;
     private int shownBottomSeconds = int.MinValue;
 
     private void prepareDisplay()
@@ -27,7 +26,8 @@ public sealed partial class PlayerController
         depthBar = topPanel.Require("DepthBar");
         depthText = depthBar.Require("DepthText").GetComponent<Label>();
         oxygenLevel = 1f;
-        fillOxygenBar(1f, 0.02f);
+        // Full from the first frame: a bar that filled up from empty read as no air before the dive.
+        if (oxygenBar != null) oxygenBar.FillAmount = 1f;
         xpBar = topPanel.Require("XPBar");
         xpBar.SetActive(false);
         StartSequence(FillXpBarCoroutine(xp / 70f, 0.02f));
@@ -37,11 +37,12 @@ public sealed partial class PlayerController
 
     private void fillOxygenBar(float target, float step) => oxygenFill = StartSequence(FillOxygenBarCoroutine(target, step));
 
+    /// <summary>The breath taken at the surface: the bar rises from what was left, never from empty.</summary>
     public IEnumerator<Wait> FillOxygenBarCoroutine(float targetLevel, float speed) =>
-        FillBar(oxygenBar, targetLevel, speed, null);
+        FillBar(oxygenBar, targetLevel, speed, null, fromEmpty: false);
 
     public IEnumerator<Wait> FillXpBarCoroutine(float targetLevel, float speed) =>
-        FillBar(PartOfXpBar<Image>("Fill"), targetLevel, speed, PartOfXpBar<Label>("AmountText"));
+        FillBar(PartOfXpBar<Image>("Fill"), targetLevel, speed, PartOfXpBar<Label>("AmountText"), fromEmpty: true);
 
     private T? PartOfXpBar<T>(string path) where T : Component
     {
@@ -50,10 +51,10 @@ public sealed partial class PlayerController
         return part != null ? part.GetComponent<T>() : null;
     }
 
-    private IEnumerator<Wait> FillBar(Image? bar, float target, float speed, Label? amount)
+    private IEnumerator<Wait> FillBar(Image? bar, float target, float speed, Label? amount, bool fromEmpty)
     {
         if (bar == null) yield break;
-        bar.FillAmount = 0f;
+        if (fromEmpty) bar.FillAmount = 0f;
         yield return Wait.Seconds(0.5f);
         while (bar.FillAmount < target)
         {
@@ -96,10 +97,14 @@ public sealed partial class PlayerController
     {
         float d = getPlayerDepth();
         if (d > -0.05f) d = 0f;
-        int tenths = (int)MathF.Round(d * 10f);
-        if (tenths == shownDepthTenths || depthText == null) return;
-        shownDepthTenths = tenths;
-        depthText.Text = DepthLabel(d);
+        if (depthText == null) return;
+        // Written into a buffer and compared with what the label reads, so metres and feet both
+        // follow the depth (keyed on the metres alone, the feet lagged by up to 0.3) and a steady
+        // step makes no garbage.
+        Span<char> label = stackalloc char[DepthLabelRoom];
+        int n = DepthLabel(d, label);
+        if (label[..n].SequenceEqual(depthText.Text.AsSpan())) return;
+        depthText.Text = new string(label[..n]);
     }
 
     /// <summary>
@@ -108,8 +113,28 @@ public sealed partial class PlayerController
     /// </summary>
     public static string DepthLabel(float d)
     {
+        Span<char> label = stackalloc char[DepthLabelRoom];
+        return new string(label[..DepthLabel(d, label)]);
+    }
+
+    /// <summary>Room for the longest figures a float prints with group separators, twice.</summary>
+    private const int DepthLabelRoom = 128;
+
+    private static int DepthLabel(float d, Span<char> into)
+    {
         float below = d < 0f ? -d : 0f;
-        return below.ToString("N1", CultureInfo.CurrentCulture) + " m / " + (below / 0.3048f).ToString("N1", CultureInfo.CurrentCulture) + " ft";
+        var culture = CultureInfo.CurrentCulture;
+        below.TryFormat(into, out int n, "N1", culture);
+        n += Append(into[n..], " m / ");
+        (below / 0.3048f).TryFormat(into[n..], out int feet, "N1", culture);
+        n += feet;
+        return n + Append(into[n..], " ft");
+    }
+
+    private static int Append(Span<char> into, string text)
+    {
+        text.AsSpan().CopyTo(into);
+        return text.Length;
     }
 
     public int getStayStillMessageCount() => stayStillMessage;
@@ -126,13 +151,18 @@ public sealed partial class PlayerController
         nextFeedbackTime = Time.Now + 10f;
     }
 
+    /// <summary>How long the swim-up hint stays up; it comes back after that while the air is still low.</summary>
+    public const float SwimUpHintSeconds = 10f;
+
+    // Shown in every dive whose air runs low, not twice an install: the warning is the lesson, and
+    // a player who missed it once blacked out for want of it. The stored count is still kept.
     private void offerSwimUpHint()
     {
-        if (swimUpMessage > 1 || nextFeedbackTime >= Time.Now) return;
-        GameManager.ins.showFeedbackMessage(SwimUpHint, 10f, true);
+        if (nextFeedbackTime >= Time.Now) return;
+        GameManager.ins.showFeedbackMessage(SwimUpHint, SwimUpHintSeconds, true);
         swimUpMessage = Saturating.Add(swimUpMessage, 1);
         Settings.SetInt(SettingsKeys.SwimUpMessage, swimUpMessage);
         Settings.Save();
-        nextFeedbackTime = Time.Now + 1000f;
+        nextFeedbackTime = Time.Now + SwimUpHintSeconds;
     }
 }

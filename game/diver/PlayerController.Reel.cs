@@ -74,10 +74,15 @@ public sealed partial class PlayerController
         Vector3 me = Transform.Position;
         float distance = Vector3.Distance(me, fish.Transform.Position);
 
-        float spent = line.step(getReelEffort(), fish.getPull(me), distance, dt);
+        float effort = getReelEffort();
+        float spent = line.step(effort, fish.getPull(me), distance, dt);
+        if (effort > 0f) reelSound(me);
         fish.tireOnLine(line.tension, dt);
         if (spent > 0f && bUnderWater) oxygenLevel = MathF.Max(0f, oxygenLevel - spent);
-        fish.holdOnLine(me, line.length);
+        float stopped = fish.holdOnLine(me, line.length);
+        if (stopped > StrainJerk * dt || line.tension > StrainTension) strainSound(me, fish.Transform.Position);
+        // What the reel took in no longer hangs in the water.
+        if (lineRenderer != null) lineRenderer.ReelIn(line.length);
 
         if (line.tearsOut() && holdsByTheBody(fish))
         {
@@ -85,6 +90,30 @@ public sealed partial class PlayerController
             return;
         }
         if (fish.isTired() && Vector3.Distance(me, fish.Transform.Position) <= FishingLine.HandDistance + HandReach) landFish();
+    }
+
+    /// <summary>Seconds between the reel's clicks while the diver cranks.</summary>
+    public const float ReelClickSeconds = 0.45f;
+    private float nextReelClickTime;
+
+    /// <summary>The reel clicks as the diver cranks it.</summary>
+    private void reelSound(Vector3 at)
+    {
+        if (SoundManager.ins == null || Time.Now < nextReelClickTime) return;
+        nextReelClickTime = Time.Now + ReelClickSeconds;
+        SoundManager.ins.reelTurns(at);
+    }
+
+    /// <summary>The line is heard straining when this tight, or when it stops a fish faster than this (m/s).</summary>
+    public const float StrainTension = 0.8f, StrainJerk = 2f;
+    public const float StrainSoundSeconds = 1.6f;
+    private float nextStrainSoundTime;
+
+    private void strainSound(Vector3 diver, Vector3 fish)
+    {
+        if (SoundManager.ins == null || Time.Now < nextStrainSoundTime) return;
+        nextStrainSoundTime = Time.Now + StrainSoundSeconds;
+        SoundManager.ins.lineStrains(diver, fish);
     }
 
     /// <summary>Only a shaft through the body can tear out; through the head or spine it holds.</summary>
@@ -102,8 +131,9 @@ public sealed partial class PlayerController
         reelHeld = false;
         if (followCameraEnabled) disableFollowCamera();
         fish.land();
+        DiveTally.Of(World).countLanded(Log, fish, huntedFishCoins);
         GameManager.ins.showFeedbackMessage(LandedText + "\n" + fish.fishName + ", " + (fish.getWeight() / 1000f).ToString("F1", System.Globalization.CultureInfo.CurrentCulture) + " kg", 4f, true);
-        FishLanded?.Invoke(new LandedFish(fish, fish.fishName, fish.getWeight(), fish.hitZoneName(), fish.Transform.Position.Y, huntedFishCoins));
+        FishLanded?.Invoke(new LandedFish(fish, fish.fishName, fish.getWeight(), DiveTally.HitZone(fish), fish.Transform.Position.Y, huntedFishCoins));
     }
 
     public bool isFishLanded() => bFishLanded;
@@ -156,5 +186,38 @@ public sealed partial class PlayerController
     {
         huntedFishCoins = coins;
         line.begin(Vector3.Distance(Transform.Position, fish.Transform.Position));
+        showHitFeedback(fish, coins);
+    }
+
+    /// <summary>Seconds the hit's coin spins at the struck point before it flies up and away.</summary>
+    public const float CoinSpinSeconds = 0.6f;
+
+    /// <summary>
+    /// The hit as the player sees it: a spray where the shaft went in, the coin it pays spinning
+    /// there, "+N" over the view and the panel's count rising to the dive's total.
+    /// </summary>
+    private void showHitFeedback(FishAI fish, int coins)
+    {
+        var shaft = fish.getSpearShaft();
+        Vector3 struck = shaft != null ? shaft.Transform.Position : fish.Transform.Position;
+        var particles = ParticleManager.ins;
+        if (particles != null)
+        {
+            if (particles.hitParticle is { } burst) particles.createParticle(burst, struck, Quaternion.Identity, 2f);
+            if (particles.coinParticle is { } coin)
+            {
+                var copy = World.Spawn(coin, struck + 0.12f * Vector3.UnitY, Transform.Rotation);
+                var bonus = copy.GetComponent<Bonus>();
+                if (bonus != null) bonus.Invoke(bonus.startPickupAnimation, CoinSpinSeconds);
+                Destroy(copy, 5f);
+            }
+        }
+        var pop = GameManager.ins.getCanvas().Find("CoinPop");
+        if (pop != null)
+        {
+            pop.Require<Label>().Text = "+" + coins.ToString("N0", System.Globalization.CultureInfo.CurrentCulture);
+            pop.Require<TextAnimation>().setDuration(1.2f, true);
+        }
+        GameManager.ins.showDiveCoins();
     }
 }

@@ -14,14 +14,29 @@ public sealed partial class PlayerController
     {
         bShowingSpeargun = true;
         bHidingSpeargun = false;
+        bSpeargunRaised = true;
         if (speargun != null) speargun.rubbersLoaded();
-        if (bUnderWater) GameManager.ins.getCanvas().Require("FireButton").SetActive(!bFired);
+        showFireControl();
+    }
+
+    /// <summary>Set once the gun has been raised in this dive, until it is lowered again.</summary>
+    private bool bSpeargunRaised;
+
+    /// <summary>
+    /// The fire control is there whenever the raised gun is under water and has not fired: the
+    /// raise may come before the water does (a heavy suit, or a pause while the delay runs), and
+    /// the water entry then shows it.
+    /// </summary>
+    private void showFireControl()
+    {
+        if (bUnderWater && bSpeargunRaised && !bFired) GameManager.ins.getCanvas().Require("FireButton").SetActive(true);
     }
 
     public void hideSpeargun()
     {
         bShowingSpeargun = false;
         bHidingSpeargun = true;
+        bSpeargunRaised = false;
         var canvas = GameManager.ins.getCanvas();
         canvas.Require("FireButton").SetActive(false);
         bool keepCrawl = huntedFish != null && (huntedFish.isHeadShot() || huntedFish.isSpineShot());
@@ -129,12 +144,12 @@ public sealed partial class PlayerController
         if (weight > fish.defaultWeight) coins += (int)((weight - fish.defaultWeight) / 100f);
         GameManager.ins.addEarnedCoins(coins);
         beginFight(fish, coins);
-        GameManager.ins.showDiveCoins();
 
         float amount = MathF.Max(weight / 100000f, 0.01f);
         if (targetFish != null && targetFish.fishName == fish.fishName)
         {
-            levelXp *= 2f;
+            // The target species doubles what the dive had earned so far: award it once more.
+            addLevelXp(levelXp);
             Invoke(showDelayedTargetFishFeedback, 2f);
             amount *= 2f;
         }
@@ -146,8 +161,9 @@ public sealed partial class PlayerController
     public void addLevelXp(float amount)
     {
         levelXp += amount;
-        // Adds the dive's running total, not just this award, as the rewards are tuned for.
-        xp = Math.Clamp(xp + levelXp, 1f, 50f);
+        // Only the new award: adding the running total again made the stored XP run ahead of
+        // what the level end shows.
+        xp = Math.Clamp(xp + amount, 1f, 50f);
         saveXp();
         calculateOxygenConsumptionSpeed();
     }

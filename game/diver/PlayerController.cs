@@ -104,8 +104,9 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         lineRenderer = GetComponent<LineDisplay>();
         if (lineRenderer != null)
         {
-            lineRenderer.StartWidth = 0.004f;
-            lineRenderer.EndWidth = 0.01f;
+            // Wider than the real thing, so the line reads as a bright thread a few metres out.
+            lineRenderer.StartWidth = 0.006f;
+            lineRenderer.EndWidth = 0.012f;
             lineRenderer.Enabled = false;
         }
     }
@@ -302,6 +303,8 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         bDive = true;
         bFired = false;
         bShotMissed = reelHeld = false;
+        bSpeargunRaised = false;
+        DiveTally.Of(World).countDive();
         clearFishes();
         Invoke(showSpeargun, 2f);
         if (speargun != null) speargun.clearSpearShafts();
@@ -344,6 +347,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
             showTimeBar();
             canvas.Require("UpButton").SetActive(true);
             canvas.Require("DiveButton").SetActive(false);
+            showFireControl();
             if (main != null)
             {
                 main.ClearMode = CameraClearMode.SolidColor;
@@ -406,7 +410,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         {
             ["species"] = huntedFish.fishName,
             ["weightGrams"] = MathF.Round(huntedFish.getWeight()),
-            ["hitZone"] = huntedFish.isHeadShot() ? "head" : huntedFish.isSpineShot() ? "spine" : "body",
+            ["hitZone"] = DiveTally.HitZone(huntedFish),
             ["dead"] = huntedFish.isDead(),
         };
         state["targetFish"] = targetFish == null ? null : targetFish.fishName;

@@ -15,9 +15,6 @@ public sealed partial class FishAI
     public float getStamina() => stamina;
     public bool isLanded() => bLanded;
 
-    /// <summary>Where the shaft went in, as the log and the level end name it.</summary>
-    public string hitZoneName() => bHeadShot ? "head" : bSpineShot ? "spine" : "body";
-
     /// <summary>Dead, or too tired to fight: the reel brings it in.</summary>
     public bool isTired() => bDead || stamina < TiredStamina;
 
@@ -46,13 +43,14 @@ public sealed partial class FishAI
         if (stamina < 0f) stamina = 0f;
     }
 
-    /// <summary>The line holds the fish within its length of the diver.</summary>
-    public void holdOnLine(Vector3 diver, float length)
+    /// <summary>The line holds the fish within its length of the diver; returns how far it had to pull it back.</summary>
+    public float holdOnLine(Vector3 diver, float length)
     {
         Vector3 offset = Transform.Position - diver;
         float d = offset.Length();
-        if (d <= length || d < 1e-4f) return;
+        if (d <= length || d < 1e-4f) return 0f;
         Transform.Position = diver + offset * (length / d);
+        return d - length;
     }
 
     /// <summary>

@@ -48,7 +48,8 @@ public sealed class FishManager : Behaviour, IStateReporter
 
     public void OnGameModeChanged()
     {
-        int mode = Settings.GetInt(SettingsKeys.GameMode, 0);
+        // The same default as the breath-hold and the settings windows: a fresh install plays one mode.
+        int mode = Settings.GetInt(SettingsKeys.GameMode, SettingsKeys.GameModeDefault);
         levelSpookinessFactor = mode switch
         {
             1 => 0.01f,

@@ -16,7 +16,8 @@ public sealed partial class GameManager
         diveCoinsCount = null;
         var label = canvas.Require<Label>("TopPanel/Coins/Text");
         int shown = LeadingNumber(label.Text), total = coins + earnedCoins;
-        if (total > shown) diveCoinsCount = StartSequence(CountUp(label, shown, total, "", true));
+        // Quietly: the hit has its own sounds, and a run of clinks over them is too loud.
+        if (total > shown) diveCoinsCount = StartSequence(CountUp(label, shown, total, "", false));
         else label.Text = total.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -43,6 +43,9 @@ public sealed partial class GameManager : Behaviour, IStateReporter
     {
         gameState = GameState.StartRunning;
         ins = this;
+        // Made here, as the scene loads: the world's systems cannot grow in the middle of a frame,
+        // where a dive key's press would first count a dive.
+        DiveTally.Of(World);
 
         World.Platform.SetScreenSleep(false);
         Random.Seed(unchecked((int)(DateTime.Now.Ticks & 0xFFFFFFFF)));

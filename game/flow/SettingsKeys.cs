@@ -20,10 +20,13 @@ public static class SettingsKeys
     public const string XP = "XP";
     public const float XPDefault = 1.0f;
 
-    /// <summary>Integer: 0 simulation, 1 arcade, 2 realistic. The fish manager reads it with its own default.</summary>
+    /// <summary>
+    /// Integer: 0 simulation, 1 arcade, 2 realistic. Absent, everything reads simulation, the breath-hold
+    /// as well as the fish, and the settings windows show it: a fresh install played arcade breath
+    /// with simulation fish while the window said arcade.
+    /// </summary>
     public const string GameMode = "GameMode";
-    public const int GameModeDefault = 1;
-    public const int GameModeDefaultForFish = 0;
+    public const int GameModeDefault = 0;
     public const int GameModeCount = 3;
 
     /// <summary>Integer, 1 on, 0 off; stored and shown only.</summary>
@@ -70,6 +73,10 @@ public static class SettingsKeys
     public const string SwimUpMessage = "SwimUpMessage";
     public const int SwimUpMessageDefault = 0;
 
+    /// <summary>Integer, 1 once the player landed his first fish or skipped the guided first dive: it is not shown again.</summary>
+    public const string GuideDone = "GuideDone";
+    public const int GuideDoneDefault = 0;
+
     /// <summary>Integer, 1: the view follows the mouse without a button held (the cursor is captured); 0: hold the right button.</summary>
     public const string MouseLook = "MouseLook";
     public const int MouseLookDefault = 0;
@@ -104,7 +111,7 @@ public static class SettingsKeys
 
     /// <summary>
     /// Texts, one a control of the dive ("Key_Dive", "Key_Crawl", "Key_Fire", "Key_SwimUp",
-    /// "Key_LookUp", "Key_LookDown", "Key_LookLeft", "Key_LookRight"): the name of the key it is
+    /// "Key_Reel", "Key_LookUp", "Key_LookDown", "Key_LookLeft", "Key_LookRight"): the name of the key it is
     /// on, such as "Space", "LeftShift", "F" or "Digit1". Absent: the default key.
     /// </summary>
     public const string KeyPrefix = "Key_";

@@ -61,14 +61,15 @@ public sealed class SpearShaft : Behaviour
         if (bHit || rb == null) return;
 
         float speed = forwardSpeed();
+        bool spears = speed >= SpearingSpeed || Time.Now - spawnTime <= FreshSeconds;
         var fish = contact.OtherBodyObject.GetComponent<FishAI>();
         if (fish == null)
         {
-            strikeFloor(contact);
-            if (contact.OtherObject.CompareTag(PlayerController.SeaFloorTag)) OnStrikeSeaFloor(contact, speed);
+            if (spears) strikeFloor(contact);
+            if (contact.OtherObject.CompareTag(PlayerController.SeaFloorTag)) driveIntoSand(contact, speed);
             return;
         }
-        if (speed < SpearingSpeed && Time.Now - spawnTime > FreshSeconds) return;
+        if (!spears) return;
 
         rb.IsKinematic = true;
         rb.DetectCollisions = false;
@@ -88,20 +89,11 @@ public sealed class SpearShaft : Behaviour
             fish.bloodEffect = particles.createParticle(blood, part, part.Transform.Position, Quaternion.Identity, 30f);
     }
 
-    /// <summary>The shaft ticks on rock and thuds into sand; once for each strike, not for every bounce of it.</summary>
-    private void strikeFloor(Contact contact)
-    {
-        var other = contact.OtherObject;
-        if (!other.CompareTag(PlayerController.SeaFloorTag) || SoundManager.ins == null || Time.Now < nextStrikeSoundTime) return;
-        nextStrikeSoundTime = Time.Now + 0.2f;
-        SoundManager.ins.shaftHitFloor(contact.Point, other.Name.StartsWith("Rock", StringComparison.Ordinal), rb!.Velocity.Length());
-    }
-
     /// <summary>
     /// The shaft meets the floor or a rock. Fast into the sand it drives in and stays, its tail up
     /// where the diver can see it: the shot has missed. Off a rock, or slow, it glances away.
     /// </summary>
-    private void OnStrikeSeaFloor(Contact contact, float speed)
+    private void driveIntoSand(Contact contact, float speed)
     {
         if (bInSand || rb == null) return;
         if (speed < SandStickSpeed || contact.OtherObject.Name != SandName) return;
@@ -110,6 +102,8 @@ public sealed class SpearShaft : Behaviour
         rb.IsKinematic = true;
         rb.DetectCollisions = false;
         Transform.Position = contact.Point + Transform.Forward * (SandDepth - halfLength());
+        var particles = ParticleManager.ins;
+        if (particles != null && particles.dustparticle is { } dust) particles.createParticle(dust, contact.Point, Quaternion.Identity, 3f);
         reportMiss();
     }
 
@@ -135,6 +129,15 @@ public sealed class SpearShaft : Behaviour
         rb.IsKinematic = false;
         rb.DetectCollisions = true;
         rb.Velocity = Vector3.Zero;
+    }
+
+    /// <summary>The shaft ticks on rock and thuds into sand; once for each strike, not for every bounce of it.</summary>
+    private void strikeFloor(Contact contact)
+    {
+        var other = contact.OtherObject;
+        if (!other.CompareTag(PlayerController.SeaFloorTag) || SoundManager.ins == null || Time.Now < nextStrikeSoundTime) return;
+        nextStrikeSoundTime = Time.Now + 0.2f;
+        SoundManager.ins.shaftHitFloor(contact.Point, other.Name.StartsWith("Rock", StringComparison.Ordinal), rb!.Velocity.Length());
     }
 
     /// <summary>Where the struck collider's name puts the hit, with a draw for head and spine strikes.</summary>

@@ -52,6 +52,9 @@ public sealed partial class AppRunTests : IDisposable
         Assert.Equal("Game", root.GetProperty("scene").GetString());
         Assert.Equal(120, root.GetProperty("frames").GetInt32());
         Assert.Equal(JsonValueKind.Object, root.GetProperty("state").ValueKind);
+        // The run's counts are there from the start, before any dive.
+        Assert.Equal(0, root.GetProperty("state").GetProperty("dives").GetInt32());
+        Assert.Equal(0, root.GetProperty("state").GetProperty("fishLanded").GetInt32());
         Assert.Equal(7, root.GetProperty("settings").GetProperty("ints").GetProperty("TestCoins").GetInt32());
         Assert.Equal(2.5f, root.GetProperty("settings").GetProperty("floats").GetProperty("TestXP").GetSingle());
         Assert.Equal("G", root.GetProperty("settings").GetProperty("strings").GetProperty("Key_Fire").GetString());

@@ -44,6 +44,24 @@ public class PhysicsContactTests
         Assert.Equal(9, shaftLog.Events.First(e => e.Phase == "Begin").Step);
     }
 
+    [Fact]
+    public void ContactsAreDeliveredInTheirCollidersOrderNotTheOrderTheyMetIn()
+    {
+        // The order the simulation finds touching pairs in changed from one process to the next,
+        // and with it every draw a contact handler made: a seeded run did not repeat.
+        var kit = new PhysicsTestKit();
+        kit.StaticSphere("First", new Vector3(-1f, 0f, 0f), 0.6f);
+        var middle = kit.BodySphere("Middle", new Vector3(0.3f, 0f, 0f), 0.6f, kinematic: true);
+        kit.StaticSphere("Last", new Vector3(1f, 0f, 0f), 0.6f);
+        var log = middle.GameObject.AddComponent<ContactLog>();
+        kit.Step(3); // touching the last only
+        middle.GameObject.Transform.Position = Vector3.Zero;
+        kit.Step(3); // now both
+
+        var lastStep = log.Events.Where(e => e.Step == log.Events[^1].Step).Select(e => e.Other).ToArray();
+        Assert.Equal(new[] { "First", "Last" }, lastStep);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

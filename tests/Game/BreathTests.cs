@@ -109,7 +109,7 @@ public class BreathTests
     }
 
     [Theory]
-    [InlineData(0.25f, false, 1)]
+    [InlineData(0.25f, false, 2)] // twenty seconds low: the ten-second hint comes back once
     [InlineData(0.15f, true, 0)]
     public void LowOxygenHintsAndCriticalOxygenGulps(float oxygen, bool gulps, int hintsShown)
     {

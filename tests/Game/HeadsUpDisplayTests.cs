@@ -33,6 +33,18 @@ public class HeadsUpDisplayTests
     }
 
     [Theory]
+    [InlineData(-2.36f, -2.4418f, "2.4 m / 8.0 ft")]
+    [InlineData(-2.4418f, -2.36f, "2.4 m / 7.7 ft")]
+    [InlineData(-9.96f, -10.04f, "10.0 m / 32.9 ft")]
+    public void TheFeetFollowTheDepthWhileTheMetresStayTheSame(float from, float to, string shown)
+    {
+        var h = Start();
+        h.Place(from);
+        h.Place(to);
+        Assert.Equal(shown, h.Text(Depth));
+    }
+
+    [Theory]
     [InlineData(0, true, 1)]
     [InlineData(1, true, 2)]
     [InlineData(2, false, 2)]
@@ -69,33 +81,43 @@ public class HeadsUpDisplayTests
     }
 
     [Fact]
-    public void TheFirstOxygenFillTakesOverASecondAndTheXpBarFillsHidden()
+    public void TheOxygenBarIsFullFromTheFirstFrameAndTheXpBarFillsHidden()
     {
         var h = GameScene.Load(("XP", 35f));
         h.Step();
         var bar = h.Get<Image>("Canvas/TopPanel/OxygenBar/Fill");
         var xp = h.Get<Image>("Canvas/TopPanel/XPBar/Fill");
-        float start = h.World.Time.Now;
-        Assert.True(h.RunUntil(() => bar.FillAmount >= 1f, 5f));
-        // 0.5 s, then 50 increments of at least a frame each.
-        Assert.InRange(h.World.Time.Now - start, 1.0f, 1.5f);
-        h.RunFor(1f);
+        float least = 1f;
+        for (int i = 0; i < 90; i++)
+        {
+            least = MathF.Min(least, bar.FillAmount);
+            h.Step();
+        }
+        Assert.Equal(1f, least);
         Assert.Equal(0.5f, xp.FillAmount);
         Assert.Equal("35", h.Text("Canvas/TopPanel/XPBar/AmountText"));
         Assert.False(h.Shown("Canvas/TopPanel/XPBar"));
     }
 
     [Fact]
-    public void TheSurfacingRefillTakesAtLeastFiveAndAHalfSeconds()
+    public void TheSurfacingRefillRisesSlowlyFromWhatWasLeft()
     {
         var h = Start();
+        h.Click("Canvas/DiveButton");
+        Assert.True(h.RunUntil(() => Diver.isUnderWater(), 10f));
+        h.RunFor(1f);
+        Diver.setOxygenLevel(0.4f);
+        h.Step(1, Step);
         var bar = h.Get<Image>("Canvas/TopPanel/OxygenBar/Fill");
-        h.RunFor(2f);
-        Diver.StartSequence(Diver.FillOxygenBarCoroutine(1f, 0.002f));
-        float start = h.World.Time.Now;
-        h.Step();
-        Assert.Equal(0f, bar.FillAmount);
-        Assert.True(h.RunUntil(() => bar.FillAmount >= 1f, 20f));
-        Assert.True(h.World.Time.Now - start >= 5.5f, $"filled in {h.World.Time.Now - start} s");
+        Assert.Equal(0.4f, bar.FillAmount, 2);
+        Diver.OnStartSwipUp();
+        // The way up uses air too: the refill must start from what was left at the top.
+        float left = bar.FillAmount;
+        Assert.True(h.RunUntil(() => { if (Diver.isUnderWater()) left = bar.FillAmount; return !Diver.isUnderWater(); }, 30f), "the diver never surfaced");
+        float start = h.World.Time.Now, least = 1f;
+        Assert.True(h.RunUntil(() => { least = MathF.Min(least, bar.FillAmount); return bar.FillAmount >= 1f; }, 20f));
+        Assert.True(least >= left - 0.005f, $"the bar fell to {least} from {left}");
+        // Half a second, then some 300 increments of at least a hundredth each.
+        Assert.True(h.World.Time.Now - start >= 3.4f, $"filled in {h.World.Time.Now - start} s");
     }
 }

@@ -127,3 +127,61 @@ public class FishFightTests
         Assert.True(fish.isLanded());
     }
 }
+
+public class ReelControlTests
+{
+    [Theory]
+    [InlineData(Key.Q)]
+    [InlineData(Key.PadRightShoulder)]
+    [InlineData(Key.PadRightTrigger)]
+    public void TheReelAnswersItsKeyAndThePadWhileAFishIsOn(Key key)
+    {
+        var w = new FishWorld(("LevelsPlayed", (object)5));
+        var path = w.Path(DiverSpot + new Vector3(6f, 0f, 6f), DiverSpot + new Vector3(-6f, 0f, 6f), DiverSpot + new Vector3(0f, 0f, -7f));
+        var fish = w.Fish(path, DiverSpot + new Vector3(6f, 0f, 0f));
+        w.Diver.setUnderWater(true);
+        w.Diver.fireSpeargun();
+        fish.OnHit(true, false, 1000000f, fish.GameObject);
+        w.Steps(2);
+        Assert.True(w.H.World.Require("Canvas/ReelButton").ActiveSelf);
+
+        w.H.HoldKey(key);
+        w.Steps(3);
+        Assert.True(w.Diver.isReeling());
+        w.H.ReleaseKey(key);
+        w.Steps(3);
+        Assert.False(w.Diver.isReeling());
+
+        // The wheel: each notch a short crank.
+        w.H.Input.MouseWheel = -2f;
+        w.Steps(1);
+        Assert.True(w.Diver.isReeling());
+        w.RunFor(2f * PlayerController.WheelNotchSeconds + 0.1f);
+        Assert.False(w.Diver.isReeling());
+    }
+}
+
+public class FightFrameTests
+{
+    [Fact]
+    public void AFightOnTheReelWithTheCuesShownAllocatesNothingFrameToFrame()
+    {
+        var w = new FishWorld(("LevelsPlayed", (object)5));
+        var path = w.Path(DiverSpot + new Vector3(6f, 0f, 6f), DiverSpot + new Vector3(-6f, 0f, 6f), DiverSpot + new Vector3(0f, 0f, -7f));
+        var fish = w.Fish(path, DiverSpot + new Vector3(6f, 0f, 0f));
+        fish.setWeightForTest(9000f);
+        w.Diver.setUnderWater(true);
+        w.Diver.fireSpeargun();
+        fish.OnHit(false, true, 4f, fish.GameObject);
+        w.Diver.getSpeargun()!.showCrosshair();
+        w.Diver.startReeling();
+        w.RunFor(3f);
+        Assert.True(w.Diver.isFighting());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Steps(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(w.Diver.isFighting());
+        Assert.True(allocated == 0, $"{allocated} bytes in 60 frames of the fight");
+    }
+}

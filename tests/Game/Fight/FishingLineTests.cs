@@ -54,7 +54,7 @@ public class FishingLineTests
     [InlineData(0.6f, 1f, false, false)]
     public void CrankingAgainstAStrongRunOverloadsTheLine(float pull, float effort, bool overloaded, bool tears)
     {
-        var line = Run(8f, 10f, effort, pull, 1.5f, out float oxygen);
+        var line = Run(8f, 10f, effort, pull, 3f, out float oxygen);
         Assert.Equal(overloaded, line.isOverloaded());
         Assert.Equal(tears, line.tearsOut());
         Assert.Equal(overloaded, oxygen > 0f);

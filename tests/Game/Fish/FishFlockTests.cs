@@ -103,6 +103,22 @@ public class FishFlockTests
         Assert.Equal(0.5f * factor, fish.spookiness, 4);
     }
 
+    [Theory]
+    [InlineData(null, 0, 1f)] // nothing stored: Simulation for the fish, the breath-hold and the window alike
+    [InlineData(0, 0, 1f)]
+    [InlineData(1, 1, 0.01f)]
+    [InlineData(2, 2, 3f)]
+    public void TheFishTheBreathHoldAndTheSettingsWindowPlayOneMode(int? stored, int mode, float factor)
+    {
+        var w = stored is { } m ? new FishWorld(("LevelsPlayed", 5), ("GameMode", m)) : new FishWorld(("LevelsPlayed", 5));
+        Assert.Equal(mode, GameManager.ins.getGameMode());
+        Assert.Equal(factor, w.Manager.levelSpookinessFactor);
+        GameManager.ins.showSettingsWindow();
+        var toggles = new[] { "SimulationToggle", "ArcadeToggle", "RealisticToggle" };
+        for (int i = 0; i < toggles.Length; i++)
+            Assert.Equal(i == mode, w.H.Get<Toggle>("Canvas/SettingsWindow/GameModeToggleGroup/" + toggles[i]).IsOn);
+    }
+
     [Fact]
     public void ALeaderHandsItsFlockOnButKeepsItWhenTheSuccessorIsSpeared()
     {

@@ -61,7 +61,8 @@ public class FishPanicTests
     [Fact]
     public void SwimmingUpPanicsEveryLeaderFarOrNearAndFollowersFollowWithinTenthsOfASecond()
     {
-        var w = new FishWorld(LaterDive);
+        // Simulation's spookiness: Arcade's hundredth leaves the followers all but calm.
+        var w = new FishWorld(LaterDive, ("GameMode", 0));
         var path = w.Path(DiverSpot + new Vector3(0f, 0f, 200f));
         var near = w.Fish(path, DiverSpot + new Vector3(8f, 0f, 0f));
         var far = w.Fish(path, DiverSpot + new Vector3(45f, 0f, 0f));

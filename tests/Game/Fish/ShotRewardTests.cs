@@ -31,9 +31,9 @@ public class ShotRewardTests
     }
 
     [Theory]
-    [InlineData(false, 0.25f, 10.45f)]
-    [InlineData(true, 0.5f, 10.7f)]
-    public void AHeadShotsXpAddsTheRunningTotalAndTheTargetSpeciesDoublesIt(bool target, float levelXp, float xp)
+    [InlineData(false, 0.25f, 10.25f)]
+    [InlineData(true, 0.5f, 10.5f)]
+    public void AHeadShotsXpRaisesTheTotalByWhatTheDiveShowsAndTheTargetSpeciesDoublesIt(bool target, float levelXp, float xp)
     {
         var w = new FishWorld(("LevelsPlayed", 5), ("XP", 10f));
         var fish = FishOf(w, 5000f, 4000f);
@@ -50,6 +50,28 @@ public class ShotRewardTests
             w.H.RunFor(2.1f);
             Assert.Contains("Target fish: Test Fish\nx2 XP!", w.H.World.FindObjectsOfType<Label>().Select(l => l.Text));
         }
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void TheStoredXpRisesByExactlyWhatTheLevelEndShows(bool head, bool spine, bool target)
+    {
+        var w = new FishWorld(("LevelsPlayed", 5), ("XP", 10f));
+        var fish = FishOf(w, 4700f, 4000f);
+        if (target) w.Diver.setTargetFishForTest(FishOf(w, 1000f, 1000f));
+        fish.OnHit(head, spine, 1f, fish.GameObject);
+        GameManager.ins.OnLevelCompletedAnimation();
+        w.H.RunFor(1.05f);
+
+        string shown = w.H.Text("Canvas/LevelEndWindow/XP/AmountText");
+        float gained = float.Parse(shown[1..shown.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture);
+        float stored = w.H.Settings.GetFloat("XP", 0f);
+        Assert.Equal(10f + gained, stored, 2);
+        Assert.Equal(10f + w.Diver.getLevelXp(), stored, 4);
     }
 
     [Theory]
