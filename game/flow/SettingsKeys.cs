@@ -21,12 +21,12 @@ public static class SettingsKeys
     public const float XPDefault = 1.0f;
 
     /// <summary>
-    /// Integer: 0 simulation, 1 arcade, 2 realistic. Absent, everything reads simulation, the breath-hold
-    /// as well as the fish, and the settings windows show it: a fresh install played arcade breath
+    /// Integer: 0 simulation, 1 arcade, 2 realistic. Absent, everything reads arcade, the fish as well
+    /// as the breath-hold, as the settings window shows: a fresh install had played arcade breath
     /// with simulation fish while the window said arcade.
     /// </summary>
     public const string GameMode = "GameMode";
-    public const int GameModeDefault = 0;
+    public const int GameModeDefault = 1;
     public const int GameModeCount = 3;
 
     /// <summary>Integer, 1 on, 0 off; stored and shown only.</summary>
