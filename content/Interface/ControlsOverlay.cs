@@ -20,6 +20,7 @@ public static class ControlsOverlay
         ("Dive", m => KeysOf(m, ControlAction.Dive, ""), "A"),
         ("Swim up", m => KeysOf(m, ControlAction.SwimUp, ""), "Y (paused: restart)"),
         ("Fire the spear", m => KeysOf(m, ControlAction.Fire, ""), "Right trigger"),
+        ("Reel in a speared fish", m => KeysOf(m, ControlAction.Reel, "Hold ") + " or the mouse wheel", "Hold right bumper or right trigger"),
         ("Crawl along the floor", m => KeysOf(m, ControlAction.Crawl, "Hold "), "Hold left trigger"),
         ("Pause, close a window", _ => "Escape", "Start, B"),
         ("Main menu (paused)", _ => "M", "X"),
