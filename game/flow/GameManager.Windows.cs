@@ -116,9 +116,7 @@ public sealed partial class GameManager
 
     // ---- the F1 window of every control: it pauses like the others, and Escape closes it ----
 
-    private GameObject? controlsWindow() => canvas.Find(ControlsWindowName);
-
-    private const string ControlsWindowName = "ControlsOverlay";
+    private GameObject? controlsWindow() => canvas.Find(ObjectNames.ControlsOverlay);
 
     public bool isControlsWindowShown() => controlsWindow() is var window && window != null && window.ActiveSelf;
 

@@ -6,7 +6,7 @@ namespace Apnea.Tests;
 public sealed partial class AppRunTests
 {
     [Fact]
-    public void Write_icon_paints_a_png_with_a_transparent_corner_and_a_blue_middle()
+    public void WriteIconPaintsAPngWithATransparentCornerAndABlueMiddle()
     {
         string path = _temp.File("apnea.png");
         Assert.Equal(ExitCodes.Ok, Run(["--write-icon", path]));
@@ -38,7 +38,7 @@ public sealed partial class AppRunTests
     [Theory]
     [InlineData("icon.bmp", ExitCodes.CannotStart, "ending in .png")]
     [InlineData("missing/deeper/icon.png", ExitCodes.Failed, "could not be written")]
-    public void Write_icon_refuses_a_name_it_cannot_use(string name, int code, string said)
+    public void WriteIconRefusesANameItCannotUse(string name, int code, string said)
     {
         Assert.Equal(code, Run(["--write-icon", _temp.File(name)]));
         Assert.Contains(said, _err.ToString());

@@ -30,7 +30,7 @@ public sealed partial class AppRunTests : IDisposable
     private int Run(params string[] args) => Program.Run(args, _out, _err);
 
     [Fact]
-    public void A_headless_run_dumps_the_scene_the_settings_and_the_objects_its_script_names()
+    public void AHeadlessRunDumpsTheSceneTheSettingsAndTheObjectsItsScriptNames()
     {
         Directory.CreateDirectory(Settings);
         File.WriteAllText(Path.Combine(Settings, JsonFileSettingsStore.FileName), """{"version": 1, "ints": {"TestCoins": 7}, "floats": {"TestXP": 2.5}, "strings": {"Key_Fire": "G"}}""");
@@ -72,7 +72,7 @@ public sealed partial class AppRunTests : IDisposable
     [InlineData("wait 0.2\nclick Canvas/PauseButton\nkey Escape\nwatch Canvas/Nowhere\n", ExitCodes.Ok)]
     [InlineData("wait 0.2\nclick Canvas/UpButton\n", ExitCodes.ScriptFailed)] // hidden at the surface
     [InlineData("release Canvas/DiveButton\n", ExitCodes.ScriptFailed)] // never pressed
-    public void A_script_passes_only_when_every_line_did_what_it_says(string lines, int expected)
+    public void AScriptPassesOnlyWhenEveryLineDidWhatItSays(string lines, int expected)
     {
         string script = _temp.File("script.txt");
         File.WriteAllText(script, lines);
@@ -81,7 +81,7 @@ public sealed partial class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void A_malformed_script_stops_the_run_before_anything_runs()
+    public void AMalformedScriptStopsTheRunBeforeAnythingRuns()
     {
         string script = _temp.File("script.txt");
         File.WriteAllText(script, "wait 1\nhold Canvas/CrawlButton\n");
@@ -98,7 +98,7 @@ public sealed partial class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void A_second_copy_is_refused_while_the_settings_folder_is_locked()
+    public void ASecondCopyIsRefusedWhileTheSettingsFolderIsLocked()
     {
         using var first = InstanceLock.TryAcquire(Settings, out _);
         Assert.True(first?.IsHeld);
@@ -112,7 +112,7 @@ public sealed partial class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void A_settings_folder_that_cannot_be_written_still_lets_the_game_play()
+    public void ASettingsFolderThatCannotBeWrittenStillLetsTheGamePlay()
     {
         // The system's own folder of processes takes no new folder, even from root.
         const string folder = "/proc/apnea-settings";
@@ -125,7 +125,7 @@ public sealed partial class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void The_game_opens_on_the_start_up_scene_and_the_menu_unless_a_scene_is_named()
+    public void TheGameOpensOnTheStartUpSceneAndTheMenuUnlessASceneIsNamed()
     {
         string dump = _temp.File("state.json");
         Assert.Equal(ExitCodes.Ok, Run("--headless", "--exit-after", "0.5", "--settings-dir", Settings, "--dump-state", dump));
@@ -149,7 +149,7 @@ public sealed partial class AppRunTests : IDisposable
     [InlineData("--no-such-option")]
     [InlineData("--headless")]
     [InlineData("--scene", "Shop", "--exit-after", "1", "--headless")]
-    public void Options_that_cannot_be_followed_exit_with_code_2(params string[] args)
+    public void OptionsThatCannotBeFollowedExitWithCode2(params string[] args)
     {
         Assert.Equal(ExitCodes.CannotStart, Run([.. args, "--settings-dir", Settings]));
         Assert.NotEmpty(_err.ToString().Trim());
@@ -157,7 +157,7 @@ public sealed partial class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void Help_lists_the_options()
+    public void HelpListsTheOptions()
     {
         Assert.Equal(ExitCodes.Ok, Run("--help"));
         string help = _out.ToString();
@@ -166,7 +166,7 @@ public sealed partial class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_display_the_game_says_so_in_one_sentence_and_exits_with_code_2()
+    public void WithoutADisplayTheGameSaysSoInOneSentenceAndExitsWithCode2()
     {
         string app = typeof(Program).Assembly.Location;
         var start = new ProcessStartInfo("dotnet", [app, "--settings-dir", Settings])
@@ -191,7 +191,7 @@ public sealed partial class AppRunTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_same_script_runs_in_the_window_and_takes_its_screenshot_but_never_through_a_link()
+    public void TheSameScriptRunsInTheWindowAndTakesItsScreenshotButNeverThroughALink()
     {
         Skip.If(!File.Exists("/usr/bin/xvfb-run"), "xvfb-run is not installed, so the game's window cannot be opened here.");
         string script = _temp.File("script.txt");

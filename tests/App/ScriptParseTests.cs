@@ -6,7 +6,7 @@ namespace Apnea.Tests;
 public class ScriptParseTests
 {
     [Fact]
-    public void Every_command_reads_with_its_arguments()
+    public void EveryCommandReadsWithItsArguments()
     {
         var script = Script.Parse("""
             # a dive, start to end
@@ -68,7 +68,7 @@ public class ScriptParseTests
     [InlineData("look 90 0", "expected \"look PITCH HEADING\" with PITCH from -80 to 80 and HEADING from 0 to 360 degrees, found \"look 90 0\"")]
     [InlineData("look 0 -5", "expected \"look PITCH HEADING\" with PITCH from -80 to 80 and HEADING from 0 to 360 degrees, found \"look 0 -5\"")]
     [InlineData("look 0", "expected \"look PITCH HEADING\" with PITCH from -80 to 80 and HEADING from 0 to 360 degrees, found \"look 0\"")]
-    public void A_malformed_line_is_refused_with_its_file_line_and_what_was_expected(string bad, string expected)
+    public void AMalformedLineIsRefusedWithItsFileLineAndWhatWasExpected(string bad, string expected)
     {
         string text = $"# header\nwait 1\n\n{bad}\nclick Canvas/DiveButton\n";
         var e = Assert.Throws<ScriptException>(() => Script.Parse(text, "script.txt"));
@@ -76,7 +76,7 @@ public class ScriptParseTests
     }
 
     [Fact]
-    public void Fish_and_flock_lines_name_a_species_as_the_player_reads_it()
+    public void FishAndFlockLinesNameASpeciesAsThePlayerReadsIt()
     {
         var script = Script.Parse("fish sea bass 1.2\nflock Mahi-Mahi 6 15\nfish Orata 0.3\nlook -10 270\n", "fish.txt");
         Assert.Equal(
@@ -100,7 +100,7 @@ public class ScriptParseTests
     [InlineData("flock Mackerel 51 10")]
     [InlineData("flock Mackerel 2.5 10")]
     [InlineData("flock ../../etc 3 10")]
-    public void A_fish_line_without_a_known_species_or_with_numbers_out_of_range_is_refused(string bad)
+    public void AFishLineWithoutAKnownSpeciesOrWithNumbersOutOfRangeIsRefused(string bad)
     {
         var e = Assert.Throws<ScriptException>(() => Script.Parse(bad, "fish.txt"));
         Assert.StartsWith($"fish.txt:1: expected \"{bad.Split(' ')[0]} SPECIES", e.Message);
@@ -108,7 +108,7 @@ public class ScriptParseTests
     }
 
     [Fact]
-    public void Pad_lines_name_a_button_a_trigger_pull_or_the_stick()
+    public void PadLinesNameAButtonATriggerPullOrTheStick()
     {
         var script = Script.Parse("pad south down\npad east up\npad rt 0.75\npad lt down\npad stick -0.5 1\n", "pad.txt");
         Assert.Equal(new[]
@@ -130,14 +130,14 @@ public class ScriptParseTests
     [InlineData("pad stick 2 0")]
     [InlineData("pad stick 0")]
     [InlineData("pad South down")]
-    public void A_malformed_pad_line_is_refused(string bad)
+    public void AMalformedPadLineIsRefused(string bad)
     {
         var e = Assert.Throws<ScriptException>(() => Script.Parse(bad, "pad.txt"));
         Assert.StartsWith("pad.txt:1: expected \"pad BUTTON down|up\"", e.Message);
     }
 
     [Fact]
-    public void The_first_malformed_line_is_the_one_reported()
+    public void TheFirstMalformedLineIsTheOneReported()
     {
         var e = Assert.Throws<ScriptException>(() => Script.Parse("wait x\nclick\n", "s.txt"));
         Assert.StartsWith("s.txt:1: ", e.Message);

@@ -124,7 +124,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void Lines_run_at_their_times_and_holds_release_after_theirs()
+    public void LinesRunAtTheirTimesAndHoldsReleaseAfterTheirs()
     {
         var (world, runner, _) = Play("click Canvas/DiveButton\nwait 0.5\nhold Canvas/CrawlButton 0.25\nclick Canvas/DiveButton\nscreenshot a.png");
         Assert.Equal(["dive@0"], _events);
@@ -142,7 +142,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void A_screenshot_that_cannot_be_written_fails_its_line_with_one_error()
+    public void AScreenshotThatCannotBeWrittenFailsItsLineWithOneError()
     {
         var (_, runner, log) = Play("screenshot unwritable/a.png\nscreenshot b.png");
 
@@ -152,7 +152,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void The_stick_is_held_for_its_time_and_a_key_is_down_for_one_frame()
+    public void TheStickIsHeldForItsTimeAndAKeyIsDownForOneFrame()
     {
         var (world, runner, _) = Play("stick 0.5 -1 0.05\nkey Escape");
         Frames(world, runner, 6);
@@ -162,7 +162,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void A_missing_or_hidden_object_is_logged_by_name_and_the_script_goes_on()
+    public void AMissingOrHiddenObjectIsLoggedByNameAndTheScriptGoesOn()
     {
         var (world, runner, log) = Play("click Canvas/Nothing\nhold Canvas/Hidden 0.1\nrelease Canvas/CrawlButton\nclick Canvas/DiveButton");
         Frames(world, runner, 7);
@@ -178,7 +178,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void A_closing_wait_keeps_the_script_running_so_its_last_key_is_played()
+    public void AClosingWaitKeepsTheScriptRunningSoItsLastKeyIsPlayed()
     {
         var (world, runner, _) = Play("key Escape\nwait 0.5");
         Assert.False(runner.IsFinished);
@@ -190,7 +190,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void Pad_lines_play_a_virtual_pad_read_as_a_real_one_is()
+    public void PadLinesPlayAVirtualPadReadAsARealOneIs()
     {
         var (world, runner, _) = Play("pad stick 0.1 0.05\nwait 0.05\npad lt 0.4\npad south down\nwait 0.05\npad south up\npad lt 1\npad stick 0 -1\nwait 0.05\npad lt up");
         Frames(world, runner, 3);
