@@ -5,7 +5,11 @@ namespace Apnea.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        ConsoleEncoding.UseUtf8();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Runs the game as its process would, writing to the given outputs; returns the exit code.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
