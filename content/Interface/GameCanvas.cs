@@ -52,6 +52,7 @@ public static class GameCanvas
             () => GameManager.ins.showPauseMenu());
 
         Crosshair(root);
+        HuntCues.Build(root);
         var hand = TutorialHand(root);
         DiveControls(root, hand);
         FrameRate(root);
@@ -138,12 +139,12 @@ public static class GameCanvas
         held.Released.AddPersistentListener(() => PlayerController.ins.stopCrawl());
 
         // Keyboard players can put the thumb buttons away (Tab or the settings); the keys still work, this line says which.
-        var legend = PanelRect(root, "KeyLegend", Bottom, new Vector2(0, 30), new Vector2(780, 38), Panel.WithAlpha(0.6f), 12f);
+        var legend = PanelRect(root, "KeyLegend", Bottom, new Vector2(0, 30), new Vector2(860, 38), Panel.WithAlpha(0.6f), 12f);
         legend.Require<Image>().RaycastTarget = false;
         FillText(legend, "Text", LegendText(DiveActions.Scheme.Default), 19f, bold: true);
         root.AddComponent<ThumbControls>(t =>
         {
-            t.buttons = new[] { dive.GameObject, up.GameObject, fire.GameObject, crawl.GameObject, hand };
+            t.buttons = new[] { dive.GameObject, up.GameObject, fire.GameObject, crawl.GameObject, root.Require(HuntCues.ReelButton), hand };
             t.keyLegend = legend;
         });
     }
@@ -201,6 +202,7 @@ public static class GameCanvas
         SetKeyCap(root.Require("UpButton"), Name(ControlAction.SwimUp));
         SetKeyCap(root.Require("FireButton"), Name(ControlAction.Fire));
         SetKeyCap(root.Require("CrawlButton"), Name(ControlAction.Crawl));
+        SetKeyCap(root.Require(HuntCues.ReelButton), Name(ControlAction.Reel));
         root.Require<Label>("KeyLegend/Text").Text = LegendText(keys);
         root.Require<Label>("StartText").Text = StartText(keys);
         ControlsOverlay.ShowKeys(root, root.World.UI.Controls);
@@ -210,7 +212,7 @@ public static class GameCanvas
     private static string LegendText(KeyBinding<ControlAction> keys)
     {
         string Name(ControlAction a) => KeyNames.Display(keys[a]);
-        return $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.SwimUp)} up    Right mouse look    Tab buttons";
+        return $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.Reel)} reel    {Name(ControlAction.SwimUp)} up    Right mouse look    Tab buttons";
     }
 
     private static string StartText(KeyBinding<ControlAction> keys) =>

@@ -128,6 +128,7 @@ public sealed partial class PlayerController
 
     public void OnHitFish(FishAI fish)
     {
+        rememberBeforeHit();
         if (Vector3.Distance(Transform.Position, fish.Transform.Position) < 0.1f)
         {
             Transform.Position -= 0.1f * Transform.Forward;
@@ -142,7 +143,7 @@ public sealed partial class PlayerController
         int coins = (int)(weight / 100f) + 50;
         if (weight > fish.defaultWeight) coins += (int)((weight - fish.defaultWeight) / 100f);
         GameManager.ins.addEarnedCoins(coins);
-        huntedFishCoins = coins;
+        beginFight(fish, coins);
 
         float amount = MathF.Max(weight / 100000f, 0.01f);
         if (targetFish != null && targetFish.fishName == fish.fishName)
@@ -156,22 +157,6 @@ public sealed partial class PlayerController
     }
 
     public void setHuntedFish(FishAI? fish) => huntedFish = fish;
-
-    private int huntedFishCoins;
-    private bool bFishLanded;
-
-    /// <summary>
-    /// The speared fish is the diver's: counted for the run and written in the log once. For now
-    /// a fish is landed when the diver surfaces with it.
-    /// </summary>
-    private void landFish()
-    {
-        if (huntedFish == null || bFishLanded) return;
-        bFishLanded = true;
-        DiveTally.Of(World).countLanded(Log, huntedFish, huntedFishCoins);
-    }
-
-    public bool isFishLanded() => bFishLanded;
 
     public void addLevelXp(float amount)
     {

@@ -104,8 +104,9 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         lineRenderer = GetComponent<LineDisplay>();
         if (lineRenderer != null)
         {
-            lineRenderer.StartWidth = 0.004f;
-            lineRenderer.EndWidth = 0.01f;
+            // Wider than the real thing, so the line reads as a bright thread a few metres out.
+            lineRenderer.StartWidth = 0.006f;
+            lineRenderer.EndWidth = 0.012f;
             lineRenderer.Enabled = false;
         }
     }
@@ -125,6 +126,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         prepareDisplay();
 
         huntedFish = null;
+        bFishLanded = bShotMissed = reelHeld = false;
         bShowingSpeargun = bHidingSpeargun = false;
         speargunIndex = 0;
 
@@ -198,6 +200,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         }
 
         updateLine();
+        fightFish();
     }
 
     // ---- movement -------------------------------------------------------------------
@@ -299,6 +302,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         bSwimUp = false;
         bDive = true;
         bFired = false;
+        bShotMissed = reelHeld = false;
         bSpeargunRaised = false;
         DiveTally.Of(World).countDive();
         clearFishes();
@@ -365,6 +369,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
             StartSequence(removeBlackoutCoroutine());
             if (surfaceAmbianceAS != null && !surfaceAmbianceAS.IsPlaying) surfaceAmbianceAS.Play();
             if (huntedFish == null && bottomTime >= 30f) addLevelXp(0.01f);
+            // A fish still on the line comes up with the diver.
             landFish();
             GameManager.ins.OnLevelCompletedAnimation();
         }
@@ -372,7 +377,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         if (main != null) main.ClearMode = CameraClearMode.Sky;
     }
 
-    private static readonly string[] DiveButtons = { "UpButton", "DiveButton", "FireButton", "CrawlButton" };
+    private static readonly string[] DiveButtons = { "UpButton", "DiveButton", "FireButton", "CrawlButton", "ReelButton" };
 
     // ---- queries --------------------------------------------------------------------
 

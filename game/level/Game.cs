@@ -118,6 +118,14 @@ public sealed class Game : Behaviour
         }
 
         lookWithMouse();
+        reelWithWheel();
+    }
+
+    /// <summary>The mouse wheel cranks the reel, either way it turns.</summary>
+    private void reelWithWheel()
+    {
+        float notches = MathF.Abs(Input.MouseWheel);
+        if (notches > 0f && PlayerController.ins != null && PlayerController.ins.isFighting()) PlayerController.ins.reelTurns(notches);
     }
 
     // ---- desktop mouse look ---------------------------------------------------------

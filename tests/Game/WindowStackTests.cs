@@ -151,7 +151,7 @@ public class WindowStackTests
         Assert.Equal(0, h.Settings.GetInt("Vibration", -1));
         Assert.Equal(1, h.Settings.GetInt("Sounds", -1));
         Assert.Equal(2f, h.Settings.GetFloat("ControlSensitivity", 0f));
-        Assert.Equal(0, h.Settings.GetInt("GameMode", -1));
+        Assert.Equal(1, h.Settings.GetInt("GameMode", -1));
         Assert.Equal(2f, Dive.ins.getControlSensitivity());
         Assert.False(gm.vibrationEnabled());
     }
