@@ -36,7 +36,7 @@ public static class GameCanvas
         Joystick(root);
         TopPanel(root);
         Text(root, ObjectNames.LevelText, "Level 1", TopLeft, new Vector2(90, -98), new Vector2(150, 34), 24f, TextAlignment.MiddleLeft, bold: true);
-        var start = Text(root, ObjectNames.StartText, StartText(DiveActions.Scheme.Default),
+        var start = Text(root, ObjectNames.StartText, StartText(DiveActions.Scheme.Default, mouseLook: false),
             Centre, new Vector2(0, 140), new Vector2(960, 90), 28f, bold: true);
         start.Color = new ColorRGBA(1, 1, 1, 0.92f);
 
@@ -55,7 +55,7 @@ public static class GameCanvas
         HuntCues.Build(root);
         var hand = TutorialHand(root);
         DiveControls(root, hand);
-        FrameRate(root);
+        FrameRateLabel.Build(root, new Vector2(-80, -100));
         // Under every window, so a pause or the controls window covers it.
         DiveGuidePanel.Build(root);
         ControlsOverlay.Build(root);
@@ -141,7 +141,7 @@ public static class GameCanvas
         // Keyboard players can put the thumb buttons away (Tab or the settings); the keys still work, this line says which.
         var legend = PanelRect(root, ObjectNames.KeyLegend, Bottom, new Vector2(0, 30), new Vector2(860, 38), Panel.WithAlpha(0.6f), 12f);
         legend.Require<Image>().RaycastTarget = false;
-        FillText(legend, "Text", LegendText(DiveActions.Scheme.Default), 19f, bold: true);
+        FillText(legend, "Text", LegendText(DiveActions.Scheme.Default, mouseLook: false), 19f, bold: true);
         root.AddComponent<ThumbControls>(t =>
         {
             t.buttons = new[] { dive.GameObject, up.GameObject, fire.GameObject, crawl.GameObject, root.Require(HuntCues.ReelButton), hand };
@@ -170,17 +170,6 @@ public static class GameCanvas
     }
 
     /// <summary>The frame-rate label under the top panel, behind its stored setting; F3 flips it.</summary>
-    private static void FrameRate(GameObject root)
-    {
-        var button = Button(root, "FpsButton", "", TopRight, new Vector2(-80, -100), new Vector2(120, 32), ColorRGBA.Clear, 18f);
-        var label = Text(button.GameObject, "FpsText", "", Centre, Vector2.Zero, new Vector2(120, 32), 18f, bold: true);
-        label.RaycastTarget = false;
-        label.GameObject.AddComponent<FPSCounter>();
-        var toggle = button.GameObject.AddComponent<FpsToggle>(t => t.label = label.GameObject);
-        button.OnClick.AddPersistentListener(toggle.toggle);
-        root.World.UI.Controls.Bind(Key.F3, "FpsButton");
-    }
-
     private static void PauseMenu(GameObject root)
     {
         var menu = Window(root, ObjectNames.PauseMenu, Vector2.Zero, new Vector2(460, 440));
@@ -203,20 +192,24 @@ public static class GameCanvas
         SetKeyCap(root.Require(ObjectNames.FireButton), Name(ControlAction.Fire));
         SetKeyCap(root.Require(ObjectNames.CrawlButton), Name(ControlAction.Crawl));
         SetKeyCap(root.Require(HuntCues.ReelButton), Name(ControlAction.Reel));
-        root.Require<Label>("KeyLegend/Text").Text = LegendText(keys);
-        root.Require<Label>(ObjectNames.StartText).Text = StartText(keys);
+        bool mouseLook = root.World.Settings.GetInt(SettingsKeys.MouseLook, SettingsKeys.MouseLookDefault) == 1;
+        root.Require<Label>("KeyLegend/Text").Text = LegendText(keys, mouseLook);
+        root.Require<Label>(ObjectNames.StartText).Text = StartText(keys, mouseLook);
         ControlsOverlay.ShowKeys(root, root.World.UI.Controls);
     }
 
     /// <summary>The line of keys that stands in for the thumb buttons.</summary>
-    private static string LegendText(KeyBinding<ControlAction> keys)
+    private static string LegendText(KeyBinding<ControlAction> keys, bool mouseLook)
     {
         string Name(ControlAction a) => KeyNames.Display(keys[a]);
-        return $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.Reel)} reel    {Name(ControlAction.SwimUp)} up    Right mouse look    Tab buttons";
+        string look = mouseLook ? "Mouse look" : "Right mouse look";
+        return $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.Reel)} reel    {Name(ControlAction.SwimUp)} up    {look}    Tab buttons";
     }
 
-    private static string StartText(KeyBinding<ControlAction> keys) =>
-        $"Press {KeyNames.Display(keys[ControlAction.Dive]).ToUpperInvariant()} (or DIVE) to go under. Hold the right mouse button, drag on the left, or use {ControlsOverlay.LookKeys(keys)} to look around.";
+    // With mouse look on, the mouse turns the view without a button.
+    private static string StartText(KeyBinding<ControlAction> keys, bool mouseLook) =>
+        $"Press {KeyNames.Display(keys[ControlAction.Dive]).ToUpperInvariant()} (or DIVE) to go under. " +
+        (mouseLook ? "Move the mouse" : "Hold the right mouse button") + $", drag on the left, or use {ControlsOverlay.LookKeys(keys)} to look around.";
 
     private static void ShopWindow(GameObject root)
     {
@@ -308,7 +301,8 @@ public static class GameCanvas
         var restart = KeyButton(window, ObjectNames.RestartButton, "TRY AGAIN", "Space", Bottom, Vector2.Zero, new Vector2(260, 64), Danger, 24f);
         var next = KeyButton(window, "NextLevelButton", "DIVE AGAIN", "Space", Bottom, Vector2.Zero, new Vector2(260, 64), Go, 24f);
         var rate = KeyButton(window, "RateButton", "RATE US", "R", Bottom, Vector2.Zero, new Vector2(220, 64), ButtonBlue, 24f);
-        var menu = KeyButton(window, "MenuButton", "MAIN MENU", "M", Bottom, Vector2.Zero, new Vector2(240, 64), PanelLight, 24f,
+        // Escape (the back key) leaves the ended dive the way the pause menu does: to the menu.
+        var menu = KeyButton(window, "MenuButton", "MAIN MENU", "M/Esc", Bottom, Vector2.Zero, new Vector2(260, 64), PanelLight, 24f,
             () => GameManager.ins.loadMainMenu());
         Stack(window, "ButtonRow", Bottom, new Vector2(0, 56), 24f, false, restart.GameObject, next.GameObject, rate.GameObject, menu.GameObject);
         BindKeys(root.World, (Key.Space, "NextLevelButton"), (Key.Space, ObjectNames.RestartButton), (Key.R, "RateButton"), (Key.T, "RewardedButton"),

@@ -36,6 +36,8 @@ public static class MenuCanvas
     public static (GameObject Canvas, GameObject CategoryRoot, GameObject ItemRoot) Build(World world)
     {
         var root = CreateCanvas(world);
+        // Behind everything (the panels cover it), so it is never the window the keys go to.
+        FrameRateLabel.Build(root, new Vector2(-80, -24));
         MainPanel(root);
         var categoryRoot = CategoryPanel(root);
         var itemRoot = ItemPanel(root);

@@ -19,6 +19,22 @@ public sealed partial class AppRunTests
         Assert.True(middle.A == 1f && middle.B > middle.R, $"the water below the fish is {middle}");
     }
 
+    [Fact]
+    public void TheIconsFishKeepsClearOfTheTilesRim()
+    {
+        var icon = Apnea.Content.GameIcon.Paint();
+        int gold = 0;
+        for (int y = 0; y < icon.Height; y++)
+            for (int x = 0; x < icon.Width; x++)
+            {
+                var c = icon.GetPixel(x, y);
+                if (c.R < 0.7f || c.G < 0.55f || c.B > 0.45f) continue;
+                gold++;
+                Assert.True(x >= 24 && x < icon.Width - 24 && y >= 24 && y < icon.Height - 24, $"the fish reaches ({x}, {y}), by the rim");
+            }
+        Assert.True(gold > 1000, $"{gold} pixels of fish");
+    }
+
     [Theory]
     [InlineData("icon.bmp", ExitCodes.CannotStart, "ending in .png")]
     [InlineData("missing/deeper/icon.png", ExitCodes.Failed, "could not be written")]

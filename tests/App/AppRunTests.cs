@@ -202,31 +202,68 @@ public sealed partial class AppRunTests : IDisposable
         string linked = _temp.File("linked.png");
         File.CreateSymbolicLink(linked, kept);
         File.WriteAllText(script, $"wait 0.5\nclick Canvas/PauseButton\nwait 0.5\nscreenshot {shot}\nscreenshot {linked}\n");
-        var start = new ProcessStartInfo("xvfb-run",
-            ["-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(Program).Assembly.Location,
-             "--width", "640", "--height", "360", "--scene", "Game", "--settings-dir", Settings, "--script", script, "--exit-after", "4", "--dump-state", dump])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.Environment["XDG_STATE_HOME"] = _temp.File("state");
-
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(120_000));
+        var (exitCode, stderr) = RunInWindow(null, "--script", script, "--exit-after", "4", "--dump-state", dump);
 
         // The second picture would have gone through the link: its line fails the run, said once.
-        Assert.True(process.ExitCode == ExitCodes.ScriptFailed, stderr.Result);
-        Assert.Contains($"Screenshot saved to {shot}.", stderr.Result);
+        Assert.True(exitCode == ExitCodes.ScriptFailed, stderr);
+        Assert.Contains($"Screenshot saved to {shot}.", stderr);
         Assert.True(new FileInfo(shot).Length > 1000);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(shot)[..4]);
-        Assert.Single(stderr.Result.Split('\n'), l => l.Contains("[error]") && l.Contains(linked));
-        Assert.Contains($"{script}:5: screenshot {linked}: it is a symbolic link", stderr.Result);
+        Assert.Single(stderr.Split('\n'), l => l.Contains("[error]") && l.Contains(linked));
+        Assert.Contains($"{script}:5: screenshot {linked}: it is a symbolic link", stderr);
         Assert.Equal("keep me", File.ReadAllText(kept));
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal("Game", json.RootElement.GetProperty("scene").GetString());
         Assert.True(json.RootElement.GetProperty("objects").GetProperty("Canvas/PauseButton").GetProperty("found").GetBoolean());
+    }
+
+    /// <summary>The game in its window on a fresh Xvfb, in the dive at 640×360: its exit code and standard error.</summary>
+    private (int ExitCode, string Stderr) RunInWindow(string? workingDirectory, params string[] args)
+    {
+        var start = new ProcessStartInfo("xvfb-run",
+            ["-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(Program).Assembly.Location,
+             "--width", "640", "--height", "360", "--scene", "Game", "--settings-dir", Settings, .. args])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (workingDirectory is not null) start.WorkingDirectory = workingDirectory;
+        start.Environment["XDG_STATE_HOME"] = _temp.File("state");
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(180_000));
+        return (process.ExitCode, stderr.Result);
+    }
+
+    private static string ShippedScript(string name) =>
+        Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "docs", "scripts", name));
+
+    [Fact]
+    public void TheShippedHitScriptSpearsItsFishAndBringsItHome()
+    {
+        string dump = _temp.File("state.json");
+        int code = Run("--headless", "--scene", "Game", "--seed", "7", "--settings-dir", Settings, "--script", ShippedScript("hit.txt"), "--dump-state", dump);
+        Assert.Equal(ExitCodes.Ok, code);
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        var state = json.RootElement.GetProperty("state");
+        Assert.Equal("Sea Bass", state.GetProperty("huntedFish").GetProperty("species").GetString());
+        Assert.Equal("LevelCompleted", state.GetProperty("gameState").GetString());
+        Assert.Equal("Name: Sea Bass", json.RootElement.GetProperty("objects").GetProperty("Canvas/LevelEndWindow/FishInfo/NameText").GetProperty("text").GetString());
+    }
+
+    [SkippableFact]
+    public void TheShippedHitScriptSpearsItsFishInTheWindow()
+    {
+        Skip.If(!File.Exists("/usr/bin/xvfb-run"), "xvfb-run is not installed, so the game's window cannot be opened here.");
+        string dump = _temp.File("state.json");
+        string folder = _temp.File("run");
+        Directory.CreateDirectory(Path.Combine(folder, "out"));
+        var (exitCode, stderr) = RunInWindow(folder, "--seed", "7", "--script", ShippedScript("hit.txt"), "--exit-after", "22", "--dump-state", dump);
+        Assert.True(exitCode == ExitCodes.Ok, stderr);
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("Sea Bass", json.RootElement.GetProperty("state").GetProperty("huntedFish").GetProperty("species").GetString());
+        Assert.True(new FileInfo(Path.Combine(folder, "out", "hit-shot.png")).Length > 1000);
     }
 
     /// <summary>:99 unless an X server really is there (a window test's Xvfb); then the first free number above it.</summary>

@@ -13,10 +13,17 @@ public class ScriptRunnerTests
     private sealed class Watcher : Behaviour
     {
         public readonly List<string> Seen = new();
+        public int ShiftFrames;
+        public Action? OnEscape;
+        public Vector2 Turned;
         protected internal override void Update()
         {
             if (Input.GetKeyDown(Key.Escape)) Seen.Add($"escape@{Time.FrameCount}");
+            if (Input.GetKeyUp(Key.Escape)) OnEscape?.Invoke();
             if (Input.Stick != Vector2.Zero) Seen.Add($"stick {Input.Stick.X} {Input.Stick.Y}");
+            if (Input.GetKey(Key.LeftShift)) ShiftFrames++;
+            if (Input.LookButtonHeld) Turned += Input.MouseDelta;
+            else if (Input.MouseDelta != Vector2.Zero) Seen.Add("mouse moved without the look button");
         }
     }
 
@@ -42,6 +49,9 @@ public class ScriptRunnerTests
             crawl.Pressed.AddListener(() => _events.Add($"crawl down@{w.Time.FrameCount}"));
             crawl.Released.AddListener(() => _events.Add($"crawl up@{w.Time.FrameCount}"));
             w.CreateObject("Hidden", canvas).AddComponent<Button>().GameObject.SetActive(false);
+            var window = w.CreateObject("Window", canvas);
+            w.CreateObject("Close", window).AddComponent<Button>().OnClick.AddListener(() => _events.Add("closed"));
+            window.SetActive(false);
             _watcher = w.CreateObject("Watcher").AddComponent<Watcher>();
         });
         world.Scenes.LoadNow("T");
@@ -78,6 +88,39 @@ public class ScriptRunnerTests
         world.Frame((float)frame);
         Assert.True(runner.IsFinished);
         Assert.Equal(3, _watcher.Seen.Count(s => s.StartsWith("escape", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(0.5)]
+    public void ALineAfterAKeySeesWhatTheKeyDidHoweverSlowTheFrames(double frame)
+    {
+        // Escape opens a window at its release; the click right after must find it shown.
+        var (world, runner, log) = Play("key Escape\nwait 0.1\nclick Canvas/Window/Close");
+        var window = world.FindPath("Canvas/Window")!;
+        _watcher.OnEscape = () => window.SetActive(true);
+        for (int i = 0; i < 30 && !runner.IsFinished; i++)
+        {
+            world.Frame((float)frame);
+            runner.Advance(frame);
+        }
+        Assert.True(runner.IsFinished);
+        Assert.Equal(0, runner.FailedLines);
+        Assert.Contains("closed", _events);
+    }
+
+    [Fact]
+    public void AKeyHeldForATimeAndTheMouseMovedWithTheLookButton()
+    {
+        var (world, runner, _) = Play("key LeftShift 0.5\nkey LeftShift\nmouse 120 -60 0.5\nwait 0.5");
+        Frames(world, runner, 100);
+        Assert.True(runner.IsFinished);
+        // Thirty frames held, then the tap after its own release frame.
+        Assert.Equal(31, _watcher.ShiftFrames);
+        Assert.Equal(120f, _watcher.Turned.X, 0);
+        Assert.Equal(-60f, _watcher.Turned.Y, 0);
+        Assert.Empty(_watcher.Seen);
+        Assert.False(world.Input.LookButtonHeld);
     }
 
     [Fact]
