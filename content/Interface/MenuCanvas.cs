@@ -213,7 +213,7 @@ public static class MenuCanvas
         Image(map, ColorRGBA.White, 14f, raycast: false).Sprite = MenuArt.Chart;
         var xp = PanelRect(map, "XPBadge", TopLeft, new Vector2(130, -36), new Vector2(220, 48), Panel, 12f);
         xp.Require<Image>().RaycastTarget = false;
-        Text(map, "XPText", "XP: 1.0", TopLeft, new Vector2(130, -36), new Vector2(220, 48), 28f, bold: true);
+        Text(map, ObjectNames.XPText, "XP: 1.0", TopLeft, new Vector2(130, -36), new Vector2(220, 48), 28f, bold: true);
 
         for (int n = 0; n < LevelMap.Markers.Length && n < LevelTable.Levels.Length; n++)
         {
