@@ -16,7 +16,7 @@ public sealed class AppCommandLine
     private readonly Option<double?> _exitAfter = new("--exit-after") { Description = "Quit after SECONDS: game seconds headless, real seconds in the window.", HelpName = "SECONDS", CustomParser = OptionValues.Seconds("--exit-after") };
     private readonly Option<string?> _dumpState = new("--dump-state") { Description = "At exit, write the scene, the game's state, the settings and the objects the script names to FILE as JSON.", HelpName = "FILE", CustomParser = OptionValues.PathName("--dump-state", "a file") };
     private readonly Option<string?> _scene = new("--scene") { Description = $"Open the scene NAME first ({string.Join(", ", GameContent.SceneNames)}); the start-up scene otherwise.", HelpName = "NAME" };
-    private readonly Option<string?> _writeIcon = new("--write-icon") { Description = "Paint the game's icon into the PNG file FILE and quit (for the desktop entry).", HelpName = "FILE", CustomParser = OptionValues.PathName("--write-icon", "a file") };
+    private readonly Option<string?> _writeIcon = new("--write-icon") { Description = "Paint the game's icon into FILE, a PNG (for the desktop entry) or an ICO (for the Windows executable), and quit.", HelpName = "FILE", CustomParser = OptionValues.PathName("--write-icon", "a file") };
     private readonly Option<bool> _autopilot = new("--autopilot") { Description = "Let a demo player play by the same controls a player uses: it shops and picks a site in the menu, and dives." };
 
     public AppCommandLine()

@@ -1,11 +1,14 @@
 #!/usr/bin/env bash
-# Builds the player's release: a self-contained linux-x64 game (ReadyToRun, no SDK needed to
-# play) with a desktop entry and the game's own icon, in out/release/apnea/ and as a tarball.
+# Builds the player's releases: a self-contained linux-x64 game (ReadyToRun, no SDK needed to
+# play) with a desktop entry and the game's own icon, in out/release/apnea/ and as a tarball;
+# and the same game for win-x64, its icon in Apnea.exe and no console window, as a zip.
 # Usage: tools/release.sh [OUT_DIR]
 set -euo pipefail
 
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 out="${1:-$repo/out/release}"
+mkdir -p "$out"
+out="$(cd "$out" && pwd)"
 game="$out/apnea"
 
 rm -rf "$game"
@@ -52,3 +55,14 @@ chmod +x "$game/install.sh"
 
 tar -C "$out" -czf "$out/apnea-linux-x64.tar.gz" apnea
 echo "Release in $game and $out/apnea-linux-x64.tar.gz"
+
+# Windows: the executable carries the icon the game paints, at the sizes the shell shows.
+win="$out/windows/Apnea"
+rm -rf "$out/windows" "$out/apnea-win-x64.zip"
+mkdir -p "$win"
+"$game/Apnea" --write-icon "$out/windows/apnea.ico" > /dev/null
+dotnet publish "$repo/app/Apnea.csproj" -c Release -r win-x64 --self-contained \
+    -p:PublishReadyToRun=true -p:DebugType=none -p:ApneaIcon="$out/windows/apnea.ico" -o "$win" --nologo
+rm "$out/windows/apnea.ico"
+(cd "$out/windows" && python3 -m zipfile -c "$out/apnea-win-x64.zip" Apnea)
+echo "Release in $win and $out/apnea-win-x64.zip"

@@ -35,6 +35,30 @@ public sealed partial class AppRunTests
         Assert.True(gold > 1000, $"{gold} pixels of fish");
     }
 
+    [Fact]
+    public void WriteIconPaintsAnIcoWithAPngPictureForEachSizeTheShellAsksFor()
+    {
+        string path = _temp.File("apnea.ico");
+        Assert.Equal(ExitCodes.Ok, Run(["--write-icon", path]));
+
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0, 0, 1, 0 }, bytes[..4]);
+        int count = BitConverter.ToUInt16(bytes, 4);
+        var sizes = new List<int>();
+        for (int i = 0; i < count; i++)
+        {
+            int entry = 6 + 16 * i;
+            sizes.Add(bytes[entry] == 0 ? 256 : bytes[entry]);
+            Assert.Equal(bytes[entry], bytes[entry + 1]);
+            int length = BitConverter.ToInt32(bytes, entry + 8), offset = BitConverter.ToInt32(bytes, entry + 12);
+            Assert.True(offset + length <= bytes.Length, $"picture {i} runs past the end of the file");
+            Assert.Equal(Apnea.Backend.PngFile.Signature.ToArray(), bytes[offset..(offset + 8)]);
+            // The PNG's own width, big-endian in its header, is the size the entry claims.
+            Assert.Equal(sizes[^1], System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(offset + 16)));
+        }
+        Assert.Equal([16, 32, 48, 256], sizes);
+    }
+
     [Theory]
     [InlineData("icon.bmp", ExitCodes.CannotStart, "ending in .png")]
     [InlineData("missing/deeper/icon.png", ExitCodes.Failed, "could not be written")]
