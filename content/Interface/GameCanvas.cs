@@ -218,7 +218,7 @@ public static class GameCanvas
         var coins = Rect(window, "Coins", Centre, new Vector2(0, 40), new Vector2(300, 60));
         Text(coins, "Text", "0", Centre, Vector2.Zero, new Vector2(300, 60), 34f, bold: true);
         Text(window, "Hint", "Buy and equip gear from the map between dives.", Centre, new Vector2(0, -40), new Vector2(560, 60), 22f);
-        KeyButton(window, "CloseButton", "CLOSE", "Esc", Bottom, new Vector2(0, 60), new Vector2(240, 62), onClick: () => GameManager.ins.closeShopWindow());
+        KeyButton(window, ObjectNames.CloseButton, "CLOSE", "Esc", Bottom, new Vector2(0, 60), new Vector2(240, 62), onClick: () => GameManager.ins.closeShopWindow());
     }
 
     private static void Dialogs(GameObject root)
@@ -228,17 +228,17 @@ public static class GameCanvas
         Image(confirm, ModalDim);
         var box = PanelRect(confirm, "Image", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor, 22f);
         Text(box, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
-        KeyButton(box, "YesButton", "YES", "Y", Bottom, new Vector2(-125, 60), new Vector2(210, 62), Go);
-        KeyButton(box, "NoButton", "NO", "N", Bottom, new Vector2(125, 60), new Vector2(210, 62), Danger);
+        KeyButton(box, ObjectNames.YesButton, "YES", "Y", Bottom, new Vector2(-125, 60), new Vector2(210, 62), Go);
+        KeyButton(box, ObjectNames.NoButton, "NO", "N", Bottom, new Vector2(125, 60), new Vector2(210, 62), Danger);
 
         var message = Fill(root, ObjectNames.MessageDialog);
         message.AddComponent<Modal>();
         Image(message, ModalDim);
         var mbox = PanelRect(message, "Image", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor, 22f);
         Text(mbox, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
-        KeyButton(mbox, "CloseButton", "OK", "Enter", Bottom, new Vector2(0, 60), new Vector2(210, 62));
+        KeyButton(mbox, ObjectNames.CloseButton, "OK", "Enter", Bottom, new Vector2(0, 60), new Vector2(210, 62));
         // The pad's south answers yes or OK; its east is the back key, so no.
-        BindKeys(root.World, (Key.Y, "YesButton"), (Key.N, "NoButton"), (Key.Enter, "CloseButton"), (Key.PadSouth, "YesButton"), (Key.PadSouth, "CloseButton"));
+        BindKeys(root.World, (Key.Y, ObjectNames.YesButton), (Key.N, ObjectNames.NoButton), (Key.Enter, ObjectNames.CloseButton), (Key.PadSouth, ObjectNames.YesButton), (Key.PadSouth, ObjectNames.CloseButton));
         // Both dialogs start closed; only a control or a later feature opens them.
         confirm.SetActive(false);
         message.SetActive(false);

@@ -59,4 +59,23 @@ public static class ObjectNames
 
     /// <summary>Back to the menu, from the pause menu and the level end.</summary>
     public const string MenuButton = "MenuButton";
+
+    // ---- the menu's canvas ---------------------------------------------------------------
+
+    public const string CategoryPanel = "CategoryPanel";
+    public const string ItemPanel = "ItemPanel";
+    public const string MapPanel = "MapPanel";
+    public const string Map = "Map";
+    public const string Categories = "Categories";
+    public const string Items = "Items";
+    public const string PlayButton = "PlayButton";
+    public const string LoadingImage = "LoadingImage";
+    public const string ConfirmationPanel = "ConfirmationPanel";
+    public const string MessagePanel = "MessagePanel";
+
+    /// <summary>The answers and the close button of the dialogs and panels, wherever they are.</summary>
+    public const string YesButton = "YesButton";
+    public const string NoButton = "NoButton";
+    public const string OkButton = "OkButton";
+    public const string CloseButton = "CloseButton";
 }
