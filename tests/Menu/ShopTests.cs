@@ -211,7 +211,7 @@ public class ShopTests
         // Breath: a few percent less breath-hold is a short step of the bar, not half of it.
         var longBlade = h.Get<ItemStatBars>(Items + "fins_longblade");
         Assert.Equal("\u22124\u2009%", longBlade.rows[3].delta.Text);
-        Assert.InRange(rubber.rows[3].fill - longBlade.rows[3].fill, 0.05f, 0.3f);
+        Assert.InRange(rubber.rows[3].fill - longBlade.rows[3].fill, 0.01f, 0.08f);
         // The equipped entry has nothing to compare with.
         Assert.False(rubber.rows[0].ghost.GameObject.ActiveSelf);
         Assert.NotNull(h.Get<Image>(Items + "fins_carbon/Picture").Sprite);
