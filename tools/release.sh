@@ -44,7 +44,12 @@ cp -r "$here/." "$dest/"
 ln -sf "$dest/Apnea" "$HOME/.local/bin/apnea"
 sed "s|^Exec=.*|Exec=$dest/Apnea|" "$here/apnea.desktop" > "$data/applications/apnea.desktop"
 cp "$here/apnea.png" "$data/icons/hicolor/256x256/apps/apnea.png"
-echo "Apnea is installed: start it from the menu or with 'apnea'."
+case ":$PATH:" in
+  *":$HOME/.local/bin:"*) echo "Apnea is installed: start it from the menu or with 'apnea'." ;;
+  *) echo "Apnea is installed: start it from the menu, or with '$HOME/.local/bin/apnea'."
+     echo "To start it with 'apnea' alone, add ~/.local/bin to your PATH, for example:"
+     echo "  echo 'export PATH=\"\$HOME/.local/bin:\$PATH\"' >> ~/.profile   (then log in again)" ;;
+esac
 INSTALL
 chmod +x "$game/install.sh"
 

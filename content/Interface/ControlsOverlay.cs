@@ -8,7 +8,7 @@ namespace Apnea.Content;
 /// <summary>The F1 window: every control of a dive, by keyboard and mouse and by gamepad.</summary>
 public static class ControlsOverlay
 {
-    public const string Name = "ControlsOverlay";
+    public const string Name = ObjectNames.ControlsOverlay;
 
     /// <summary>
     /// What each control does, its keys (as bound now: the rows that name a dive's control follow

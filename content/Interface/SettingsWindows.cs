@@ -13,7 +13,7 @@ namespace Apnea.Content;
 /// </summary>
 public static class SettingsWindows
 {
-    public const string Name = "SettingsWindow", KeysName = "KeysWindow";
+    public const string Name = ObjectNames.SettingsWindow, KeysName = "KeysWindow";
 
     /// <summary>The row of SAVE, CONTROLS and CANCEL at the window's foot.</summary>
     public const string ButtonsName = "Buttons";

@@ -6,7 +6,7 @@ namespace Apnea.Tests;
 public sealed partial class AppRunTests
 {
     [Fact]
-    public void Write_icon_paints_a_png_with_a_transparent_corner_and_a_blue_middle()
+    public void WriteIconPaintsAPngWithATransparentCornerAndABlueMiddle()
     {
         string path = _temp.File("apnea.png");
         Assert.Equal(ExitCodes.Ok, Run(["--write-icon", path]));
@@ -17,6 +17,22 @@ public sealed partial class AppRunTests
         Assert.Equal(0f, icon.GetPixel(0, 0).A);
         var middle = icon.GetPixel(128, 60);
         Assert.True(middle.A == 1f && middle.B > middle.R, $"the water below the fish is {middle}");
+    }
+
+    [Fact]
+    public void TheIconsFishKeepsClearOfTheTilesRim()
+    {
+        var icon = Apnea.Content.GameIcon.Paint();
+        int gold = 0;
+        for (int y = 0; y < icon.Height; y++)
+            for (int x = 0; x < icon.Width; x++)
+            {
+                var c = icon.GetPixel(x, y);
+                if (c.R < 0.7f || c.G < 0.55f || c.B > 0.45f) continue;
+                gold++;
+                Assert.True(x >= 24 && x < icon.Width - 24 && y >= 24 && y < icon.Height - 24, $"the fish reaches ({x}, {y}), by the rim");
+            }
+        Assert.True(gold > 1000, $"{gold} pixels of fish");
     }
 
     [Fact]
@@ -46,7 +62,7 @@ public sealed partial class AppRunTests
     [Theory]
     [InlineData("icon.bmp", ExitCodes.CannotStart, "ending in .png")]
     [InlineData("missing/deeper/icon.png", ExitCodes.Failed, "could not be written")]
-    public void Write_icon_refuses_a_name_it_cannot_use(string name, int code, string said)
+    public void WriteIconRefusesANameItCannotUse(string name, int code, string said)
     {
         Assert.Equal(code, Run(["--write-icon", _temp.File(name)]));
         Assert.Contains(said, _err.ToString());
