@@ -84,6 +84,13 @@ internal sealed class GameSession
     }
 
     /// <summary>
+    /// Moves the script on by the game time a frame of this length gives: the world cuts a long
+    /// frame (a load, a stall) short, and the script's lines must not run ahead of play.
+    /// </summary>
+    public void AdvanceScript(double frameSeconds) =>
+        Runner?.Advance(Math.Clamp(frameSeconds, 0.0, GameTime.MaxFrameSeconds));
+
+    /// <summary>
     /// Writes the state dump if one was asked for and gives the process's exit code: a dump that
     /// could not be written is a failure, and so is a script line that failed, so a check cannot
     /// pass by accident.
