@@ -49,6 +49,7 @@ internal sealed class GameSession
     /// <param name="screenshot">What the script's screenshot line does: null when done, else why not.</param>
     public void Start(Func<string, string?> screenshot)
     {
+        SoundLibrary.PrepareAll();
         GameContent.RegisterScenes(World);
         GraphicsSettings.Load(World.Settings, World.Log, World.Graphics);
         if (_options.Autopilot) World.Scenes.Loaded += AddAutopilot;
