@@ -13,7 +13,7 @@ namespace Apnea.Content;
 /// </summary>
 public static class SettingsWindows
 {
-    public const string Name = "SettingsWindow", KeysName = "KeysWindow";
+    public const string Name = ObjectNames.SettingsWindow, KeysName = "KeysWindow";
 
     /// <summary>The row of SAVE, CONTROLS and CANCEL at the window's foot.</summary>
     public const string ButtonsName = "Buttons";
@@ -112,8 +112,8 @@ public static class SettingsWindows
             Text(row, "Caption", ActionCaptions[i], new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(190, 50), 24f, TextAlignment.MiddleLeft, bold: true);
             buttons[i] = Button(row, "KeyButton", "", new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(190, 50), PanelLight, 24f);
         }
-        Text(window, "PadNote", "Gamepad (fixed): A dive, Y swim up (paused: restart), LT crawl, RT fire then reel, RB reel, stick or d-pad look, Start pause, B back, X menu.",
-            Top, new Vector2(0, -494), new Vector2(900, 30), 17f).Color = new ColorRGBA(1, 1, 1, 0.75f);
+        Text(window, "PadNote", "Gamepad (fixed): A dive, Y up (paused: restart), LT crawl, RT fire then reel, RB reel, stick or d-pad look, Start pause, B back, X menu.",
+            Top, new Vector2(0, -494), new Vector2(930, 30), 16f).Color = new ColorRGBA(1, 1, 1, 0.75f);
 
         var reset = KeyButton(window, "ResetKeysButton", "RESET", "Bksp", Bottom, new Vector2(-140, 56), new Vector2(240, 62), Danger);
         KeyButton(window, "DoneButton", "DONE", "Esc", Bottom, new Vector2(140, 56), new Vector2(240, 62), Go,

@@ -88,7 +88,7 @@ public static class DiverBuilder
         });
         view.AddComponent<CameraShake>();
 
-        var canvas = world.Find("Canvas");
+        var canvas = world.Find(ObjectNames.Canvas);
         var crosshair = canvas == null ? null : canvas.Find("Crosshair");
         var image = crosshair == null ? null : crosshair.GetComponent<Image>();
         foreach (var gun in root.GetComponentsInChildren<Speargun>(true)) gun.crossHair = image;

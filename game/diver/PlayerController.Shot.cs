@@ -29,7 +29,7 @@ public sealed partial class PlayerController
     /// </summary>
     private void showFireControl()
     {
-        if (bUnderWater && bSpeargunRaised && !bFired) GameManager.ins.getCanvas().Require("FireButton").SetActive(true);
+        if (bUnderWater && bSpeargunRaised && !bFired) GameManager.ins.getCanvas().Require(ObjectNames.FireButton).SetActive(true);
     }
 
     public void hideSpeargun()
@@ -38,9 +38,9 @@ public sealed partial class PlayerController
         bHidingSpeargun = true;
         bSpeargunRaised = false;
         var canvas = GameManager.ins.getCanvas();
-        canvas.Require("FireButton").SetActive(false);
+        canvas.Require(ObjectNames.FireButton).SetActive(false);
         bool keepCrawl = huntedFish != null && (huntedFish.isHeadShot() || huntedFish.isSpineShot());
-        if (!keepCrawl) canvas.Require("CrawlButton").SetActive(false);
+        if (!keepCrawl) canvas.Require(ObjectNames.CrawlButton).SetActive(false);
         bCrawl = false;
     }
 
@@ -93,7 +93,7 @@ public sealed partial class PlayerController
         if (bFired) return;
         if (speargun != null) speargun.fire();
         bFired = true;
-        GameManager.ins.getCanvas().Require("FireButton").SetActive(false);
+        GameManager.ins.getCanvas().Require(ObjectNames.FireButton).SetActive(false);
         closeTargetFishMessage();
     }
 

@@ -143,10 +143,10 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         if (follow != null) follow.Enabled = false;
 
         var canvas = GameManager.ins.getCanvas();
-        canvas.Require("FireButton").SetActive(false);
-        canvas.Require("UpButton").SetActive(false);
-        canvas.Require("CrawlButton").SetActive(false);
-        canvas.Require("DiveButton").SetActive(true);
+        canvas.Require(ObjectNames.FireButton).SetActive(false);
+        canvas.Require(ObjectNames.UpButton).SetActive(false);
+        canvas.Require(ObjectNames.CrawlButton).SetActive(false);
+        canvas.Require(ObjectNames.DiveButton).SetActive(true);
 
         var eye = GameObject.GetComponentInChildren<Camera>(true);
         playerCamera = eye != null ? eye.GameObject : null;
@@ -262,7 +262,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         {
             bDive = bDuckDiveCompleted = false;
             grounded = true;
-            GameManager.ins.getCanvas().Require("CrawlButton").SetActive(true);
+            GameManager.ins.getCanvas().Require(ObjectNames.CrawlButton).SetActive(true);
             offerStayStillHint();
         }
     }
@@ -320,7 +320,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         bSwimUp = true;
         disableFollowCamera();
         Invoke(hideSpeargun, 0.5f);
-        GameManager.ins.getCanvas().Require("CrawlButton").SetActive(false);
+        GameManager.ins.getCanvas().Require(ObjectNames.CrawlButton).SetActive(false);
     }
 
     public void stopSwimUp()
@@ -345,8 +345,8 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
             bUnderWater = true;
             // The surface bed goes on under water, muffled and fading with depth (WaterSoundscape).
             showTimeBar();
-            canvas.Require("UpButton").SetActive(true);
-            canvas.Require("DiveButton").SetActive(false);
+            canvas.Require(ObjectNames.UpButton).SetActive(true);
+            canvas.Require(ObjectNames.DiveButton).SetActive(false);
             showFireControl();
             if (main != null)
             {
@@ -377,7 +377,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         if (main != null) main.ClearMode = CameraClearMode.Sky;
     }
 
-    private static readonly string[] DiveButtons = { "UpButton", "DiveButton", "FireButton", "CrawlButton", "ReelButton" };
+    private static readonly string[] DiveButtons = { ObjectNames.UpButton, ObjectNames.DiveButton, ObjectNames.FireButton, ObjectNames.CrawlButton, "ReelButton" };
 
     // ---- queries --------------------------------------------------------------------
 

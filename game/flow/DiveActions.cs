@@ -25,10 +25,10 @@ public static class DiveActions
 {
     public static readonly ControlScheme<ControlAction> Scheme = new(
     [
-        new(ControlAction.Dive, Key.Space, "DiveButton"),
-        new(ControlAction.Crawl, Key.LeftShift, "CrawlButton"),
-        new(ControlAction.Fire, Key.F, "FireButton"),
-        new(ControlAction.SwimUp, Key.E, "UpButton"),
+        new(ControlAction.Dive, Key.Space, ObjectNames.DiveButton),
+        new(ControlAction.Crawl, Key.LeftShift, ObjectNames.CrawlButton),
+        new(ControlAction.Fire, Key.F, ObjectNames.FireButton),
+        new(ControlAction.SwimUp, Key.E, ObjectNames.UpButton),
         new(ControlAction.Reel, Key.Q, "ReelButton"),
         new(ControlAction.LookUp, Key.W, null, Vector2.UnitY),
         new(ControlAction.LookDown, Key.S, null, -Vector2.UnitY),

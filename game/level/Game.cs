@@ -251,7 +251,7 @@ public sealed class Game : Behaviour
     {
         if (startupUIHidden) return;
         startupUIHidden = true;
-        GameManager.ins.getCanvas().Require("StartText").SetActive(false);
+        GameManager.ins.getCanvas().Require(ObjectNames.StartText).SetActive(false);
     }
 
     public void addBonus(int amount) => bonuses = Saturating.Add(bonuses, amount);

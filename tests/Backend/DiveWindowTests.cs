@@ -70,7 +70,7 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
         MathF.Sqrt(MathF.Pow(c.R - target.R * 255, 2) + MathF.Pow(c.G - target.G * 255, 2) + MathF.Pow(c.B - target.B * 255, 2));
 
     [SkippableFact]
-    public void Under_the_water_the_view_turns_toward_the_water_colour_and_loses_contrast()
+    public void UnderTheWaterTheViewTurnsTowardTheWaterColourAndLosesContrast()
     {
         var (world, fastForward) = StartDive();
         fastForward(1.5f);
@@ -118,7 +118,7 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void A_blackout_closes_in_from_the_edges_and_surfacing_in_time_clears_it()
+    public void ABlackoutClosesInFromTheEdgesAndSurfacingInTimeClearsIt()
     {
         var (world, fastForward) = StartDive();
         fastForward(1f);
@@ -156,7 +156,7 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void Staying_down_blacks_out_and_the_failure_window_shows_over_a_dark_view()
+    public void StayingDownBlacksOutAndTheFailureWindowShowsOverADarkView()
     {
         var (world, fastForward) = StartDive();
         fastForward(1f);
@@ -175,7 +175,7 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void The_raised_gun_shows_at_the_bottom_right_and_its_shot_flies_out_on_the_line()
+    public void TheRaisedGunShowsAtTheBottomRightAndItsShotFliesOutOnTheLine()
     {
         var (world, fastForward) = StartDive();
         fastForward(1f);
@@ -224,7 +224,7 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void A_landed_fish_shows_on_the_level_end_window_beside_the_dive_profile()
+    public void ALandedFishShowsOnTheLevelEndWindowBesideTheDiveProfile()
     {
         var (world, fastForward) = StartDive();
         fastForward(1f);
