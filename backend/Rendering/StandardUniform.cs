@@ -40,6 +40,11 @@ internal enum StandardUniform
     SkyHorizon,
     SkyBelow,
     CausticBake,
+    WaterAttenuation,
+    WaterFalloff,
+    WaterGlow,
+    WaterSurface,
+    WaterShafts,
 }
 
 internal static class StandardUniforms
@@ -51,7 +56,7 @@ internal static class StandardUniforms
         "ambientColor", "fogColor", "fogDensity", "causticColor", "causticShape", "causticArea", "causticTexture",
         "causticTexture_ST", "causticOptics", "causticReceive",
         "swimToBody", "swimFromBody", "swimWave", "swimBody", "skyForward", "skyRight", "skyUp", "skyTop", "skyHorizon",
-        "skyBelow", "causticBake",
+        "skyBelow", "causticBake", "waterAttenuation", "waterFalloff", "waterGlow", "waterSurface", "waterShafts",
     ];
 
     public static int Count => Names.Length;
