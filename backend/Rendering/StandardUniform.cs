@@ -45,6 +45,7 @@ internal enum StandardUniform
     WaterGlow,
     WaterSurface,
     WaterShafts,
+    Gloss,
 }
 
 internal static class StandardUniforms
@@ -56,7 +57,7 @@ internal static class StandardUniforms
         "ambientColor", "fogColor", "fogDensity", "causticColor", "causticShape", "causticArea", "causticTexture",
         "causticTexture_ST", "causticOptics", "causticReceive",
         "swimToBody", "swimFromBody", "swimWave", "swimBody", "skyForward", "skyRight", "skyUp", "skyTop", "skyHorizon",
-        "skyBelow", "causticBake", "waterAttenuation", "waterFalloff", "waterGlow", "waterSurface", "waterShafts",
+        "skyBelow", "causticBake", "waterAttenuation", "waterFalloff", "waterGlow", "waterSurface", "waterShafts", "_Gloss",
     ];
 
     public static int Count => Names.Length;

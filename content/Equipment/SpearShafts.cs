@@ -77,7 +77,9 @@ public static class SpearShafts
         root.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = mesh;
+            // Wet steel: the sheen keeps the thin shaft in sight where the water has dimmed the light.
             r.Material = new Material(ShaderNames.Lit) { Color = ColorRGBA.White };
+            r.Material.SetFloat("_Gloss", 1f);
         });
         root.AddComponent<SpearShaft>();
         var tie = root.World.CreateObject(SpearShaft.LineConnectionName, root);

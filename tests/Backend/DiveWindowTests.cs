@@ -220,7 +220,10 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
             var s = seen[(int)tip.X + dx, camera.PixelHeight - 1 - (int)tip.Y + dy];
             brightest = Math.Max(brightest, s.R + s.G + s.B);
         }
-        Assert.True(brightest > 3 * 150, $"the shaft should show at its place, brightest {brightest}");
+        // Against the water just above it: how bright either is depends on the water and the depth.
+        var water = seen[(int)tip.X, camera.PixelHeight - 1 - (int)tip.Y - 14];
+        int behind = water.R + water.G + water.B;
+        Assert.True(brightest > behind + 90, $"the shaft should show at its place, brightest {brightest} over water of {behind}");
     }
 
     [SkippableFact]

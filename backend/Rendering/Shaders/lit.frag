@@ -14,6 +14,7 @@ in vec4 fragCaustic;
 
 uniform sampler2D _MainTex;
 uniform vec4 _Color;
+uniform float _Gloss;  // a wet, scaled skin's sheen: 0 for none
 
 uniform vec3 lightDirection;   // the way the light travels
 uniform vec3 lightColor;       // colour × intensity
@@ -48,7 +49,17 @@ void main()
     float reach = fragCaustic.z * max(n.y, 0.0);
     if (reach > 0.001 && max(fragTransmit.g, fragTransmit.b) > 0.002)
         light += causticColor.rgb * causticNet(uv, dx, dy, fragCaustic.w * causticOptics.y) * reach;
-    vec3 color = albedo.rgb * light * fragLightLeft * fragTransmit + fragInscatter;
+    vec3 color = albedo.rgb * light;
+    if (_Gloss > 0.0)
+    {
+        // The sun's glint off a flank, and a silvery edge where the flank turns away.
+        vec3 v = normalize(cameraPosition - fragWorldPos);
+        vec3 h = normalize(v - lightDirection);
+        float facing = abs(dot(n, v));
+        float nh = max(dot(n, h), 0.0);
+        color += _Gloss * (lightColor * (pow(nh, 36.0) + 0.3 * pow(nh, 4.0)) + ambientColor * 0.8 * pow(1.0 - facing, 2.0));
+    }
+    color = color * fragLightLeft * fragTransmit + fragInscatter;
     // The shafts in the water between the eye and the surface, as much as the path holds.
     if (waterShafts.w > 0.0 && waterSurface.y > 0.5)
         color += waterShaftGlow(normalize(fragWorldPos - cameraPosition), cameraPosition.y) * (1.0 - fragTransmit);
