@@ -80,6 +80,7 @@ internal sealed class GameSession
         var pilot = World.CreateObject("Autopilot").AddComponent<Autopilot>();
         pilot.SetStick = stick => Input.Stick = stick;
         pilot.ReturnToMenu = _options.Scene != GameScene.Name;
+        pilot.ShotShare = _options.AutopilotShotShare;
         World.Log.Info("Autopilot diving");
     }
 

@@ -20,6 +20,12 @@ public sealed record LaunchOptions
     public string? DumpStatePath { get; init; }
     public bool Autopilot { get; init; }
 
+    /// <summary>
+    /// The share of dives in which the demo diver takes his shot (1: every dive). The pacing
+    /// tool plays a less skilled player with it; the command line always gives 1.
+    /// </summary>
+    public float AutopilotShotShare { get; init; } = 1f;
+
     /// <summary>Where to paint the icon instead of playing, or null.</summary>
     public string? IconPath { get; init; }
 

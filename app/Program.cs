@@ -5,7 +5,11 @@ namespace Apnea.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        ConsoleEncoding.UseUtf8();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Runs the game as its process would, writing to the given outputs; returns the exit code.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
@@ -41,14 +45,22 @@ public static class Program
         return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
     }
 
+    // The sizes the Windows shell asks an executable's icon for.
+    private static readonly int[] IconSizes = [16, 32, 48, 256];
+
     private static int WriteIcon(string path, TextWriter stderr)
     {
-        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        string? problem;
+        if (path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            problem = Apnea.Backend.PngFile.Write(Apnea.Content.GameIcon.Paint(), path);
+        else if (path.EndsWith(".ico", StringComparison.OrdinalIgnoreCase))
+            problem = Apnea.Backend.IcoFile.Write([.. IconSizes.Select(size => Apnea.Content.GameIcon.Paint(size))], path);
+        else
         {
-            stderr.WriteLine($"--write-icon writes a PNG file; give it a name ending in .png, not \"{path}\".");
+            stderr.WriteLine($"--write-icon writes a PNG or an ICO file; give it a name ending in .png or .ico, not \"{path}\".");
             return ExitCodes.CannotStart;
         }
-        if (Apnea.Backend.PngFile.Write(Apnea.Content.GameIcon.Paint(), path) is not { } problem) return ExitCodes.Ok;
+        if (problem is null) return ExitCodes.Ok;
         stderr.WriteLine($"The icon could not be written to \"{path}\": {problem}.");
         return ExitCodes.Failed;
     }

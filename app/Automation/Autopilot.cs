@@ -9,8 +9,9 @@ namespace Apnea.App.Automation;
 /// A demo hunter for the automation mode, playing as a patient player would through the same
 /// on-screen controls and stick: dive, lie still on the floor and let the fish come, follow
 /// the nearest calm one with slow turns of the view, lead it by the shaft's real flight, fire
-/// once the shaft's path runs through its body within the gun's reach, and swim up with
-/// enough breath left for the ascent, then start the next dive from the level-end window.
+/// once the shaft's path runs through its body within the gun's reach, reel a speared fish in
+/// through the reel control without overloading the line, and swim up with enough breath left
+/// for the ascent, then start the next dive from the level-end window.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -46,6 +47,13 @@ public sealed class Autopilot : Behaviour
     /// <summary>Holds the stick at a value, or gives it back to the devices with null.</summary>
     public Action<Vector2?> SetStick { get; set; } = _ => { };
 
+    /// <summary>
+    /// The share of dives in which he takes his shot; in the others he waits out his breath and
+    /// comes up empty-handed, as a less skilled player would. Which dives are spread evenly over
+    /// the dive count, so the game's own random draws are left alone.
+    /// </summary>
+    public float ShotShare { get; set; } = 1f;
+
     /// <summary>After each dive, go back to the menu (where the menu's pilot shops and picks a site) rather than dive again.</summary>
     public bool ReturnToMenu { get; set; }
 
@@ -58,6 +66,31 @@ public sealed class Autopilot : Behaviour
     }
 
     private float InPhase => Time.Now - _phaseStarted;
+
+    private const string ReelButton = "Canvas/ReelButton";
+    /// <summary>He cranks while the line's tension stays below this and lets the fish run above it, short of overloading the line.</summary>
+    private const float ReelTension = 0.85f;
+
+    private bool Press(string path)
+    {
+        var go = World.FindPath(path);
+        return go != null && World.UI.Press(go);
+    }
+
+    private bool Release(string path)
+    {
+        var go = World.FindPath(path);
+        return go != null && World.UI.Release(go);
+    }
+
+    /// <summary>Cranks the reel through its button while the line can take it, and lets the line run when the fish pulls hard.</summary>
+    private void Reel(PlayerController diver)
+    {
+        bool cranking = diver.getReelEffort() > 0f;
+        float tension = diver.getLine().tension;
+        if (!cranking && tension < ReelTension) Press(ReelButton);
+        else if (cranking && tension >= ReelTension) Release(ReelButton);
+    }
 
     private bool Click(string path)
     {
@@ -73,6 +106,7 @@ public sealed class Autopilot : Behaviour
 
         if (gm.isLevelEnded() && _phase != Phase.Ended)
         {
+            Release(ReelButton);
             SetStick(null);
             Enter(Phase.Ended);
         }
@@ -90,12 +124,15 @@ public sealed class Autopilot : Behaviour
                 break;
             case Phase.Waiting:
                 if (ShouldAscend(diver)) Ascend();
-                else Hunt(diver);
+                else if (TakesShotThisDive(gm)) Hunt(diver);
+                else Rest(diver);
                 break;
             case Phase.Fired:
                 SetStick(null);
-                // A body-shot fish pulls the follow camera up by itself; otherwise swim up once it settles.
-                if (ShouldAscend(diver) || InPhase > GiveUpAfterShot && !diver.isSwimmingUp()) Ascend();
+                if (diver.isFighting() && diver.isUnderWater()) Reel(diver);
+                else Release(ReelButton);
+                // Up with the fish in hand, after a miss, or when the breath says so (a fish still on the line comes up with him).
+                if (ShouldAscend(diver) || diver.isFishLanded() || InPhase > GiveUpAfterShot && !diver.isFighting() && !diver.isSwimmingUp()) Ascend();
                 else if (diver.isSwimmingUp()) Enter(Phase.Ascending);
                 break;
             case Phase.Ended when InPhase > NextDiveDelay && ReturnToMenu:
@@ -154,6 +191,14 @@ public sealed class Autopilot : Behaviour
             }
         }
         Turn(heading, to + lead, distance < CloseRange ? QuickTurn : GentleTurn);
+    }
+
+    private bool TakesShotThisDive(GameManager gm)
+    {
+        if (ShotShare >= 1f) return true;
+        // The golden ratio's steps fill [0, 1) evenly: any share of the dives, spread out.
+        double turn = gm.getLevelsPlayed() * 0.6180339887498949;
+        return turn - Math.Floor(turn) < ShotShare;
     }
 
     /// <summary>The nearest calm live fish within sight; the one followed is kept unless another comes much closer.</summary>
@@ -309,6 +354,7 @@ public sealed class Autopilot : Behaviour
 
     private void Ascend()
     {
+        Release(ReelButton);
         SetStick(null);
         if (Click("Canvas/UpButton")) Enter(Phase.Ascending);
     }

@@ -37,6 +37,9 @@ public sealed class FishStage(World world)
         var fish = world.Spawn(FishTemplates.Of(s), t.Position + t.Forward * metres, Rotation.FromEuler(0f, t.EulerAngles.Y + 90f, 0f));
         var ai = fish.GetComponent<FishAI>();
         if (ai != null) ai.Enabled = false;
+        // Still, but solid: a script may spear it and reel it in.
+        var body = fish.GetComponent<Rigidbody>();
+        if (body != null) body.DetectCollisions = true;
         _shown = fish;
         return null;
     }

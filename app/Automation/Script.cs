@@ -26,7 +26,7 @@ namespace Apnea.App.Automation;
 /// </summary>
 public sealed class Script
 {
-    private const string Verbs = "wait, click, press, release, hold, stick, key, watch, screenshot, log, fish, flock, look or pad";
+    private const string Verbs = "wait, click, press, release, hold, stick, key, mouse, watch, screenshot, log, fish, flock, look or pad";
 
     /// <summary>The pad's buttons by their script names.</summary>
     private static readonly (string Name, Key Button)[] PadButtons =
@@ -109,8 +109,17 @@ public sealed class Script
                 return new ScriptCommand(number, ScriptVerb.Stick, Seconds: pushed, X: x, Y: y);
 
             case "key":
-                if (words.Length != 1 || !TryKey(words[0], out Key key)) throw Expected("key NAME", " with NAME a key such as Escape, Space, F or PadSouth");
-                return new ScriptCommand(number, ScriptVerb.Key, Key: key);
+            {
+                float heldFor = 0f;
+                if (words.Length is < 1 or > 2 || !TryKey(words[0], out Key key) || (words.Length == 2 && !TryDuration(words[1], out heldFor)))
+                    throw Expected("key NAME", " (or \"key NAME SECONDS\" to hold it) with NAME a key such as Escape, Space, F or PadSouth");
+                return new ScriptCommand(number, ScriptVerb.Key, Seconds: heldFor, Key: key);
+            }
+
+            case "mouse":
+                if (words.Length != 3 || !TryPixels(words[0], out float dx) || !TryPixels(words[1], out float dy) || !TryDuration(words[2], out float moving) || moving <= 0f)
+                    throw Expected("mouse DX DY SECONDS", $" with DX and DY the pixels the mouse moves (right and up, at most {MaxMousePixels} either way) while the right button is held, and SECONDS more than 0");
+                return new ScriptCommand(number, ScriptVerb.Mouse, Seconds: moving, X: dx, Y: dy);
 
             case "screenshot":
                 if (rest.Length == 0) throw Expected("screenshot FILE", "");
@@ -200,4 +209,9 @@ public sealed class Script
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value is >= -1f and <= 1f;
 
     private static bool TryKey(string word, out Key key) => KeyNames.TryParse(word, out key);
+
+    private const float MaxMousePixels = 20000f;
+
+    private static bool TryPixels(string word, out float pixels) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out pixels) && pixels is >= -MaxMousePixels and <= MaxMousePixels;
 }

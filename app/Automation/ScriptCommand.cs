@@ -18,13 +18,15 @@ public enum ScriptVerb
     Flock,
     Look,
     Pad,
+    Mouse,
 }
 
 /// <summary>One line of an automation script.</summary>
 /// <param name="Line">The line's number in its file, from 1.</param>
 /// <param name="Text">The object path, file name, log text or fish species the line names, if any.</param>
-/// <param name="X">The stick's x, how far ahead a fish or flock is placed in metres, the view's pitch, or how far a pad button or trigger is pressed (0 to 1).</param>
-/// <param name="Y">The stick's y, how many fish a flock's species counts, or the view's heading.</param>
+/// <param name="Seconds">How long a wait, hold, stick or mouse line lasts, or a key line holds its key (0: one tap).</param>
+/// <param name="X">The stick's x, the mouse's move across in pixels, how far ahead a fish or flock is placed in metres, the view's pitch, or how far a pad button or trigger is pressed (0 to 1).</param>
+/// <param name="Y">The stick's y, the mouse's move up in pixels, how many fish a flock's species counts, or the view's heading.</param>
 /// <param name="Key">The key a key line taps, or the pad button a pad line sets (None: the pad's stick).</param>
 public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Text = "", float Seconds = 0f, float X = 0f, float Y = 0f, Key Key = Key.None)
 {

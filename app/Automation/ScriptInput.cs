@@ -14,6 +14,9 @@ public sealed class ScriptInput : IInputSource
     private readonly IInputSource? _device;
     private readonly List<Key> _tapped = new();
     private readonly List<Key> _tappedLastFrame = new();
+    private readonly List<Key> _held = new();
+    private readonly List<Key> _letGo = new();
+    private bool _mouseScripted;
 
     public ScriptInput(IInputSource? device = null)
     {
@@ -33,6 +36,20 @@ public sealed class ScriptInput : IInputSource
     /// <summary>Presses a key for exactly one frame.</summary>
     public void Tap(Key key) => _tapped.Add(key);
 
+    /// <summary>Holds a key down until <see cref="Release"/>.</summary>
+    public void Hold(Key key)
+    {
+        if (!_held.Contains(key)) _held.Add(key);
+    }
+
+    public void Release(Key key)
+    {
+        if (_held.Remove(key)) _letGo.Add(key);
+    }
+
+    /// <summary>The mouse's speed in pixels a second (right and up) with the right button held; null leaves the mouse to the player.</summary>
+    public Vector2? MouseLook { get; set; }
+
     public void Poll(InputState state, float frameSeconds)
     {
         // Let go of last frame's taps first, so a key the player really holds stays held.
@@ -42,7 +59,26 @@ public sealed class ScriptInput : IInputSource
         _device?.Poll(state, frameSeconds);
         if (ReadsPad) GamepadInput.Apply(Pad, state);
 
+        foreach (var key in _letGo) state.SetKey(key, false);
+        _letGo.Clear();
+        foreach (var key in _held) state.SetKey(key, true);
         foreach (var key in _tapped) state.SetKey(key, true);
+        if (MouseLook is { } speed)
+        {
+            state.LookButtonHeld = true;
+            state.MouseDelta = speed * frameSeconds;
+            _mouseScripted = true;
+        }
+        else if (_mouseScripted)
+        {
+            // A device writes its own mouse every frame; without one the script's move must stop.
+            _mouseScripted = false;
+            if (_device is null)
+            {
+                state.LookButtonHeld = false;
+                state.MouseDelta = Vector2.Zero;
+            }
+        }
         _tappedLastFrame.AddRange(_tapped);
         _tapped.Clear();
 

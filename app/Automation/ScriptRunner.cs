@@ -6,9 +6,9 @@ namespace Apnea.App.Automation;
 
 /// <summary>
 /// Plays a script against a running world, between its frames. Waits count the frame time the
-/// host hands in: simulated seconds headless, real seconds in the window. A key line waits for
-/// the frames of the last one's press and release, however slow the frames, so two taps are
-/// always two presses. A line that names a
+/// host hands in: simulated seconds headless, real seconds in the window. After a key line
+/// only waits run until its press and release frames have passed, however slow the frames, so
+/// two taps are always two presses and the next line sees what the key did. A line that names a
 /// missing or hidden object, or one that does not answer, logs an error and the script goes on;
 /// the run counts it, so the process can end with a failure once the script is done.
 /// </summary>
@@ -26,7 +26,7 @@ public sealed class ScriptRunner
     private double _resumeAt;
     private int _next;
     private ScriptCommand? _ending;
-    // Frames still to pass before the next key line, so a tap's press and release each get one.
+    // Frames still to pass before a line other than a wait, so a tap's press and release each get one.
     private int _framesToPass;
 
     /// <param name="screenshot">Saves the window's picture to a file: null when saved, else why not.</param>
@@ -58,7 +58,9 @@ public sealed class ScriptRunner
                 End(ending);
             }
             if (_next >= _script.Commands.Count) return;
-            if (_script.Commands[_next].Verb == ScriptVerb.Key && _framesToPass > 0) return;
+            // Until a tap's press and release frames have passed, only waits run: the next line
+            // sees what the key did (a window it opened), however slow the frames.
+            if (_framesToPass > 0 && _script.Commands[_next].Verb != ScriptVerb.Wait) return;
             Run(_script.Commands[_next++]);
         }
     }
@@ -89,9 +91,20 @@ public sealed class ScriptRunner
                 _ending = c;
                 _resumeAt = _now + c.Seconds;
                 break;
+            case ScriptVerb.Key when c.Seconds > 0f:
+                _input.Hold(c.Key);
+                _ending = c;
+                _resumeAt = _now + c.Seconds;
+                break;
             case ScriptVerb.Key:
                 _input.Tap(c.Key);
                 _framesToPass = 2;
+                break;
+            case ScriptVerb.Mouse:
+                // Spread evenly over the time.
+                _input.MouseLook = new Vector2(c.X, c.Y) / c.Seconds;
+                _ending = c;
+                _resumeAt = _now + c.Seconds;
                 break;
             case ScriptVerb.Watch:
                 // Only named for the dump; the object need not exist yet.
@@ -119,8 +132,16 @@ public sealed class ScriptRunner
 
     private void End(ScriptCommand c)
     {
-        if (c.Verb == ScriptVerb.Hold) Use(c, static (ui, go) => ui.Release(go), NotPressed);
-        else _input.Stick = null;
+        switch (c.Verb)
+        {
+            case ScriptVerb.Hold: Use(c, static (ui, go) => ui.Release(go), NotPressed); break;
+            case ScriptVerb.Key:
+                _input.Release(c.Key);
+                _framesToPass = 2;
+                break;
+            case ScriptVerb.Mouse: _input.MouseLook = null; break;
+            default: _input.Stick = null; break;
+        }
     }
 
     private void PlayPad(ScriptCommand c)

@@ -65,6 +65,7 @@ public sealed class RaylibInput : IInputSource
         state.LookButtonHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
         Vector2 delta = Raylib.GetMouseDelta();
         state.MouseDelta = new Vector2(delta.X, -delta.Y);
+        state.MouseWheel = Raylib.GetMouseWheelMove();
 
         GamepadInput.Apply(Gamepad, state);
     }

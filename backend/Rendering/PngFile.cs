@@ -13,9 +13,13 @@ public static unsafe class PngFile
     public static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>Writes a sprite painted in code (rows from the bottom) as a PNG; null when written, else why not.</summary>
-    public static string? Write(Sprite sprite, string path)
+    public static string? Write(Sprite sprite, string path) =>
+        FrameOf(sprite) is { } frame ? Write(frame, path) : "the picture has no pixels";
+
+    /// <summary>A sprite's pixels as an image from the top row down; null when it has none.</summary>
+    internal static FrameImage? FrameOf(Sprite sprite)
     {
-        if (sprite.Pixels is not { } pixels) return "the picture has no pixels";
+        if (sprite.Pixels is not { } pixels) return null;
         int w = sprite.Width, h = sprite.Height;
         var rgba = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
@@ -28,7 +32,7 @@ public static unsafe class PngFile
                 rgba[i + 2] = ToByte(c.B);
                 rgba[i + 3] = ToByte(c.A);
             }
-        return Write(new FrameImage(w, h, rgba), path);
+        return new FrameImage(w, h, rgba);
     }
 
     internal static string? Write(FrameImage frame, string path) =>
@@ -41,7 +45,7 @@ public static unsafe class PngFile
         return Encode(frame) is { } png ? OutputFile.WriteNew(nameFor, png, out path) : "the picture could not be encoded";
     }
 
-    private static byte[]? Encode(FrameImage frame)
+    internal static byte[]? Encode(FrameImage frame)
     {
         fixed (byte* data = frame.Rgba)
         fixed (byte* fileType = ".png\0"u8)

@@ -24,9 +24,9 @@ internal sealed class FontFace(Font font, bool builtIn)
 }
 
 /// <summary>
-/// The interface's fonts: a system sans-serif, regular and bold, each loaded at a few atlas
-/// sizes when first needed, so text of any size scales down from a close atlas. Without a
-/// system font the built-in one stands in.
+/// The interface's fonts: the game's own sans-serif, regular and bold, each loaded at a few atlas
+/// sizes when first needed, so text of any size scales down from a close atlas. Without its
+/// font file (a damaged install) the built-in one stands in.
 /// </summary>
 internal sealed class UiFonts : IDisposable
 {
@@ -44,7 +44,7 @@ internal sealed class UiFonts : IDisposable
         _log = log;
         _regularPath = FontLocator.Find(bold: false);
         _boldPath = FontLocator.Find(bold: true) ?? _regularPath;
-        if (_regularPath is null) log?.Info("No system font found; the interface uses the built-in font.");
+        if (_regularPath is null) log?.Error($"The game's font ({FontLocator.Folder}/{FontLocator.RegularFile}) is missing from its folder; the interface uses the built-in font. Reinstall the game to get it back.");
         else log?.Info($"Interface font: {_regularPath}" + (_boldPath != _regularPath ? $", bold {_boldPath}" : ""));
     }
 

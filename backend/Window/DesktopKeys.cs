@@ -72,16 +72,6 @@ internal sealed unsafe class DesktopKeys(DesktopWindow window, Log log)
         return path;
     }
 
-    /// <summary>The user's pictures folder (the desktop's own setting, else ~/Pictures), with a folder for the game.</summary>
-    internal static string? PicturesFolder()
-    {
-        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-        if (string.IsNullOrEmpty(pictures) || !Path.IsPathFullyQualified(pictures))
-        {
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home)) return null;
-            pictures = Path.Combine(home, "Pictures");
-        }
-        return Path.Combine(pictures, "Apnea");
-    }
+    /// <summary>The user's pictures folder (the desktop's own setting, else Pictures in the profile), with a folder for the game.</summary>
+    internal static string? PicturesFolder() => KnownFolders.ForThisAccount().ResolveScreenshotFolder();
 }

@@ -55,37 +55,38 @@ public sealed record EquipmentItem(
 /// </summary>
 public static class EquipmentCatalogue
 {
-    // Prices pace the shop: the cheapest upgrade of every kind together cost about what an
-    // hour of dives that mostly land a fish earns (some 50 to 100 coins a fish); the best of
-    // each kind is a longer goal.
+    // Prices pace the shop: a player who lands a fish in about a third of his dives (some 60
+    // to 190 coins a fish) can buy one of the nine cheapest about every ten minutes of his
+    // first two hours, the useful first (a belt, a mask, fins, a quieter suit, a longer gun);
+    // the best of three kinds are longer goals.
     public static readonly IReadOnlyList<EquipmentItem> Items = new EquipmentItem[]
     {
         // Longer guns hit harder but swing into the fish's view.
         new(EquipmentKind.Speargun, "speargun_reef60", "Reef 60", 0, true, Power: 14f, Length: 0.6f, Weight: 1.1f, Stealth: 0.5f, Buoyancy: 0.02f),
-        new(EquipmentKind.Speargun, "speargun_pelagic90", "Pelagic 90", 450, false, Power: 20f, Length: 0.9f, Weight: 1.7f, Stealth: 0f, Buoyancy: -0.01f),
-        new(EquipmentKind.Speargun, "speargun_bluewater120", "Bluewater 120", 1500, false, Power: 28f, Length: 1.2f, Weight: 2.4f, Stealth: -0.5f, Buoyancy: -0.03f),
+        new(EquipmentKind.Speargun, "speargun_pelagic90", "Pelagic 90", 280, false, Power: 20f, Length: 0.9f, Weight: 1.7f, Stealth: 0f, Buoyancy: -0.01f),
+        new(EquipmentKind.Speargun, "speargun_bluewater120", "Bluewater 120", 1000, false, Power: 28f, Length: 1.2f, Weight: 2.4f, Stealth: -0.5f, Buoyancy: -0.03f),
 
         // Thick neoprene keeps you warm but lifts you; camouflage costs lift or breath.
         new(EquipmentKind.Wetsuit, "wetsuit_shorty3", "Shorty 3 mm", 0, true, Buoyancy: 0.1f, Weight: 1.2f),
-        new(EquipmentKind.Wetsuit, "wetsuit_camo5", "Kelp Camo 5 mm", 350, false, Buoyancy: 0.2f, Stealth: 1.5f, Weight: 1.8f),
-        new(EquipmentKind.Wetsuit, "wetsuit_thermal7", "Thermal 7 mm", 700, false, Buoyancy: 0.3f, Stealth: 0.5f, Oxygen: -0.04f, Weight: 2.4f),
-        new(EquipmentKind.Wetsuit, "wetsuit_ghost15", "Ghost Skin 1.5 mm", 1200, false, Buoyancy: 0.05f, Stealth: 2.5f, Oxygen: 0.05f, Weight: 0.8f),
+        new(EquipmentKind.Wetsuit, "wetsuit_camo5", "Kelp Camo 5 mm", 240, false, Buoyancy: 0.2f, Stealth: 1.5f, Weight: 1.8f),
+        new(EquipmentKind.Wetsuit, "wetsuit_thermal7", "Thermal 7 mm", 500, false, Buoyancy: 0.3f, Stealth: 0.5f, Oxygen: -0.04f, Weight: 2.4f),
+        new(EquipmentKind.Wetsuit, "wetsuit_ghost15", "Ghost Skin 1.5 mm", 700, false, Buoyancy: 0.05f, Stealth: 2.5f, Oxygen: 0.05f, Weight: 0.8f),
 
         // Bigger blades push harder and cost breath; soft blades are quiet and easy.
         new(EquipmentKind.Fins, "fins_rubber", "Rubber Fins", 0, true, DiveSpeed: 0.3f, UpSpeed: 0.6f, Length: 0.55f, Weight: 1.4f),
-        new(EquipmentKind.Fins, "fins_soft", "Soft Polymer Fins", 300, false, DiveSpeed: 0.4f, UpSpeed: 0.7f, Stealth: 0.5f, Oxygen: -0.02f, Length: 0.65f, Weight: 1.1f),
-        new(EquipmentKind.Fins, "fins_longblade", "Long Blade Fins", 650, false, DiveSpeed: 0.55f, UpSpeed: 0.9f, Stealth: -0.25f, Oxygen: 0.03f, Length: 0.85f, Weight: 1.6f),
+        new(EquipmentKind.Fins, "fins_soft", "Soft Polymer Fins", 200, false, DiveSpeed: 0.4f, UpSpeed: 0.7f, Stealth: 0.5f, Oxygen: -0.02f, Length: 0.65f, Weight: 1.1f),
+        new(EquipmentKind.Fins, "fins_longblade", "Long Blade Fins", 440, false, DiveSpeed: 0.55f, UpSpeed: 0.9f, Stealth: -0.25f, Oxygen: 0.03f, Length: 0.85f, Weight: 1.6f),
         new(EquipmentKind.Fins, "fins_carbon", "Carbon Fins", 1400, false, DiveSpeed: 0.7f, UpSpeed: 1.1f, Stealth: 0.25f, Oxygen: 0.05f, Length: 0.9f, Weight: 1.2f),
 
         // A small mask needs less air to equalise; a mirrored one hides the eyes.
         new(EquipmentKind.Mask, "mask_standard", "Standard Mask", 0, true, Weight: 0.2f),
-        new(EquipmentKind.Mask, "mask_lowvolume", "Low-Volume Mask", 200, false, Oxygen: -0.03f, Weight: 0.15f),
-        new(EquipmentKind.Mask, "mask_mirrored", "Mirrored Mask", 600, false, Stealth: 1f, Oxygen: 0.01f, Weight: 0.2f),
+        new(EquipmentKind.Mask, "mask_lowvolume", "Low-Volume Mask", 160, false, Oxygen: -0.03f, Weight: 0.15f),
+        new(EquipmentKind.Mask, "mask_mirrored", "Mirrored Mask", 380, false, Stealth: 1f, Oxygen: 0.01f, Weight: 0.2f),
 
         // Heavier belts sink faster and pull harder below 5 m, so the way up is slower.
         new(EquipmentKind.Weights, "weights_1kg", "Belt 1 kg", 0, true, Buoyancy: -0.15f, Weight: 1f),
-        new(EquipmentKind.Weights, "weights_2kg", "Belt 2 kg", 150, false, Buoyancy: -0.25f, Weight: 2f),
-        new(EquipmentKind.Weights, "weights_3kg", "Belt 3 kg", 300, false, Buoyancy: -0.4f, Weight: 3f),
+        new(EquipmentKind.Weights, "weights_2kg", "Belt 2 kg", 120, false, Buoyancy: -0.25f, Weight: 2f),
+        new(EquipmentKind.Weights, "weights_3kg", "Belt 3 kg", 320, false, Buoyancy: -0.4f, Weight: 3f),
     };
 
     /// <summary>The shop's category names; the stored keys of categories use them.</summary>

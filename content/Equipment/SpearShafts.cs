@@ -19,7 +19,7 @@ public static class SpearShafts
     /// <summary>What steel keeps of its weight in water, beyond what the damping allows: it sinks slowly.</summary>
     public const float GravityScale = 0.25f;
 
-    public const float Radius = 0.004f;
+    public const float Radius = 0.005f;
 
     /// <summary>The collider is fatter than the steel, so a graze through a fin still counts.</summary>
     public const float ColliderRadius = 0.01f;
@@ -27,6 +27,7 @@ public static class SpearShafts
     private const float TipLength = 0.05f;
 
     private static readonly ColorRGBA Steel = new(0.74f, 0.76f, 0.8f);
+    private static readonly ColorRGBA FiredSteel = new(2.6f, 2.6f, 2.7f);
     private static readonly Dictionary<string, Template> Templates = new();
     private static readonly Lock TemplateLock = new();
 
@@ -77,8 +78,9 @@ public static class SpearShafts
         root.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = mesh;
-            // Wet steel: the sheen keeps the thin shaft in sight where the water has dimmed the light.
-            r.Material = new Material(ShaderNames.Lit) { Color = ColorRGBA.White };
+            // Polished steel: brighter than the dim light under water would make plain white, so
+            // the shaft in flight and lying in the sand stays a bright sliver.
+            r.Material = new Material(ShaderNames.Lit) { Color = FiredSteel };
             r.Material.SetFloat("_Gloss", 1f);
         });
         root.AddComponent<SpearShaft>();

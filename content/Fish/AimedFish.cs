@@ -21,7 +21,7 @@ public static class AimedFish
 
         var copy = world.Spawn(FishTemplates.Of(species));
         copy.Transform.SetParent(world.Require(FishManager.FishesObject).Transform, true);
-        var fish = copy.GetComponent<FishAI>()!;
+        var fish = copy.Require<FishAI>();
         var path = world.CreateObject("Still").AddComponent<AIPath>();
         var node = world.CreateObject("Node", path.GameObject);
         node.Transform.Position = at;

@@ -17,7 +17,7 @@ public static class FishPopulation
         [6, 8, 1, 0, 12, 0, 0],      // Sandy Lagoon: a few bass, bream and a mackerel school
         [10, 10, 2, 4, 20, 0, 4],    // Rocky Reef
         [12, 10, 2, 6, 30, 4, 12],   // Kelp Bay
-        [16, 12, 4, 12, 60, 10, 16], // Blue Wall: the richest water
+        [12, 10, 4, 16, 30, 14, 18], // Blue Wall: the richest water, the big fish of open water
     ];
 
     public const int NodesPerPath = 14;

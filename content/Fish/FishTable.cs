@@ -118,8 +118,11 @@ public sealed record FishSpecies(
 
 /// <summary>
 /// The seven species in the fish manager's slot order. Shapes and colours follow the field
-/// notes on each species; weights are typical catches; behaviour makes the mackerel a
-/// skittish school, the barracuda a curious loner and the amberjack big and unhurried.
+/// notes on each species; weights are typical catches. Behaviour gives each its character while
+/// every one can be approached by a patient diver: the mackerel a skittish school that wheels
+/// away from any movement but calms again (its spookiness stays under the point past which
+/// panic never fades), the bream the wariest of the bottom fish, the barracuda a curious loner,
+/// the amberjack big, unhurried and bold enough to come and look at a still diver.
 /// </summary>
 public static class FishSpeciesTable
 {
@@ -137,7 +140,7 @@ public static class FishSpeciesTable
         new FishBehaviour(DefaultWeight: 2200f, MinScale: 0.6f, MaxScale: 2.0f,
             SlowSwimSpeed: 0.8f, NormalSwimSpeed: 1.6f, PanicSwimSpeed: 4.5f, HitSwimSpeed: 7f,
             SlowAnimSpeed: 0.9f, NormalAnimSpeed: 1.4f, PanicAnimSpeed: 3.8f, HitAnimSpeed: 5f,
-            Spookiness: 0.5f, SpookDistance: 10f, MinFlockSize: 2, MaxFlockSize: 6),
+            Spookiness: 0.45f, SpookDistance: 9f, MinFlockSize: 2, MaxFlockSize: 6),
         Band: 0.3f);
 
     public static readonly FishSpecies Orata = new("Orata", 0.36f,
@@ -156,7 +159,7 @@ public static class FishSpeciesTable
         new FishBehaviour(DefaultWeight: 1100f, MinScale: 0.6f, MaxScale: 2.2f,
             SlowSwimSpeed: 0.6f, NormalSwimSpeed: 1.2f, PanicSwimSpeed: 3.6f, HitSwimSpeed: 6f,
             SlowAnimSpeed: 1f, NormalAnimSpeed: 1.5f, PanicAnimSpeed: 3.5f, HitAnimSpeed: 5f,
-            Spookiness: 0.45f, SpookDistance: 8f, MinFlockSize: 2, MaxFlockSize: 5),
+            Spookiness: 0.5f, SpookDistance: 8f, MinFlockSize: 2, MaxFlockSize: 5),
         Band: 0.05f);
 
     public static readonly FishSpecies Barracuda = new("Barracuda", 1.1f,
@@ -192,7 +195,7 @@ public static class FishSpeciesTable
         new FishBehaviour(DefaultWeight: 14000f, MinScale: 0.8f, MaxScale: 2.5f,
             SlowSwimSpeed: 1.1f, NormalSwimSpeed: 2f, PanicSwimSpeed: 6f, HitSwimSpeed: 9f,
             SlowAnimSpeed: 0.8f, NormalAnimSpeed: 1.1f, PanicAnimSpeed: 5f, HitAnimSpeed: 5.5f,
-            Spookiness: 0.3f, SpookDistance: 14f, MinFlockSize: 2, MaxFlockSize: 5),
+            Spookiness: 0.2f, SpookDistance: 10f, MinFlockSize: 2, MaxFlockSize: 5),
         Band: 0.45f);
 
     public static readonly FishSpecies Mackerel = new("Mackerel", 0.34f,
@@ -207,7 +210,7 @@ public static class FishSpeciesTable
         new FishBehaviour(DefaultWeight: 550f, MinScale: 0.7f, MaxScale: 1.8f,
             SlowSwimSpeed: 1f, NormalSwimSpeed: 2f, PanicSwimSpeed: 6f, HitSwimSpeed: 8f,
             SlowAnimSpeed: 1f, NormalAnimSpeed: 1.6f, PanicAnimSpeed: 4.2f, HitAnimSpeed: 5f,
-            Spookiness: 0.62f, SpookDistance: 16f, MinFlockSize: 6, MaxFlockSize: 16),
+            Spookiness: 0.62f, SpookDistance: 12f, MinFlockSize: 6, MaxFlockSize: 16),
         Band: 0.6f);
 
     public static readonly FishSpecies MahiMahi = new("Mahi-Mahi", 1.0f,
@@ -222,7 +225,7 @@ public static class FishSpeciesTable
         new FishBehaviour(DefaultWeight: 9000f, MinScale: 0.7f, MaxScale: 2.3f,
             SlowSwimSpeed: 1.3f, NormalSwimSpeed: 2.6f, PanicSwimSpeed: 7f, HitSwimSpeed: 9f,
             SlowAnimSpeed: 0.9f, NormalAnimSpeed: 1.5f, PanicAnimSpeed: 4.5f, HitAnimSpeed: 5.5f,
-            Spookiness: 0.3f, SpookDistance: 9f, MinFlockSize: 1, MaxFlockSize: 4),
+            Spookiness: 0.25f, SpookDistance: 8f, MinFlockSize: 1, MaxFlockSize: 4),
         Band: 0.95f);
 
     public static readonly FishSpecies Salmon = new("Salmon", 0.75f,
@@ -237,7 +240,7 @@ public static class FishSpeciesTable
         new FishBehaviour(DefaultWeight: 5500f, MinScale: 0.6f, MaxScale: 2.2f,
             SlowSwimSpeed: 1f, NormalSwimSpeed: 1.8f, PanicSwimSpeed: 5f, HitSwimSpeed: 8f,
             SlowAnimSpeed: 0.9f, NormalAnimSpeed: 1.4f, PanicAnimSpeed: 4f, HitAnimSpeed: 5f,
-            Spookiness: 0.6f, SpookDistance: 12f, MinFlockSize: 3, MaxFlockSize: 8),
+            Spookiness: 0.55f, SpookDistance: 10f, MinFlockSize: 3, MaxFlockSize: 8),
         Band: 0.5f);
 
     /// <summary>In the fish manager's slot order: sea bass, orata, barracuda, amberjack, mackerel, mahi-mahi, salmon.</summary>

@@ -8,7 +8,7 @@ namespace Apnea.Content;
 /// <summary>The F1 window: every control of a dive, by keyboard and mouse and by gamepad.</summary>
 public static class ControlsOverlay
 {
-    public const string Name = "ControlsOverlay";
+    public const string Name = ObjectNames.ControlsOverlay;
 
     /// <summary>
     /// What each control does, its keys (as bound now: the rows that name a dive's control follow
@@ -20,6 +20,7 @@ public static class ControlsOverlay
         ("Dive", m => KeysOf(m, ControlAction.Dive, ""), "A"),
         ("Swim up", m => KeysOf(m, ControlAction.SwimUp, ""), "Y (paused: restart)"),
         ("Fire the spear", m => KeysOf(m, ControlAction.Fire, ""), "Right trigger"),
+        ("Reel in a speared fish", m => KeysOf(m, ControlAction.Reel, "Hold ") + " or the mouse wheel", "Hold RB or RT"),
         ("Crawl along the floor", m => KeysOf(m, ControlAction.Crawl, "Hold "), "Hold left trigger"),
         ("Pause, close a window", _ => "Escape", "Start, B"),
         ("Main menu (paused)", _ => "M", "X"),
@@ -55,7 +56,8 @@ public static class ControlsOverlay
     /// <summary>The "?" button beside pause and the window it opens; both answer F1.</summary>
     public static void Build(GameObject root)
     {
-        const float rowHeight = 36f;
+        // Close enough that every row and the close button fit the 720-unit height.
+        const float rowHeight = 34f;
         var window = Window(root, Name, Vector2.Zero, new Vector2(1000, 150 + Rows.Length * rowHeight + 90));
         Text(window, "Title", "CONTROLS", Top, new Vector2(0, -44), new Vector2(600, 56), 36f, bold: true);
         float y = -100f;

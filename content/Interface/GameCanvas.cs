@@ -25,7 +25,7 @@ public static class GameCanvas
 
     public static GameObject Build(World world)
     {
-        var root = world.CreateObject("Canvas");
+        var root = world.CreateObject(ObjectNames.Canvas);
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280, 720);
         canvas.ScaleMode = CanvasScaleMode.Expand;
@@ -35,26 +35,27 @@ public static class GameCanvas
 
         Joystick(root);
         TopPanel(root);
-        Text(root, "LevelText", "Level 1", TopLeft, new Vector2(90, -98), new Vector2(150, 34), 24f, TextAlignment.MiddleLeft, bold: true);
-        var start = Text(root, "StartText", StartText(DiveActions.Scheme.Default),
+        Text(root, ObjectNames.LevelText, "Level 1", TopLeft, new Vector2(90, -98), new Vector2(150, 34), 24f, TextAlignment.MiddleLeft, bold: true);
+        var start = Text(root, ObjectNames.StartText, StartText(DiveActions.Scheme.Default, mouseLook: false),
             Centre, new Vector2(0, 140), new Vector2(960, 90), 28f, bold: true);
         start.Color = new ColorRGBA(1, 1, 1, 0.92f);
 
-        var feedback = Text(root, "FeedbackText", "", Centre, new Vector2(0, 210), new Vector2(1000, 70), 32f, bold: true);
+        var feedback = Text(root, ObjectNames.FeedbackText, "", Centre, new Vector2(0, 210), new Vector2(1000, 70), 32f, bold: true);
         feedback.Color = Accent;
         feedback.GameObject.AddComponent<TextAnimation>(t => { t.animationEnabled = true; t.length = 0f; });
 
         var targetMessage = PanelRect(root, "TargetFishMessage", Top, new Vector2(0, -130), new Vector2(520, 56), PanelLight);
         FillText(targetMessage, "Text", "", 24f);
 
-        Button(root, "RestartButton", "RESTART", TopRight, new Vector2(-250, -110), new Vector2(150, 48), Danger, 22f);
-        KeyButton(root, "PauseButton", "II", "Esc", TopRight, new Vector2(-78, -40), new Vector2(104, 48), PanelLight, 24f,
+        Button(root, ObjectNames.RestartButton, "RESTART", TopRight, new Vector2(-250, -110), new Vector2(150, 48), Danger, 22f);
+        KeyButton(root, ObjectNames.PauseButton, "II", "Esc", TopRight, new Vector2(-78, -40), new Vector2(104, 48), PanelLight, 24f,
             () => GameManager.ins.showPauseMenu());
 
         Crosshair(root);
+        HuntCues.Build(root);
         var hand = TutorialHand(root);
         DiveControls(root, hand);
-        FrameRate(root);
+        FrameRateLabel.Build(root, new Vector2(-80, -100));
         // Under every window, so a pause or the controls window covers it.
         DiveGuidePanel.Build(root);
         ControlsOverlay.Build(root);
@@ -68,7 +69,7 @@ public static class GameCanvas
         ShopWindow(root);
         LevelEndWindow(root);
         Dialogs(root);
-        InterfaceSounds.AddClicks(root, "PauseButton", "RestartButton", "PauseMenu", SettingsWindows.Name, SettingsWindows.KeysName, GraphicsWindow.Name, "ShopWindow", "ConfirmationDialog", "MessageDialog", "LevelEndWindow");
+        InterfaceSounds.AddClicks(root, ObjectNames.PauseButton, ObjectNames.RestartButton, ObjectNames.PauseMenu, SettingsWindows.Name, SettingsWindows.KeysName, GraphicsWindow.Name, ObjectNames.ShopWindow, ObjectNames.ConfirmationDialog, ObjectNames.MessageDialog, ObjectNames.LevelEndWindow);
         return root;
     }
 
@@ -88,7 +89,7 @@ public static class GameCanvas
     private static void TopPanel(GameObject root)
     {
         // Stretched along the top edge, so it spans any screen's width.
-        var panel = root.World.CreateObject("TopPanel", root);
+        var panel = root.World.CreateObject(ObjectNames.TopPanel, root);
         var prt = panel.AddComponent<RectTransform>();
         prt.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         prt.OffsetMin = new Vector2(20, -72);
@@ -125,25 +126,25 @@ public static class GameCanvas
 
     private static void DiveControls(GameObject root, GameObject hand)
     {
-        var dive = RoundButton(root, "DiveButton", "DIVE", "Space", BottomRight, new Vector2(-110, 120), 150f, new ColorRGBA(0.12f, 0.55f, 0.78f, 0.9f));
+        var dive = RoundButton(root, ObjectNames.DiveButton, "DIVE", "Space", BottomRight, new Vector2(-110, 120), 150f, new ColorRGBA(0.12f, 0.55f, 0.78f, 0.9f));
         dive.OnClick.AddPersistentListener(() => Dive.ins.OnStartDive());
         dive.OnClick.AddPersistentListener(() => Tutorial.ins.nextStep());
-        var up = RoundButton(root, "UpButton", "UP", "E", BottomRight, new Vector2(-105, 280), 110f, new ColorRGBA(0.20f, 0.70f, 0.50f, 0.9f));
+        var up = RoundButton(root, ObjectNames.UpButton, "UP", "E", BottomRight, new Vector2(-105, 280), 110f, new ColorRGBA(0.20f, 0.70f, 0.50f, 0.9f));
         up.OnClick.AddPersistentListener(() => Dive.ins.OnStartSwimUp());
-        var fire = RoundButton(root, "FireButton", "FIRE", "F", BottomRight, new Vector2(-110, 110), 136f, new ColorRGBA(0.85f, 0.30f, 0.22f, 0.9f));
+        var fire = RoundButton(root, ObjectNames.FireButton, "FIRE", "F", BottomRight, new Vector2(-110, 110), 136f, new ColorRGBA(0.85f, 0.30f, 0.22f, 0.9f));
         fire.OnClick.AddPersistentListener(() => Dive.ins.fireSpeargun());
-        var crawl = RoundButton(root, "CrawlButton", "CRAWL", "Shift", BottomRight, new Vector2(-255, 75), 104f, new ColorRGBA(0.55f, 0.45f, 0.25f, 0.9f));
+        var crawl = RoundButton(root, ObjectNames.CrawlButton, "CRAWL", "Shift", BottomRight, new Vector2(-255, 75), 104f, new ColorRGBA(0.55f, 0.45f, 0.25f, 0.9f));
         var held = crawl.GameObject.AddComponent<PressEvents>();
         held.Pressed.AddPersistentListener(() => PlayerController.ins.OnStartCrawl());
         held.Released.AddPersistentListener(() => PlayerController.ins.stopCrawl());
 
         // Keyboard players can put the thumb buttons away (Tab or the settings); the keys still work, this line says which.
-        var legend = PanelRect(root, "KeyLegend", Bottom, new Vector2(0, 30), new Vector2(780, 38), Panel.WithAlpha(0.6f), 12f);
+        var legend = PanelRect(root, ObjectNames.KeyLegend, Bottom, new Vector2(0, 30), new Vector2(860, 38), Panel.WithAlpha(0.6f), 12f);
         legend.Require<Image>().RaycastTarget = false;
-        FillText(legend, "Text", LegendText(DiveActions.Scheme.Default), 19f, bold: true);
+        FillText(legend, "Text", LegendText(DiveActions.Scheme.Default, mouseLook: false), 19f, bold: true);
         root.AddComponent<ThumbControls>(t =>
         {
-            t.buttons = new[] { dive.GameObject, up.GameObject, fire.GameObject, crawl.GameObject, hand };
+            t.buttons = new[] { dive.GameObject, up.GameObject, fire.GameObject, crawl.GameObject, root.Require(HuntCues.ReelButton), hand };
             t.keyLegend = legend;
         });
     }
@@ -158,7 +159,7 @@ public static class GameCanvas
 
     private static GameObject TutorialHand(GameObject root)
     {
-        var hand = Rect(root, "TutorialHand", BottomRight, new Vector2(-225, 110), new Vector2(80, 80));
+        var hand = Rect(root, ObjectNames.TutorialHand, BottomRight, new Vector2(-225, 110), new Vector2(80, 80));
         var img = Image(hand, new ColorRGBA(1f, 0.92f, 0.78f, 0.9f), 40f, raycast: false);
         img.Sprite = Sprites.Hand;
         hand.AddComponent<HandMove>();
@@ -169,20 +170,9 @@ public static class GameCanvas
     }
 
     /// <summary>The frame-rate label under the top panel, behind its stored setting; F3 flips it.</summary>
-    private static void FrameRate(GameObject root)
-    {
-        var button = Button(root, "FpsButton", "", TopRight, new Vector2(-80, -100), new Vector2(120, 32), ColorRGBA.Clear, 18f);
-        var label = Text(button.GameObject, "FpsText", "", Centre, Vector2.Zero, new Vector2(120, 32), 18f, bold: true);
-        label.RaycastTarget = false;
-        label.GameObject.AddComponent<FPSCounter>();
-        var toggle = button.GameObject.AddComponent<FpsToggle>(t => t.label = label.GameObject);
-        button.OnClick.AddPersistentListener(toggle.toggle);
-        root.World.UI.Controls.Bind(Key.F3, "FpsButton");
-    }
-
     private static void PauseMenu(GameObject root)
     {
-        var menu = Window(root, "PauseMenu", Vector2.Zero, new Vector2(460, 440));
+        var menu = Window(root, ObjectNames.PauseMenu, Vector2.Zero, new Vector2(460, 440));
         Text(menu, "Title", "PAUSED", Top, new Vector2(0, -50), new Vector2(400, 60), 40f, bold: true);
         var resume = KeyButton(menu, "ResumeButton", "RESUME", "Esc", Centre, Vector2.Zero, new Vector2(340, 62), Go, onClick: () => GameManager.ins.closePauseMenu());
         var settings = KeyButton(menu, "SettingsButton", "SETTINGS", "S", Centre, Vector2.Zero, new Vector2(340, 62), onClick: () => GameManager.ins.showSettingsWindow());
@@ -197,28 +187,33 @@ public static class GameCanvas
     private static void ShowKeys(GameObject root, KeyBinding<ControlAction> keys)
     {
         string Name(ControlAction a) => KeyNames.Display(keys[a]);
-        SetKeyCap(root.Require("DiveButton"), Name(ControlAction.Dive));
-        SetKeyCap(root.Require("UpButton"), Name(ControlAction.SwimUp));
-        SetKeyCap(root.Require("FireButton"), Name(ControlAction.Fire));
-        SetKeyCap(root.Require("CrawlButton"), Name(ControlAction.Crawl));
-        root.Require<Label>("KeyLegend/Text").Text = LegendText(keys);
-        root.Require<Label>("StartText").Text = StartText(keys);
+        SetKeyCap(root.Require(ObjectNames.DiveButton), Name(ControlAction.Dive));
+        SetKeyCap(root.Require(ObjectNames.UpButton), Name(ControlAction.SwimUp));
+        SetKeyCap(root.Require(ObjectNames.FireButton), Name(ControlAction.Fire));
+        SetKeyCap(root.Require(ObjectNames.CrawlButton), Name(ControlAction.Crawl));
+        SetKeyCap(root.Require(HuntCues.ReelButton), Name(ControlAction.Reel));
+        bool mouseLook = root.World.Settings.GetInt(SettingsKeys.MouseLook, SettingsKeys.MouseLookDefault) == 1;
+        root.Require<Label>("KeyLegend/Text").Text = LegendText(keys, mouseLook);
+        root.Require<Label>(ObjectNames.StartText).Text = StartText(keys, mouseLook);
         ControlsOverlay.ShowKeys(root, root.World.UI.Controls);
     }
 
     /// <summary>The line of keys that stands in for the thumb buttons.</summary>
-    private static string LegendText(KeyBinding<ControlAction> keys)
+    private static string LegendText(KeyBinding<ControlAction> keys, bool mouseLook)
     {
         string Name(ControlAction a) => KeyNames.Display(keys[a]);
-        return $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.SwimUp)} up    Right mouse look    Tab buttons";
+        string look = mouseLook ? "Mouse look" : "Right mouse look";
+        return $"{Name(ControlAction.Dive)} dive    {Name(ControlAction.Crawl)} crawl    {Name(ControlAction.Fire)} fire    {Name(ControlAction.Reel)} reel    {Name(ControlAction.SwimUp)} up    {look}    Tab buttons";
     }
 
-    private static string StartText(KeyBinding<ControlAction> keys) =>
-        $"Press {KeyNames.Display(keys[ControlAction.Dive]).ToUpperInvariant()} (or DIVE) to go under. Hold the right mouse button, drag on the left, or use {ControlsOverlay.LookKeys(keys)} to look around.";
+    // With mouse look on, the mouse turns the view without a button.
+    private static string StartText(KeyBinding<ControlAction> keys, bool mouseLook) =>
+        $"Press {KeyNames.Display(keys[ControlAction.Dive]).ToUpperInvariant()} (or DIVE) to go under. " +
+        (mouseLook ? "Move the mouse" : "Hold the right mouse button") + $", drag on the left, or use {ControlsOverlay.LookKeys(keys)} to look around.";
 
     private static void ShopWindow(GameObject root)
     {
-        var window = Window(root, "ShopWindow", Vector2.Zero, new Vector2(640, 420));
+        var window = Window(root, ObjectNames.ShopWindow, Vector2.Zero, new Vector2(640, 420));
         Text(window, "Title", "SHOP", Top, new Vector2(0, -44), new Vector2(600, 60), 38f, bold: true);
         var coins = Rect(window, "Coins", Centre, new Vector2(0, 40), new Vector2(300, 60));
         Text(coins, "Text", "0", Centre, Vector2.Zero, new Vector2(300, 60), 34f, bold: true);
@@ -228,7 +223,7 @@ public static class GameCanvas
 
     private static void Dialogs(GameObject root)
     {
-        var confirm = Fill(root, "ConfirmationDialog");
+        var confirm = Fill(root, ObjectNames.ConfirmationDialog);
         confirm.AddComponent<Modal>();
         Image(confirm, ModalDim);
         var box = PanelRect(confirm, "Image", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor, 22f);
@@ -236,7 +231,7 @@ public static class GameCanvas
         KeyButton(box, "YesButton", "YES", "Y", Bottom, new Vector2(-125, 60), new Vector2(210, 62), Go);
         KeyButton(box, "NoButton", "NO", "N", Bottom, new Vector2(125, 60), new Vector2(210, 62), Danger);
 
-        var message = Fill(root, "MessageDialog");
+        var message = Fill(root, ObjectNames.MessageDialog);
         message.AddComponent<Modal>();
         Image(message, ModalDim);
         var mbox = PanelRect(message, "Image", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor, 22f);
@@ -251,7 +246,7 @@ public static class GameCanvas
 
     private static void LevelEndWindow(GameObject root)
     {
-        var window = Window(root, "LevelEndWindow", new Vector2(0, -34), new Vector2(1000, 580));
+        var window = Window(root, ObjectNames.LevelEndWindow, new Vector2(0, -34), new Vector2(1000, 580));
         Text(window, "TitleText", "DIVE COMPLETED", Top, new Vector2(0, -46), new Vector2(900, 64), 44f, bold: true).Color = Accent;
         Text(window, "SubText", "", Top, new Vector2(0, -106), new Vector2(860, 56), 20f);
 
@@ -303,15 +298,16 @@ public static class GameCanvas
         rewarded.GameObject.SetActive(false);
         Stack(window, "RewardRow", Centre, new Vector2(0, -142), 30f, false, earned, xp, rewarded.GameObject);
 
-        var restart = KeyButton(window, "RestartButton", "TRY AGAIN", "Space", Bottom, Vector2.Zero, new Vector2(260, 64), Danger, 24f);
+        var restart = KeyButton(window, ObjectNames.RestartButton, "TRY AGAIN", "Space", Bottom, Vector2.Zero, new Vector2(260, 64), Danger, 24f);
         var next = KeyButton(window, "NextLevelButton", "DIVE AGAIN", "Space", Bottom, Vector2.Zero, new Vector2(260, 64), Go, 24f);
         var rate = KeyButton(window, "RateButton", "RATE US", "R", Bottom, Vector2.Zero, new Vector2(220, 64), ButtonBlue, 24f);
-        var menu = KeyButton(window, "MenuButton", "MAIN MENU", "M", Bottom, Vector2.Zero, new Vector2(240, 64), PanelLight, 24f,
+        // Escape (the back key) leaves the ended dive the way the pause menu does: to the menu.
+        var menu = KeyButton(window, "MenuButton", "MAIN MENU", "M/Esc", Bottom, Vector2.Zero, new Vector2(260, 64), PanelLight, 24f,
             () => GameManager.ins.loadMainMenu());
         Stack(window, "ButtonRow", Bottom, new Vector2(0, 56), 24f, false, restart.GameObject, next.GameObject, rate.GameObject, menu.GameObject);
-        BindKeys(root.World, (Key.Space, "NextLevelButton"), (Key.Space, "RestartButton"), (Key.R, "RateButton"), (Key.T, "RewardedButton"),
+        BindKeys(root.World, (Key.Space, "NextLevelButton"), (Key.Space, ObjectNames.RestartButton), (Key.R, "RateButton"), (Key.T, "RewardedButton"),
             // A pad player goes on with south, or back to the menu and its shop with west (the pause menu's too).
-            (Key.PadSouth, "NextLevelButton"), (Key.PadSouth, "RestartButton"));
+            (Key.PadSouth, "NextLevelButton"), (Key.PadSouth, ObjectNames.RestartButton));
     }
 
     private static void BindKeys(World world, params (Key Key, string Button)[] keys)

@@ -44,16 +44,16 @@ public static class GameIcon
         (new(188f, 176f), 9f), (new(200f, 206f), 6f), (new(182f, 226f), 4f),
     ];
 
-    /// <summary>How much of the point the fish covers: an oval body and a forked tail.</summary>
+    /// <summary>How much of the point the fish covers: an oval body and a forked tail, clear of the tile's rim.</summary>
     static float FishCover(Vector2 p)
     {
-        var body = (p - new Vector2(118f, 112f)) / new Vector2(62f, 28f);
+        var body = (p - new Vector2(128f, 112f)) / new Vector2(62f, 28f);
         float inBody = Math.Clamp((1f - body.Length()) * 18f, 0f, 1f);
-        var t = p - new Vector2(52f, 112f);
+        var t = p - new Vector2(62f, 112f);
         float spread = MathF.Abs(t.Y);
         // A wedge from the body back, with a notch cut from its far end.
-        bool inTail = t.X < 8f && t.X > -34f && spread < (8f - t.X) * 0.7f && spread >= (-t.X - 10f) * 0.9f;
-        float eye = Vector2.Distance(p, new Vector2(160f, 120f)) < 5f ? 0.2f : 1f;
+        bool inTail = t.X < 8f && t.X > -30f && spread < (8f - t.X) * 0.7f && spread >= (-t.X - 10f) * 0.9f;
+        float eye = Vector2.Distance(p, new Vector2(170f, 120f)) < 5f ? 0.2f : 1f;
         return MathF.Max(inBody * eye, inTail ? 1f : 0f);
     }
 }

@@ -29,7 +29,7 @@ public static class GraphicsWindow
             var row = Rect(window, name + "Row", Top, new Vector2(0, y), new Vector2(760, 54));
             Text(row, "Caption", caption, new Vector2(0, 0.5f), new Vector2(210, 0), new Vector2(420, 50), 24f, TextAlignment.MiddleLeft, bold: true);
             var button = KeyButton(row, name + "Button", "", key, new Vector2(1, 0.5f), new Vector2(-140, 0), new Vector2(280, 50), PanelLight, 24f, onClick);
-            return button.GameObject.Require("Text").GetComponent<Label>()!;
+            return button.GameObject.Require<Label>("Text");
         }
 
         panel.qualityText = Row(0, "Quality", "Quality", "Q", panel.cycleQuality);

@@ -3,8 +3,8 @@ namespace Apnea.Content;
 /// <summary>
 /// The statistics the shop compares for each kind of gear, each in the unit the player reads
 /// and turned so that a longer bar is better for the diver. A bar spans the statistic's real
-/// range over the whole catalogue (from nothing for a speed or a length), so a small
-/// difference looks small.
+/// range over the whole catalogue (from nothing for a speed, a length or the breath-hold), so
+/// a small difference looks small.
 /// </summary>
 public static class ItemStatTable
 {
@@ -21,8 +21,8 @@ public static class ItemStatTable
     private static readonly Stat Sink = new("Sink", "", i => -i.Buoyancy);
     private static readonly Stat DiveSpeed = new("Dive speed", "m/s", i => i.DiveSpeed, FromZero: true);
     private static readonly Stat UpSpeed = new("Up speed", "m/s", i => i.UpSpeed, FromZero: true);
-    /// <summary>The breath-hold the item gives or takes, in percent of a starting diver's.</summary>
-    private static readonly Stat Breath = new("Breath", "%", i => 100f * (StartingOxygenUse / (StartingOxygenUse + i.Oxygen) - 1f));
+    /// <summary>The breath-hold with the item, in percent of a starting diver's: the bar is the whole breath, not the change.</summary>
+    private static readonly Stat Breath = new("Breath", "%", i => 100f * StartingOxygenUse / (StartingOxygenUse + i.Oxygen), FromZero: true);
 
     public static IReadOnlyList<Stat> For(EquipmentKind kind) => kind switch
     {

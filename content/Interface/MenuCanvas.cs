@@ -22,7 +22,7 @@ public static class MenuCanvas
     /// <summary>The canvas alone, scaled as the game scene's is.</summary>
     public static GameObject CreateCanvas(World world)
     {
-        var root = world.CreateObject("Canvas");
+        var root = world.CreateObject(ObjectNames.Canvas);
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(1280, 720);
         // The whole reference area fits any screen shape (4:3 too); the spare room goes to the other axis.
@@ -36,6 +36,8 @@ public static class MenuCanvas
     public static (GameObject Canvas, GameObject CategoryRoot, GameObject ItemRoot) Build(World world)
     {
         var root = CreateCanvas(world);
+        // Behind everything (the panels cover it), so it is never the window the keys go to.
+        FrameRateLabel.Build(root, new Vector2(-80, -24));
         MainPanel(root);
         var categoryRoot = CategoryPanel(root);
         var itemRoot = ItemPanel(root);
@@ -256,14 +258,14 @@ public static class MenuCanvas
     {
         var confirm = Fill(root, "ConfirmationPanel");
         Image(confirm, ModalDim);
-        var box = PanelRect(confirm, "ConfirmationDialog", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor);
+        var box = PanelRect(confirm, ObjectNames.ConfirmationDialog, Centre, Vector2.Zero, new Vector2(620, 300), DialogColor);
         Text(box, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 30f);
         Button(box, "YesButton", "YES", Bottom, new Vector2(-120, 60), new Vector2(200, 64), Go);
         Button(box, "NoButton", "NO", Bottom, new Vector2(120, 60), new Vector2(200, 64), Danger);
 
         var message = Fill(root, "MessagePanel");
         Image(message, ModalDim);
-        var mbox = PanelRect(message, "MessageDialog", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor);
+        var mbox = PanelRect(message, ObjectNames.MessageDialog, Centre, Vector2.Zero, new Vector2(620, 300), DialogColor);
         Text(mbox, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 30f);
         Button(mbox, "OkButton", "OK", Bottom, new Vector2(0, 60), new Vector2(200, 64));
     }

@@ -13,7 +13,7 @@ namespace Apnea.Content;
 /// </summary>
 public static class SettingsWindows
 {
-    public const string Name = "SettingsWindow", KeysName = "KeysWindow";
+    public const string Name = ObjectNames.SettingsWindow, KeysName = "KeysWindow";
 
     /// <summary>The row of SAVE, CONTROLS and CANCEL at the window's foot.</summary>
     public const string ButtonsName = "Buttons";
@@ -87,7 +87,7 @@ public static class SettingsWindows
     }
 
     /// <summary>What the controls window and its messages call each control, in the order of the actions.</summary>
-    private static readonly string[] ActionCaptions = { "Dive", "Crawl", "Fire", "Swim up", "Look up", "Look down", "Look left", "Look right" };
+    private static readonly string[] ActionCaptions = { "Dive", "Crawl", "Fire", "Swim up", "Reel", "Look up", "Look down", "Look left", "Look right" };
 
     /// <summary>
     /// The controls window, opened from the settings in their place: the four controls of the
@@ -106,14 +106,14 @@ public static class SettingsWindows
         int perColumn = (buttons.Length + 1) / 2;
         for (int i = 0; i < buttons.Length; i++)
         {
-            float x = i < perColumn ? -230f : 230f, y = -214f - 66f * (i % perColumn);
+            float x = i < perColumn ? -230f : 230f, y = -210f - 58f * (i % perColumn);
             var action = DiveActions.Scheme.Actions[i];
             var row = Rect(window, "Row" + action, Top, new Vector2(x, y), new Vector2(400, 54));
             Text(row, "Caption", ActionCaptions[i], new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(190, 50), 24f, TextAlignment.MiddleLeft, bold: true);
             buttons[i] = Button(row, "KeyButton", "", new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(190, 50), PanelLight, 24f);
         }
-        Text(window, "PadNote", "Gamepad (fixed): A dive, Y swim up (paused: restart), LT crawl, RT fire, stick or d-pad look, Start pause, B back, X main menu.",
-            Top, new Vector2(0, -488), new Vector2(880, 30), 17f).Color = new ColorRGBA(1, 1, 1, 0.75f);
+        Text(window, "PadNote", "Gamepad (fixed): A dive, Y up (paused: restart), LT crawl, RT fire then reel, RB reel, stick or d-pad look, Start pause, B back, X menu.",
+            Top, new Vector2(0, -494), new Vector2(930, 30), 16f).Color = new ColorRGBA(1, 1, 1, 0.75f);
 
         var reset = KeyButton(window, "ResetKeysButton", "RESET", "Bksp", Bottom, new Vector2(-140, 56), new Vector2(240, 62), Danger);
         KeyButton(window, "DoneButton", "DONE", "Esc", Bottom, new Vector2(140, 56), new Vector2(240, 62), Go,

@@ -53,7 +53,7 @@ public static class LevelTable
             Relief: 1.6f, Rocks: 60, Weeds: 320, SandColor: new(0.55f, 0.56f, 0.44f), Seed: 303,
             UnderSurfaceColor: new(0.46f, 0.66f, 0.55f, 0.6f), CausticColor: new(0.80f, 0.95f, 0.80f, 0.5f),
             CausticDepth: 25f, CausticIntensity: 0.8f, Visibility: 8f, Water: WaterTypes.KelpGreen),
-        new("Blue Wall", 0.15f, -20f, -14.5f, -19.5f, 22f,
+        new("Blue Wall", 0.15f, -17f, -11.5f, -16.5f, 22f,
             new(0.05f, 0.26f, 0.50f, 0.84f), new(0.02f, 0.15f, 0.32f, 1f), 0.075f, 1.3f, -8f,
             Relief: 2.6f, Rocks: 110, Weeds: 120, SandColor: new(0.52f, 0.55f, 0.58f), Seed: 404,
             UnderSurfaceColor: new(0.36f, 0.56f, 0.82f, 0.6f), CausticColor: new(0.80f, 0.90f, 1f, 0.5f),

@@ -5,10 +5,47 @@ namespace Apnea.Content;
 
 /// <summary>
 /// The short-lived effects the particle manager spawns: a burst of rising bubbles, a
-/// cloud of blood that trails a struck fish, and a puff of silt off the sea floor.
+/// cloud of blood that trails a struck fish, a puff of silt off the sea floor, the flash of
+/// scales and blood where a shaft strikes, and the coin a hit pays.
 /// </summary>
 public static class ParticleTemplates
 {
+    /// <summary>
+    /// Where the shaft goes in: a quick bright spray of scales and water that darkens to blood
+    /// as it spreads and fades, over in well under a second, so the hit reads at a glance.
+    /// </summary>
+    public static readonly Template HitBurst = new("HitBurst", root => root.AddComponent<ParticleSystem>(p =>
+    {
+        p.Loop = false;
+        p.Duration = 0.1f;
+        p.Burst = 40;
+        p.EmissionRate = 100f;
+        p.Lifetime = 0.7f;
+        p.LifetimeVariation = 0.3f;
+        p.Shape = ParticleShape.Sphere;
+        p.ShapeRadius = 0.03f;
+        p.StartSpeed = 1.1f;
+        p.StartSize = 0.035f;
+        p.EndSize = 3f;
+        p.StartColor = new ColorRGBA(1f, 0.97f, 0.9f, 1f);
+        p.EndColor = new ColorRGBA(0.55f, 0.04f, 0.05f, 0f);
+        p.Gravity = Vector3.Zero;
+        p.SimulationSpace = ParticleSimulationSpace.World;
+        p.MaxParticles = 64;
+    }));
+
+    private static readonly Lazy<Mesh> CoinMesh = new(() =>
+        GearShapes.Tube(0.008f, 0.035f, 0.035f, 20, new ColorRGBA(1f, 0.8f, 0.3f)).ToMesh("Coin"));
+
+    /// <summary>A gold coin that spins where the fish was struck, then flies up out of the view.</summary>
+    public static readonly Template Coin = new("Coin", root =>
+    {
+        var mesh = CoinMesh.Value;
+        root.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = new Material(ShaderNames.Lit) { Color = new ColorRGBA(2.2f, 1.7f, 0.6f) }; });
+        root.AddComponent<Apnea.Game.Bonus>(b => b.rotationSpeed = 5f);
+    });
+
+
     /// <summary>
     /// Air let out under water: a quick burst of small silvery bubbles that wobble outward,
     /// then speed up toward the surface and swell as the pressure falls. Done within 2 s.

@@ -21,7 +21,8 @@ public static class DiverBuilder
         // The shooting line: thin, and hanging in a curve while it is slack.
         player.AddComponent<LineDisplay>(l =>
         {
-            l.StartColor = new ColorRGBA(0.9f, 0.9f, 0.85f, 0.9f);
+            // A pale monofilament that catches the light against the blue.
+            l.StartColor = new ColorRGBA(1f, 0.98f, 0.9f, 0.95f);
             l.EndColor = l.StartColor;
             l.SlackLength = LineLength;
         });
@@ -88,7 +89,7 @@ public static class DiverBuilder
         });
         view.AddComponent<CameraShake>();
 
-        var canvas = world.Find("Canvas");
+        var canvas = world.Find(ObjectNames.Canvas);
         var crosshair = canvas == null ? null : canvas.Find("Crosshair");
         var image = crosshair == null ? null : crosshair.GetComponent<Image>();
         foreach (var gun in root.GetComponentsInChildren<Speargun>(true)) gun.crossHair = image;

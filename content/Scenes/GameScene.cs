@@ -11,7 +11,7 @@ namespace Apnea.Content;
 /// </summary>
 public static class GameScene
 {
-    public const string Name = "Game";
+    public const string Name = ObjectNames.GameScene;
 
     public static void Build(World world)
     {

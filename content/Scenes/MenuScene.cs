@@ -9,7 +9,7 @@ namespace Apnea.Content;
 /// </summary>
 public static class MenuScene
 {
-    public const string Name = "Main";
+    public const string Name = ObjectNames.MenuScene;
 
     public static void Build(World world)
     {

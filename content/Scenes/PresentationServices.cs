@@ -36,6 +36,8 @@ public static class PresentationServices
             p.bloodParticle = ParticleTemplates.Blood;
             p.bubbleParticle = ParticleTemplates.Bubbles;
             p.dustparticle = ParticleTemplates.Dust;
+            p.hitParticle = ParticleTemplates.HitBurst;
+            p.coinParticle = ParticleTemplates.Coin;
         });
     }
 }

@@ -10,7 +10,7 @@ namespace Apnea.Content;
 /// </summary>
 public static class StartupScene
 {
-    public const string Name = "Startup";
+    public const string Name = ObjectNames.StartupScene;
 
     public static void Build(World world)
     {

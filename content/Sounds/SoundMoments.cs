@@ -11,10 +11,11 @@ namespace Apnea.Content;
 /// <param name="QuietestLufs">The quietest its loudest 400 ms may be: a far sound shown alone is allowed to be faint.</param>
 public sealed record SoundMoment(string Name, AudioClip Mix, double RawPeakDb, double LimiterDb, double QuietestLufs = SoundMoment.HeardLufs)
 {
-    // The limits a moment is held to: the limiter may shave, never squash; the moment is heard, never blares.
+    // The limits a moment is held to: the limiter may shave, never squash; the moment is heard,
+    // and never piles up past the shot (about −15 LUFS at its loudest 400 ms) by more than 3 dB.
     public const double MaxLimiterDb = 2.0;
     public const double MaxRawPeakDb = -1.0 + MaxLimiterDb;
-    public const double HeardLufs = -36.0, LoudestLufs = -14.0;
+    public const double HeardLufs = -36.0, LoudestLufs = -12.0;
 
     public double TruePeakDb => TruePeak.Db(Mix.Samples, Mix.Channels);
 
@@ -136,8 +137,12 @@ public static class SoundMoments
         Begin(Hit);
         h.RunFor(0.6f);
         End();
+        // The fight: the fish thrashes; the diver cranks for a while, then lets it run.
         Begin(Fight);
-        h.RunFor(4f);
+        diver.startReeling();
+        h.RunFor(2.5f);
+        diver.stopReeling();
+        h.RunFor(1.5f);
         End();
 
         Begin(Ascent);

@@ -94,9 +94,6 @@ public sealed class AudioSystem : IWorldSystem
         return (gain, (ListenerUnderWater ? WaterPanWidth : AirPanWidth) * Math.Clamp(side, -1f, 1f));
     }
 
-    /// <summary>The pan of a sound at a world position (see <see cref="PlacementOf"/>).</summary>
-    public float PanOf(Vector3 position) => PlacementOf(position).Pan;
-
     /// <summary>How many voices of a sound (any of its takes) are sounding now.</summary>
     public int CopiesOf(AudioClip sound)
     {
@@ -145,6 +142,8 @@ public sealed class AudioSystem : IWorldSystem
     void IWorldSystem.SceneUnloaded(World world)
     {
         // The sources have stopped with their objects; take the stops to the device, then let go of the clips.
+        // The next scene's listener starts in the air until it says otherwise.
+        ListenerUnderWater = false;
         Advance(0f);
         Device.ReleaseClips();
     }

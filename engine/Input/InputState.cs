@@ -82,6 +82,9 @@ public sealed class InputState
     /// <summary>How far the mouse moved this frame in pixels (x right, y up), captured or not.</summary>
     public Vector2 MouseDelta { get; set; }
 
+    /// <summary>Notches the mouse wheel turned this frame: positive away from the player, negative toward him.</summary>
+    public float MouseWheel { get; set; }
+
     /// <summary>
     /// Asked by the game: the cursor is hidden and held in the window, so the mouse turns the
     /// view without a button held. The window's input honours it at its next poll.

@@ -17,6 +17,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Mouse movement handed in for the next frame only.</summary>
     public Vector2 MouseDelta { get; set; }
 
+    /// <summary>Wheel notches handed in for the next frame only.</summary>
+    public float MouseWheel { get; set; }
+
     public void Hold(Key key) => _held.Add(key);
     public void Release(Key key) => _held.Remove(key);
 
@@ -32,5 +35,7 @@ public sealed class ScriptedInput : IInputSource
         state.LookButtonHeld = LookButtonHeld;
         state.MouseDelta = MouseDelta;
         MouseDelta = Vector2.Zero;
+        state.MouseWheel = MouseWheel;
+        MouseWheel = 0f;
     }
 }

@@ -4,7 +4,8 @@ namespace Apnea.Engine;
 /// Replaces a file whole or not at all: the bytes go to a temporary file beside it, reach the
 /// disk, and a rename puts them in its place, so a crash leaves the old file or the new one.
 /// A rename also replaces a link or a name that is not a plain file rather than writing
-/// through it. The caller flushes the folder when the rename must survive a power cut.
+/// through it. The caller flushes the folder when the rename must survive a power cut; on
+/// Windows the move itself writes through, so there is no folder to flush.
 /// </summary>
 public static class AtomicFile
 {
@@ -31,7 +32,8 @@ public static class AtomicFile
                 target.Flush();
                 file.Flush(flushToDisk: true);
             }
-            File.Move(temp, path, overwrite: true);
+            if (OperatingSystem.IsWindows()) WindowsFile.MoveReplacing(temp, path);
+            else File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -43,6 +45,7 @@ public static class AtomicFile
     /// <summary>Flushes the folder a file was renamed into; false when it cannot be (the file is in place either way).</summary>
     public static bool TryFlushFolderOf(string path)
     {
+        if (OperatingSystem.IsWindows()) return true;
         try
         {
             PosixFile.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);

@@ -47,6 +47,9 @@ public sealed class LineDisplay : Behaviour
 
     protected internal override void OnEnable() => PaidOut = 0f;
 
+    /// <summary>Winds rope back onto the reel until no more than this much is out.</summary>
+    public void ReelIn(float length) => PaidOut = MathF.Min(PaidOut, MathF.Max(length, 0f));
+
     protected internal override void LateUpdate()
     {
         var (start, end) = WorldPoints;

@@ -8,7 +8,8 @@ namespace Apnea.Engine;
 /// The log: <c>$XDG_STATE_HOME/apnea</c>, else <c>~/.local/state/apnea</c>. The home folder is
 /// <c>HOME</c> when that names an existing folder by an absolute path, else the account's own;
 /// with neither there is no home, and nothing falls back to the folder the game was started in.
-/// The resolvers are pure: the environment comes in as a lookup.
+/// The resolvers are pure: the environment comes in as a lookup. Windows has neither HOME nor
+/// XDG: there the folders are the account's known folders (<see cref="KnownFolders"/>).
 /// </summary>
 public static partial class SettingsLocation
 {
@@ -52,9 +53,11 @@ public static partial class SettingsLocation
 
     /// <summary>Why no settings folder can be chosen for this process, or null when one can.</summary>
     public static string? SettingsFolderProblem(string? commandLineFolder) =>
-        ResolveSettingsFolder(commandLineFolder, Environment.GetEnvironmentVariable, HomeFolder()) is { } folder
+        SettingsFolderOrNull(commandLineFolder) is { } folder
             ? FolderProblem(folder)
-            : "No home folder is known (HOME is unset, empty, relative or missing), so there is no place to keep your progress; name one with --settings-dir DIR or APNEA_SETTINGS_DIR.";
+            : OperatingSystem.IsWindows()
+                ? "Windows names no application data folder for this account, so there is no place to keep your progress; name one with --settings-dir DIR or APNEA_SETTINGS_DIR."
+                : "No home folder is known (HOME is unset, empty, relative or missing), so there is no place to keep your progress; name one with --settings-dir DIR or APNEA_SETTINGS_DIR.";
 
     /// <summary>
     /// Why a folder could never hold the settings: a name the system refuses as too long, or a
@@ -81,11 +84,16 @@ public static partial class SettingsLocation
 
     /// <summary>The settings folder for this process's real environment (see <see cref="SettingsFolderProblem"/> first).</summary>
     public static string SettingsFolder(string? commandLineFolder) =>
-        ResolveSettingsFolder(commandLineFolder, Environment.GetEnvironmentVariable, HomeFolder())
-        ?? throw new InvalidOperationException(SettingsFolderProblem(commandLineFolder));
+        SettingsFolderOrNull(commandLineFolder) ?? throw new InvalidOperationException(SettingsFolderProblem(commandLineFolder));
 
     /// <summary>The log folder for this process's real environment; empty when there is none (the log file then stays off).</summary>
-    public static string StateFolder() => ResolveStateFolder(Environment.GetEnvironmentVariable, HomeFolder()) ?? "";
+    public static string StateFolder() => (OperatingSystem.IsWindows()
+        ? KnownFolders.ForThisAccount().ResolveStateFolder()
+        : ResolveStateFolder(Environment.GetEnvironmentVariable, HomeFolder())) ?? "";
+
+    private static string? SettingsFolderOrNull(string? commandLineFolder) => OperatingSystem.IsWindows()
+        ? KnownFolders.ForThisAccount().ResolveSettingsFolder(commandLineFolder, Environment.GetEnvironmentVariable)
+        : ResolveSettingsFolder(commandLineFolder, Environment.GetEnvironmentVariable, HomeFolder());
 
     private static string? HomeFolder() => ResolveHomeFolder(Environment.GetEnvironmentVariable("HOME"), AccountHome(), Directory.Exists);
 
@@ -94,7 +102,9 @@ public static partial class SettingsLocation
     {
         string? parent = Path.GetDirectoryName(Path.GetFullPath(path));
         if (parent is null) return false;
-        if (string.Equals(parent, Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)), StringComparison.Ordinal)) return true;
+        // Windows names files without regard to case, and its runtime tells no file's identity.
+        var naming = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        if (string.Equals(parent, Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)), naming)) return true;
         return PosixFile.IdentityOf(parent) is { } identity && identity == PosixFile.IdentityOf(folder);
     }
 

@@ -116,6 +116,10 @@ public sealed class EventSystem : IWorldSystem
     }
 
     private bool _blockedByModal;
+    private int _shownModals;
+
+    /// <summary>A <see cref="Modal"/> window was shown (+1) or hidden (−1).</summary>
+    internal void CountModal(int change) => _shownModals = Math.Max(0, _shownModals + change);
 
     // ---- the frame ----------------------------------------------------------------------
 
@@ -123,7 +127,8 @@ public sealed class EventSystem : IWorldSystem
     {
         var input = world.Input;
         Controls.ApplyButtons(this, input);
-        Vector2 stick = Controls.ReadStick(input);
+        // A window in front covers the joysticks: keys and the pad stick do not push them.
+        Vector2 stick = _shownModals > 0 ? Vector2.Zero : Controls.ReadStick(input);
         for (int i = _joysticks.Count - 1; i >= 0; i--) _joysticks[i].SetControlStick(stick);
 
         if (input.TouchCount == 0) return;
@@ -143,6 +148,7 @@ public sealed class EventSystem : IWorldSystem
         _dragging = false;
         _heldByScript.Clear();
         _joysticks.Clear();
+        _shownModals = 0;
         Controls.Forget();
     }
 

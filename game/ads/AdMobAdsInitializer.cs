@@ -8,8 +8,6 @@ namespace Apnea.Game;
 /// </summary>
 public sealed class AdMobAdsInitializer : Behaviour
 {
-    public const string MenuSceneName = "Main";
-
     public bool initialized;
 
     protected override void Start()
@@ -24,7 +22,7 @@ public sealed class AdMobAdsInitializer : Behaviour
         var service = World.Platform.Adverts;
         if (isWindows() || service is null)
         {
-            World.Scenes.Load(MenuSceneName);
+            World.Scenes.Load(ObjectNames.MenuScene);
             return;
         }
         service.Initialize(_ => HandleInitCompleteAction());
@@ -38,7 +36,7 @@ public sealed class AdMobAdsInitializer : Behaviour
     {
         Log.Info("Initialization complete.");
         initialized = true;
-        World.Scenes.Load(MenuSceneName);
+        World.Scenes.Load(ObjectNames.MenuScene);
     }
 
     /// <summary>True off the platforms that have the advertising service: the phones and macOS.</summary>

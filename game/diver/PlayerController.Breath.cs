@@ -84,7 +84,7 @@ public sealed partial class PlayerController
         }
         else if (mpp.Amount >= UnconsciousVignette && !blackout)
         {
-            GameManager.ins.getCanvas().Require("UpButton").SetActive(false);
+            GameManager.ins.getCanvas().Require(ObjectNames.UpButton).SetActive(false);
             var sounds = SoundManager.ins;
             if (sounds != null) sounds.playSound(sounds.blackoutSound, 1f);
             bSwimUp = false;

@@ -16,7 +16,7 @@ public sealed partial class PlayerController
     private void prepareDisplay()
     {
         var canvas = GameManager.ins.getCanvas();
-        topPanel = canvas.Require("TopPanel");
+        topPanel = canvas.Require(ObjectNames.TopPanel);
         targetFishMessage = canvas.Find("TargetFishMessage");
         if (targetFishMessage != null) targetFishMessage.SetActive(false);
         oxygenBar = topPanel.Require("OxygenBar/Fill").GetComponent<Image>();

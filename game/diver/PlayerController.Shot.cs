@@ -29,7 +29,7 @@ public sealed partial class PlayerController
     /// </summary>
     private void showFireControl()
     {
-        if (bUnderWater && bSpeargunRaised && !bFired) GameManager.ins.getCanvas().Require("FireButton").SetActive(true);
+        if (bUnderWater && bSpeargunRaised && !bFired) GameManager.ins.getCanvas().Require(ObjectNames.FireButton).SetActive(true);
     }
 
     public void hideSpeargun()
@@ -38,9 +38,9 @@ public sealed partial class PlayerController
         bHidingSpeargun = true;
         bSpeargunRaised = false;
         var canvas = GameManager.ins.getCanvas();
-        canvas.Require("FireButton").SetActive(false);
+        canvas.Require(ObjectNames.FireButton).SetActive(false);
         bool keepCrawl = huntedFish != null && (huntedFish.isHeadShot() || huntedFish.isSpineShot());
-        if (!keepCrawl) canvas.Require("CrawlButton").SetActive(false);
+        if (!keepCrawl) canvas.Require(ObjectNames.CrawlButton).SetActive(false);
         bCrawl = false;
     }
 
@@ -93,7 +93,7 @@ public sealed partial class PlayerController
         if (bFired) return;
         if (speargun != null) speargun.fire();
         bFired = true;
-        GameManager.ins.getCanvas().Require("FireButton").SetActive(false);
+        GameManager.ins.getCanvas().Require(ObjectNames.FireButton).SetActive(false);
         closeTargetFishMessage();
     }
 
@@ -128,6 +128,7 @@ public sealed partial class PlayerController
 
     public void OnHitFish(FishAI fish)
     {
+        rememberBeforeHit();
         if (Vector3.Distance(Transform.Position, fish.Transform.Position) < 0.1f)
         {
             Transform.Position -= 0.1f * Transform.Forward;
@@ -142,7 +143,7 @@ public sealed partial class PlayerController
         int coins = (int)(weight / 100f) + 50;
         if (weight > fish.defaultWeight) coins += (int)((weight - fish.defaultWeight) / 100f);
         GameManager.ins.addEarnedCoins(coins);
-        huntedFishCoins = coins;
+        beginFight(fish, coins);
 
         float amount = MathF.Max(weight / 100000f, 0.01f);
         if (targetFish != null && targetFish.fishName == fish.fishName)
@@ -156,22 +157,6 @@ public sealed partial class PlayerController
     }
 
     public void setHuntedFish(FishAI? fish) => huntedFish = fish;
-
-    private int huntedFishCoins;
-    private bool bFishLanded;
-
-    /// <summary>
-    /// The speared fish is the diver's: counted for the run and written in the log once. For now
-    /// a fish is landed when the diver surfaces with it.
-    /// </summary>
-    private void landFish()
-    {
-        if (huntedFish == null || bFishLanded) return;
-        bFishLanded = true;
-        DiveTally.Of(World).countLanded(Log, huntedFish, huntedFishCoins);
-    }
-
-    public bool isFishLanded() => bFishLanded;
 
     public void addLevelXp(float amount)
     {

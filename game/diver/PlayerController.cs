@@ -104,8 +104,9 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         lineRenderer = GetComponent<LineDisplay>();
         if (lineRenderer != null)
         {
-            lineRenderer.StartWidth = 0.004f;
-            lineRenderer.EndWidth = 0.01f;
+            // Wider than the real thing, so the line reads as a bright thread a few metres out.
+            lineRenderer.StartWidth = 0.006f;
+            lineRenderer.EndWidth = 0.012f;
             lineRenderer.Enabled = false;
         }
     }
@@ -125,6 +126,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         prepareDisplay();
 
         huntedFish = null;
+        bFishLanded = bShotMissed = reelHeld = false;
         bShowingSpeargun = bHidingSpeargun = false;
         speargunIndex = 0;
 
@@ -141,10 +143,10 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         if (follow != null) follow.Enabled = false;
 
         var canvas = GameManager.ins.getCanvas();
-        canvas.Require("FireButton").SetActive(false);
-        canvas.Require("UpButton").SetActive(false);
-        canvas.Require("CrawlButton").SetActive(false);
-        canvas.Require("DiveButton").SetActive(true);
+        canvas.Require(ObjectNames.FireButton).SetActive(false);
+        canvas.Require(ObjectNames.UpButton).SetActive(false);
+        canvas.Require(ObjectNames.CrawlButton).SetActive(false);
+        canvas.Require(ObjectNames.DiveButton).SetActive(true);
 
         var eye = GameObject.GetComponentInChildren<Camera>(true);
         playerCamera = eye != null ? eye.GameObject : null;
@@ -198,6 +200,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         }
 
         updateLine();
+        fightFish();
     }
 
     // ---- movement -------------------------------------------------------------------
@@ -259,7 +262,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         {
             bDive = bDuckDiveCompleted = false;
             grounded = true;
-            GameManager.ins.getCanvas().Require("CrawlButton").SetActive(true);
+            GameManager.ins.getCanvas().Require(ObjectNames.CrawlButton).SetActive(true);
             offerStayStillHint();
         }
     }
@@ -299,6 +302,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         bSwimUp = false;
         bDive = true;
         bFired = false;
+        bShotMissed = reelHeld = false;
         bSpeargunRaised = false;
         DiveTally.Of(World).countDive();
         clearFishes();
@@ -316,7 +320,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         bSwimUp = true;
         disableFollowCamera();
         Invoke(hideSpeargun, 0.5f);
-        GameManager.ins.getCanvas().Require("CrawlButton").SetActive(false);
+        GameManager.ins.getCanvas().Require(ObjectNames.CrawlButton).SetActive(false);
     }
 
     public void stopSwimUp()
@@ -341,8 +345,8 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
             bUnderWater = true;
             // The surface bed goes on under water, muffled and fading with depth (WaterSoundscape).
             showTimeBar();
-            canvas.Require("UpButton").SetActive(true);
-            canvas.Require("DiveButton").SetActive(false);
+            canvas.Require(ObjectNames.UpButton).SetActive(true);
+            canvas.Require(ObjectNames.DiveButton).SetActive(false);
             showFireControl();
             if (main != null)
             {
@@ -365,6 +369,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
             StartSequence(removeBlackoutCoroutine());
             if (surfaceAmbianceAS != null && !surfaceAmbianceAS.IsPlaying) surfaceAmbianceAS.Play();
             if (huntedFish == null && bottomTime >= 30f) addLevelXp(0.01f);
+            // A fish still on the line comes up with the diver.
             landFish();
             GameManager.ins.OnLevelCompletedAnimation();
         }
@@ -372,7 +377,7 @@ public sealed partial class PlayerController : Behaviour, IStateReporter
         if (main != null) main.ClearMode = CameraClearMode.Sky;
     }
 
-    private static readonly string[] DiveButtons = { "UpButton", "DiveButton", "FireButton", "CrawlButton" };
+    private static readonly string[] DiveButtons = { ObjectNames.UpButton, ObjectNames.DiveButton, ObjectNames.FireButton, ObjectNames.CrawlButton, "ReelButton" };
 
     // ---- queries --------------------------------------------------------------------
 

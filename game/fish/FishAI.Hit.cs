@@ -8,6 +8,7 @@ public sealed partial class FishAI
 {
     public const string StonedMessage = "STONED!\n+0.2 XP";
     public const string SpineShotMessage = "SPINE SHOT!\n+0.1 XP";
+    public const string BodyShotMessage = "BODY SHOT!\nReel it in";
 
     /// <summary>Struck by a spear shaft; the shaft chose the zone from the collider it hit.</summary>
     public void OnHit(bool headShot, bool spineShot, float damage, GameObject spearShaft)
@@ -53,6 +54,11 @@ public sealed partial class FishAI
             currentSpeed = 0.5f;
             GameManager.ins.showFeedbackMessage(SpineShotMessage, 5f, true);
             PlayerController.ins.addLevelXp(0.1f);
+        }
+        else
+        {
+            // A body shot is a fight to come: say so, as the other hits are told.
+            GameManager.ins.showFeedbackMessage(BodyShotMessage, 4f, true);
         }
 
         PlayerController.ins.OnHitFish(this);
@@ -162,36 +168,19 @@ public sealed partial class FishAI
     public void setDamageTaken(float damage) => damageTaken = damage;
 
     /// <summary>The line draws the fish a fraction of the way to the diver each step.</summary>
-    private void reelIn()
-    {
+    private void reelIn() =>
         Transform.Position = Vector3.Lerp(Transform.Position, player.Transform.Position, Math.Clamp(0.5f * Time.DeltaTime, 0f, 1f));
-        if (SoundManager.ins != null && nextReelSoundTime <= Time.Now)
-        {
-            nextReelSoundTime = Time.Now + ReelSoundEvery;
-            SoundManager.ins.reelTurns(player.Transform.Position);
-        }
-    }
 
-    private const float ReelSoundEvery = 0.45f, LineStrainEvery = 1.6f;
-
-    /// <summary>A fish on the line thrashes, the harder the stronger it still is; far out, it pulls the line taut.</summary>
+    /// <summary>A fish on the line thrashes, the more often the stronger it still is.</summary>
     private void fightSounds(float now)
     {
         var sounds = SoundManager.ins;
-        if (sounds == null) return;
-        if (nextStruggleSoundTime <= now)
-        {
-            nextStruggleSoundTime = now + 0.5f + 0.8f * (1f - Math.Clamp(health / 100f, 0f, 1f));
-            sounds.fishStruggles(Transform.Position, health);
-        }
-        if (playerDist > 7f && nextLineSoundTime <= now)
-        {
-            nextLineSoundTime = now + LineStrainEvery;
-            sounds.lineStrains(player.Transform.Position, Transform.Position);
-        }
+        if (sounds == null || nextStruggleSoundTime > now) return;
+        nextStruggleSoundTime = now + 0.5f + 0.8f * (1f - Math.Clamp(health / 100f, 0f, 1f));
+        sounds.fishStruggles(Transform.Position, health);
     }
 
-    private float nextStruggleSoundTime, nextLineSoundTime, nextReelSoundTime;
+    private float nextStruggleSoundTime;
 
     private void addRoll(float degrees)
     {

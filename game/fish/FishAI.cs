@@ -127,6 +127,8 @@ public sealed partial class FishAI : Behaviour
         moveToPlayerTime = escapeCollisionTime = damageTaken = nextThinkTime = nextPanicThinkTime = changeRotationTime = 0f;
         leanDir = 1f;
         leanDirTime = 0f;
+        stamina = 1f;
+        bLanded = false;
 
         this.scaleFactor = scaleFactor;
         if (scaleFactor > 2f) bTrophy = true;
@@ -192,6 +194,11 @@ public sealed partial class FishAI : Behaviour
     protected override void FixedUpdate()
     {
         if (GameManager.ins.gameState == GameState.Paused) return;
+        if (bLanded)
+        {
+            bleedInHand();
+            return;
+        }
 
         playerDist = Vector3.Distance(player.Transform.Position, Transform.Position);
 

@@ -10,6 +10,7 @@ public enum ControlAction
     Crawl,
     Fire,
     SwimUp,
+    Reel,
     LookUp,
     LookDown,
     LookLeft,
@@ -24,10 +25,11 @@ public static class DiveActions
 {
     public static readonly ControlScheme<ControlAction> Scheme = new(
     [
-        new(ControlAction.Dive, Key.Space, "DiveButton"),
-        new(ControlAction.Crawl, Key.LeftShift, "CrawlButton"),
-        new(ControlAction.Fire, Key.F, "FireButton"),
-        new(ControlAction.SwimUp, Key.E, "UpButton"),
+        new(ControlAction.Dive, Key.Space, ObjectNames.DiveButton),
+        new(ControlAction.Crawl, Key.LeftShift, ObjectNames.CrawlButton),
+        new(ControlAction.Fire, Key.F, ObjectNames.FireButton),
+        new(ControlAction.SwimUp, Key.E, ObjectNames.UpButton),
+        new(ControlAction.Reel, Key.Q, "ReelButton"),
         new(ControlAction.LookUp, Key.W, null, Vector2.UnitY),
         new(ControlAction.LookDown, Key.S, null, -Vector2.UnitY),
         new(ControlAction.LookLeft, Key.A, null, -Vector2.UnitX),
@@ -40,6 +42,8 @@ public static class DiveActions
     [
         new(Key.PadSouth, ControlAction.Dive, false), new(Key.PadLeftTrigger, ControlAction.Crawl, false),
         new(Key.PadRightTrigger, ControlAction.Fire, false), new(Key.PadNorth, ControlAction.SwimUp, false),
+        // After the one shot the trigger finger reels; the right bumper reels too.
+        new(Key.PadRightTrigger, ControlAction.Reel, false), new(Key.PadRightShoulder, ControlAction.Reel, false),
         new(Key.PadUp, ControlAction.LookUp, false), new(Key.PadDown, ControlAction.LookDown, false),
         new(Key.PadLeft, ControlAction.LookLeft, false), new(Key.PadRight, ControlAction.LookRight, false),
         new(Key.LeftControl, ControlAction.Crawl, true), new(Key.R, ControlAction.SwimUp, true),

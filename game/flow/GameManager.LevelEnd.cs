@@ -12,7 +12,7 @@ public sealed partial class GameManager
     public void OnLevelCompletedAnimation()
     {
         if (gameState is GameState.LevelCompletedAnimation or GameState.LevelCompleted) return;
-        canvas.Require("RestartButton").SetActive(false);
+        canvas.Require(ObjectNames.RestartButton).SetActive(false);
         gameState = GameState.LevelCompletedAnimation;
         showAds();
         // A dive with coins to triple: ask for a rewarded advert for the level-end window.
@@ -57,7 +57,7 @@ public sealed partial class GameManager
         levelEndWindow.Require("RewardedButton").SetActive(AdMobAds.ins != null && AdMobAds.ins.isRewardedAdLoaded());
         levelEndWindow.Require<Label>("TitleText").Text = "DIVE COMPLETED";
         levelEndWindow.Require<Label>("SubText").Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
-        levelEndWindow.Require("RestartButton").SetActive(false);
+        levelEndWindow.Require(ObjectNames.RestartButton).SetActive(false);
         levelEndWindow.Require("Coins").SetActive(false);
 
         var fishInfo = levelEndWindow.Require("FishInfo");
@@ -124,7 +124,7 @@ public sealed partial class GameManager
     public void OnLevelFailedAnimation()
     {
         if (isLevelEnded()) return;
-        canvas.Require("RestartButton").SetActive(false);
+        canvas.Require(ObjectNames.RestartButton).SetActive(false);
         gameState = GameState.LevelFailedAnimation;
         Invoke(OnLevelFailed, 1f);
     }
@@ -136,7 +136,7 @@ public sealed partial class GameManager
         levelEndWindow.Require("RateButton").SetActive(false);
         levelEndWindow.Require<Label>("TitleText").Text = "BLACKOUT!";
         levelEndWindow.Require<Label>("SubText").Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
-        levelEndWindow.Require("RestartButton").SetActive(true);
+        levelEndWindow.Require(ObjectNames.RestartButton).SetActive(true);
         foreach (var name in FailureHides) levelEndWindow.Require(name).SetActive(false);
         SetActiveIfThere(levelEndWindow, "NoCatch", false);
         SetActiveIfThere(levelEndWindow, "RewardedButton", false);
@@ -149,7 +149,7 @@ public sealed partial class GameManager
 
     public void showLevelEndWindow()
     {
-        canvas.Require("LevelText").SetActive(false);
+        canvas.Require(ObjectNames.LevelText).SetActive(false);
         // The window is the only thing in front now: no thumb control, hint or pause button is left around it.
         foreach (var name in PlayControls) SetActiveIfThere(canvas, name, false);
         pauseMenu.SetActive(false);
@@ -159,7 +159,7 @@ public sealed partial class GameManager
     }
 
     private static readonly string[] PlayControls =
-        { "DiveButton", "UpButton", "FireButton", "CrawlButton", "PauseButton", "TutorialHand", "StartText", "KeyLegend" };
+        { ObjectNames.DiveButton, ObjectNames.UpButton, ObjectNames.FireButton, ObjectNames.CrawlButton, ObjectNames.PauseButton, ObjectNames.TutorialHand, ObjectNames.StartText, ObjectNames.KeyLegend };
 
     public void closeLevelEndWindow() => levelEndWindow.SetActive(false);
 
@@ -171,15 +171,13 @@ public sealed partial class GameManager
 
     public void playNextLevel() => World.Scenes.Load(World.Scenes.ActiveBuildIndex);
 
-    public const string MainMenuScene = "Main";
-
     /// <summary>Whether this build has the menu scene to go back to.</summary>
-    public bool hasMainMenu() => World.Scenes.IndexOf(MainMenuScene) >= 0;
+    public bool hasMainMenu() => World.Scenes.IndexOf(ObjectNames.MenuScene) >= 0;
 
     public void loadMainMenu()
     {
-        if (hasMainMenu()) World.Scenes.Load(MainMenuScene);
-        else Log.Error($"There is no scene \"{MainMenuScene}\" to go back to; the dive goes on.");
+        if (hasMainMenu()) World.Scenes.Load(ObjectNames.MenuScene);
+        else Log.Error($"There is no scene \"{ObjectNames.MenuScene}\" to go back to; the dive goes on.");
     }
 
     public void rateGame()

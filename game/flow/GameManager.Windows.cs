@@ -116,9 +116,7 @@ public sealed partial class GameManager
 
     // ---- the F1 window of every control: it pauses like the others, and Escape closes it ----
 
-    private GameObject? controlsWindow() => canvas.Find(ControlsWindowName);
-
-    private const string ControlsWindowName = "ControlsOverlay";
+    private GameObject? controlsWindow() => canvas.Find(ObjectNames.ControlsOverlay);
 
     public bool isControlsWindowShown() => controlsWindow() is var window && window != null && window.ActiveSelf;
 
@@ -168,7 +166,7 @@ public sealed partial class GameManager
     /// controls window of F1, then the wait for a new key, the controls window (back to the settings), the settings (back to
     /// the pause menu if they came from it), the shop, the pause menu. With nothing open during
     /// play it pauses, unless only the pad's east button was pressed (that one only backs out);
-    /// the level-end window stays until a button is chosen.
+    /// at the level end Escape goes to the main menu, as the window's MAIN MENU does.
     /// </summary>
     public void OnBackKey()
     {
@@ -179,6 +177,12 @@ public sealed partial class GameManager
         }
         else if (messageDialog.ActiveSelf) closeMessageDialog();
         else if (isControlsWindowShown()) closeControlsWindow();
+        else if (levelEndWindow.ActiveSelf && isLevelEnded())
+        {
+            // Escape only: the pad has its own way to the menu (west), and its east never leaves the dive.
+            if (!Input.GetKeyDown(Key.Escape)) return;
+            if (levelEndWindow.Find("MenuButton") is var menu && menu != null && menu.ActiveInHierarchy) World.UI.Click(menu);
+        }
         else if (keyPanel() is var keys && keys != null && keys.isWaiting()) keys.cancelWaiting();
         else if (isKeysWindowShown()) closeKeysWindow();
         else if (graphicsPanel() is var graphics && graphics != null && graphics.isOpen()) graphics.close();

@@ -53,29 +53,29 @@ public sealed partial class GameManager : Behaviour, IStateReporter
         gameMode = Settings.GetInt(SettingsKeys.GameMode, SettingsKeys.GameModeDefault);
         userRatedGame = Settings.GetInt(SettingsKeys.UserRatedGame, SettingsKeys.UserRatedGameDefault);
 
-        canvas = World.Require("Canvas");
+        canvas = World.Require(ObjectNames.Canvas);
 
-        var restartButton = canvas.Require("RestartButton");
+        var restartButton = canvas.Require(ObjectNames.RestartButton);
         restartButton.Require<Button>().OnClick.AddListener(restartLevel);
         restartButton.SetActive(false);
 
-        shopWindow = canvas.Require("ShopWindow");
-        settingsWindow = canvas.Require("SettingsWindow");
+        shopWindow = canvas.Require(ObjectNames.ShopWindow);
+        settingsWindow = canvas.Require(ObjectNames.SettingsWindow);
         settingsWindow.Require<Button>("SaveButton").OnClick.AddListener(saveAndCloseSettingsWindow);
         settingsWindow.Require<Button>("CancelButton").OnClick.AddListener(closeSettingsWindow);
 
-        levelEndWindow = canvas.Require("LevelEndWindow");
-        levelEndWindow.Require<Button>("RestartButton").OnClick.AddListener(restartLevel);
+        levelEndWindow = canvas.Require(ObjectNames.LevelEndWindow);
+        levelEndWindow.Require<Button>(ObjectNames.RestartButton).OnClick.AddListener(restartLevel);
         levelEndWindow.Require<Button>("NextLevelButton").OnClick.AddListener(playNextLevel);
         levelEndWindow.Require<Button>("RateButton").OnClick.AddListener(rateGame);
         levelEndWindow.Require<Label>("EarnedCoins/AmountText").Text = "0";
         closeLevelEndWindow();
 
-        confirmationDialog = canvas.Require("ConfirmationDialog");
-        messageDialog = canvas.Require("MessageDialog");
+        confirmationDialog = canvas.Require(ObjectNames.ConfirmationDialog);
+        messageDialog = canvas.Require(ObjectNames.MessageDialog);
         messageDialog.Require<Button>("Image/CloseButton").OnClick.AddListener(closeMessageDialog);
 
-        pauseMenu = canvas.Require("PauseMenu");
+        pauseMenu = canvas.Require(ObjectNames.PauseMenu);
         pauseMenu.SetActive(false);
         SetActiveIfThere(pauseMenu, "MenuButton", hasMainMenu());
 
@@ -96,7 +96,7 @@ public sealed partial class GameManager : Behaviour, IStateReporter
             Settings.Save();
         }
 
-        canvas.Require<Label>("LevelText").Text = LevelLabel(currentLevel);
+        canvas.Require<Label>(ObjectNames.LevelText).Text = LevelLabel(currentLevel);
 
         vibration = Settings.GetInt(SettingsKeys.Vibration, SettingsKeys.VibrationDefault);
         sounds = Settings.GetInt(SettingsKeys.Sounds, SettingsKeys.SoundsDefault);
@@ -104,7 +104,7 @@ public sealed partial class GameManager : Behaviour, IStateReporter
         controlSensitivity = Settings.GetFloat(SettingsKeys.ControlSensitivity, SettingsKeys.ControlSensitivityDefault);
         levelsPlayed = Settings.GetInt(SettingsKeys.LevelsPlayed, SettingsKeys.LevelsPlayedDefault);
 
-        feedbackText = canvas.Require<Label>("FeedbackText");
+        feedbackText = canvas.Require<Label>(ObjectNames.FeedbackText);
 
         closeConfirmationDialog();
         closeShopWindow();
@@ -152,7 +152,7 @@ public sealed partial class GameManager : Behaviour, IStateReporter
     public void setCurrentLevel(int level)
     {
         currentLevel = level;
-        canvas.Require<Label>("LevelText").Text = LevelLabel(level);
+        canvas.Require<Label>(ObjectNames.LevelText).Text = LevelLabel(level);
     }
 
     // Spelt out: a new player read the short "L: 1" as nothing at all.

@@ -102,9 +102,12 @@ public sealed class KeyBindingPanel : Behaviour
     {
         cancelWaiting(quiet: true);
         store(Settings, editing);
-        if (editing.SameAs(applied)) return;
-        applied = editing.Clone();
-        World.UI.Controls.Apply(applied);
+        if (!editing.SameAs(applied))
+        {
+            applied = editing.Clone();
+            World.UI.Controls.Apply(applied);
+        }
+        // Every save, not only a new key: the labels also say how the mouse looks.
         bindingChanged.Invoke(applied);
     }
 

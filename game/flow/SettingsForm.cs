@@ -22,15 +22,15 @@ public static class SettingsForm
     {
         window.Require<Slider>("SensitivitySlider").Value = settings.GetFloat(SettingsKeys.ControlSensitivity, SettingsKeys.ControlSensitivityDefault);
         ShowSensitivity(window);
-        ToggleOf(window, "VibrationToggle").IsOn = vibration == 1;
-        ToggleOf(window, "SoundsToggle").IsOn = sounds == 1;
+        window.Require<Toggle>("VibrationToggle").IsOn = vibration == 1;
+        window.Require<Toggle>("SoundsToggle").IsOn = sounds == 1;
         foreach (var (slider, key) in GameManager.VolumeSliders)
             window.Require<Slider>(slider).Value = settings.GetFloat(key, SettingsKeys.VolumeDefault);
-        foreach (var (name, mode) in GameModeToggles) ToggleOf(window, "GameModeToggleGroup/" + name).IsOn = gameMode == mode;
+        foreach (var (name, mode) in GameModeToggles) window.Require<Toggle>("GameModeToggleGroup/" + name).IsOn = gameMode == mode;
         if (window.Find("MouseLookToggle") != null)
-            ToggleOf(window, "MouseLookToggle").IsOn = settings.GetInt(SettingsKeys.MouseLook, SettingsKeys.MouseLookDefault) == 1;
+            window.Require<Toggle>("MouseLookToggle").IsOn = settings.GetInt(SettingsKeys.MouseLook, SettingsKeys.MouseLookDefault) == 1;
         if (window.Find("ThumbButtonsToggle") != null)
-            ToggleOf(window, "ThumbButtonsToggle").IsOn = settings.GetInt(SettingsKeys.ThumbButtons, SettingsKeys.ThumbButtonsDefault) == 1;
+            window.Require<Toggle>("ThumbButtonsToggle").IsOn = settings.GetInt(SettingsKeys.ThumbButtons, SettingsKeys.ThumbButtonsDefault) == 1;
     }
 
     /// <summary>The controls' values; no game-mode toggle on reads as simulation, and the first one on wins.</summary>
@@ -38,11 +38,11 @@ public static class SettingsForm
     {
         int gameMode = 0;
         foreach (var (name, mode) in GameModeToggles)
-            if (ToggleOf(window, "GameModeToggleGroup/" + name).IsOn) { gameMode = mode; break; }
-        bool? Optional(string toggle) => window.Find(toggle) != null ? ToggleOf(window, toggle).IsOn : null;
+            if (window.Require<Toggle>("GameModeToggleGroup/" + name).IsOn) { gameMode = mode; break; }
+        bool? Optional(string toggle) => window.Find(toggle) != null ? window.Require<Toggle>(toggle).IsOn : null;
         return new Values(
-            ToggleOf(window, "VibrationToggle").IsOn ? 1 : 0,
-            ToggleOf(window, "SoundsToggle").IsOn ? 1 : 0,
+            window.Require<Toggle>("VibrationToggle").IsOn ? 1 : 0,
+            window.Require<Toggle>("SoundsToggle").IsOn ? 1 : 0,
             gameMode,
             window.Require<Slider>("SensitivitySlider").Value,
             Optional("MouseLookToggle"),
@@ -67,7 +67,4 @@ public static class SettingsForm
         window.Require<Label>("SensitivitySlider/Text").Text = SensitivityText(window.Require<Slider>("SensitivitySlider").Value);
 
     public static string SensitivityText(float v) => "Control sensitivity: " + v.ToString("F1", CultureInfo.CurrentCulture);
-
-    private static Toggle ToggleOf(GameObject window, string path) =>
-        window.Require(path).GetComponent<Toggle>() is var found && found != null ? found : throw new InvalidOperationException($"'{path}' is not a toggle.");
 }

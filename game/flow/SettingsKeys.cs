@@ -21,12 +21,12 @@ public static class SettingsKeys
     public const float XPDefault = 1.0f;
 
     /// <summary>
-    /// Integer: 0 simulation, 1 arcade, 2 realistic. Absent, everything reads simulation, the breath-hold
-    /// as well as the fish, and the settings windows show it: a fresh install played arcade breath
+    /// Integer: 0 simulation, 1 arcade, 2 realistic. Absent, everything reads arcade, the fish as well
+    /// as the breath-hold, as the settings window shows: a fresh install had played arcade breath
     /// with simulation fish while the window said arcade.
     /// </summary>
     public const string GameMode = "GameMode";
-    public const int GameModeDefault = 0;
+    public const int GameModeDefault = 1;
     public const int GameModeCount = 3;
 
     /// <summary>Integer, 1 on, 0 off; stored and shown only.</summary>
@@ -111,7 +111,7 @@ public static class SettingsKeys
 
     /// <summary>
     /// Texts, one a control of the dive ("Key_Dive", "Key_Crawl", "Key_Fire", "Key_SwimUp",
-    /// "Key_LookUp", "Key_LookDown", "Key_LookLeft", "Key_LookRight"): the name of the key it is
+    /// "Key_Reel", "Key_LookUp", "Key_LookDown", "Key_LookLeft", "Key_LookRight"): the name of the key it is
     /// on, such as "Space", "LeftShift", "F" or "Digit1". Absent: the default key.
     /// </summary>
     public const string KeyPrefix = "Key_";

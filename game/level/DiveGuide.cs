@@ -115,8 +115,9 @@ public sealed class DiveGuide : Behaviour, IStateReporter
                 else if (Time.Now - outOfReachSince > OutOfReachSeconds) return Step.Wait;
                 return step;
             case Step.Reel:
-                var fish = diver.getHuntedFish();
-                return diver.isSwimmingUp() || fish == null || fish.isDead() ? Step.Surface : step;
+                // A torn-out shaft is a miss; a fish in hand, or the way up with it, is the surface step.
+                if (diver.isShotMissed()) return Step.Missed;
+                return diver.isFishLanded() || diver.isSwimmingUp() || diver.getHuntedFish() == null ? Step.Surface : step;
             default:
                 return step;
         }
@@ -215,7 +216,7 @@ public sealed class DiveGuide : Behaviour, IStateReporter
             Step.LookUp => $"Lie still on the floor and look up: {K(ControlAction.LookUp)} or the mouse (pad: stick up). Fish come to a diver who keeps still.",
             Step.Wait => $"Wait. Let a fish come close. Every move, and crawling ({K(ControlAction.Crawl)}, pad LT), scares it off.",
             Step.Fire => $"In reach! Fire with {K(ControlAction.Fire)} (pad RT). Aim a little ahead of a fish that swims.",
-            Step.Reel => $"A hit! Hold on while it fights the line. Once it tires, swim up with it: {K(ControlAction.SwimUp)} (pad Y).",
+            Step.Reel => $"A hit! Reel in: hold {K(ControlAction.Reel)} or turn the mouse wheel (pad RB). Let go while the line strains.",
             Step.Surface => $"Swim up with {K(ControlAction.SwimUp)} (pad Y) before the oxygen bar turns red.",
             Step.Missed => $"Missed. Swim up with {K(ControlAction.SwimUp)} (pad Y) before the oxygen bar turns red, and try again.",
             _ => "",

@@ -118,6 +118,14 @@ public sealed class Game : Behaviour
         }
 
         lookWithMouse();
+        reelWithWheel();
+    }
+
+    /// <summary>The mouse wheel cranks the reel, either way it turns.</summary>
+    private void reelWithWheel()
+    {
+        float notches = MathF.Abs(Input.MouseWheel);
+        if (notches > 0f && PlayerController.ins != null && PlayerController.ins.isFighting()) PlayerController.ins.reelTurns(notches);
     }
 
     // ---- desktop mouse look ---------------------------------------------------------
@@ -243,7 +251,7 @@ public sealed class Game : Behaviour
     {
         if (startupUIHidden) return;
         startupUIHidden = true;
-        GameManager.ins.getCanvas().Require("StartText").SetActive(false);
+        GameManager.ins.getCanvas().Require(ObjectNames.StartText).SetActive(false);
     }
 
     public void addBonus(int amount) => bonuses = Saturating.Add(bonuses, amount);

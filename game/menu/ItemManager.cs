@@ -10,8 +10,6 @@ namespace Apnea.Game;
 /// </summary>
 public sealed partial class ItemManager : Behaviour, IStateReporter
 {
-    public const string GameSceneName = "Game";
-
     public GameObject categoryRoot = null!;
     public GameObject itemRoot = null!;
     private GameObject categoryPanel = null!;
@@ -46,7 +44,7 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         coins = Settings.GetInt(SettingsKeys.Coins, SettingsKeys.CoinsDefault);
         xp = Settings.GetFloat(SettingsKeys.XP, SettingsKeys.XPDefault);
 
-        var canvas = World.Require("Canvas");
+        var canvas = World.Require(ObjectNames.Canvas);
         categoryPanel = canvas.Require("CategoryPanel");
         itemPanel = canvas.Require("ItemPanel");
         mapPanel = canvas.Require("MapPanel");
@@ -56,10 +54,10 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         updateCoinLabels();
 
         confirmationPanel = canvas.Require("ConfirmationPanel");
-        confirmationDialog = confirmationPanel.Require("ConfirmationDialog");
+        confirmationDialog = confirmationPanel.Require(ObjectNames.ConfirmationDialog);
         confirmationPanel.SetActive(false);
         messagePanel = canvas.Require("MessagePanel");
-        messageDialog = messagePanel.Require("MessageDialog");
+        messageDialog = messagePanel.Require(ObjectNames.MessageDialog);
         messagePanel.SetActive(false);
         loadingImage = canvas.Require("LoadingImage");
         loadingImage.SetActive(false);
@@ -161,7 +159,7 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         Settings.Save();
         loadingImage.SetActive(true);
         mapPanel.Require("PlayButton").SetActive(false);
-        World.Scenes.Load(GameSceneName);
+        World.Scenes.Load(ObjectNames.GameScene);
     }
 
     public void loadLevel(string name)

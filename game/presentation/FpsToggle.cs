@@ -9,6 +9,12 @@ public sealed class FpsToggle : Behaviour
 
     protected override void Start() => show(Settings.GetInt(SettingsKeys.ShowFps, SettingsKeys.ShowFpsDefault) == 1);
 
+    // F3 is read here, not through the control map, so it works behind any window and in the menu.
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.F3)) toggle();
+    }
+
     public void toggle()
     {
         bool on = label == null || !label.ActiveSelf;

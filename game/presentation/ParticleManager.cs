@@ -9,6 +9,10 @@ public sealed class ParticleManager : Behaviour
     public Template? bloodParticle;
     public Template? bubbleParticle;
     public Template? dustparticle;
+    /// <summary>The spray where a shaft strikes a fish.</summary>
+    public Template? hitParticle;
+    /// <summary>The coin a hit pays, spinning up from the struck point.</summary>
+    public Template? coinParticle;
 
     public static ParticleManager ins = null!;
 

@@ -20,7 +20,15 @@ public sealed class SpearShaft : Behaviour
     /// <summary>How long a shaft spears at any speed.</summary>
     public const float FreshSeconds = 1f;
 
+    /// <summary>Faster than this along its axis, a shaft that meets the sand drives into it and stays.</summary>
+    public const float SandStickSpeed = 3f;
+    /// <summary>How deep a shaft that sticks goes into the sand.</summary>
+    public const float SandDepth = 0.12f;
+    public const string SandName = "SeaFloor";
+
     private bool bHit;
+    private bool bMissReported;
+    private bool bInSand;
     private float waterBottom;
     private Rigidbody? rb;
     private float spawnTime;
@@ -28,7 +36,7 @@ public sealed class SpearShaft : Behaviour
 
     protected override void Start()
     {
-        bHit = false;
+        bHit = bMissReported = bInSand = false;
         waterBottom = Game.ins.getLevel().waterBottomLevel;
         rb = GetComponent<Rigidbody>();
         spawnTime = Time.Now;
@@ -38,7 +46,11 @@ public sealed class SpearShaft : Behaviour
     {
         if (rb == null || rb.IsKinematic) return;
         rb.Velocity *= dampingFactor(Time.DeltaTime);
+        // Past its first second a slow shaft can spear nothing more: the shot has missed.
+        if (!bHit && Time.Now - spawnTime > FreshSeconds && forwardSpeed() < SpearingSpeed) reportMiss();
     }
+
+    private float forwardSpeed() => rb == null ? 0f : Transform.InverseTransformDirection(rb.Velocity).Z;
 
     /// <summary>What a free shaft keeps of its velocity over a physics step of this length.</summary>
     public static float dampingFactor(float stepSeconds) => 0.97f - stepSeconds;
@@ -48,15 +60,16 @@ public sealed class SpearShaft : Behaviour
         // A stuck shaft detects nothing more: one shaft spears one fish, once.
         if (bHit || rb == null) return;
 
-        float forwardSpeed = Transform.InverseTransformDirection(rb.Velocity).Z;
-        if (forwardSpeed < SpearingSpeed && Time.Now - spawnTime > FreshSeconds) return;
-
+        float speed = forwardSpeed();
+        bool spears = speed >= SpearingSpeed || Time.Now - spawnTime <= FreshSeconds;
         var fish = contact.OtherBodyObject.GetComponent<FishAI>();
         if (fish == null)
         {
-            strikeFloor(contact);
+            if (spears) strikeFloor(contact);
+            if (contact.OtherObject.CompareTag(PlayerController.SeaFloorTag)) driveIntoSand(contact, speed);
             return;
         }
+        if (!spears) return;
 
         rb.IsKinematic = true;
         rb.DetectCollisions = false;
@@ -74,6 +87,48 @@ public sealed class SpearShaft : Behaviour
         var particles = ParticleManager.ins;
         if (particles.bloodParticle is { } blood)
             fish.bloodEffect = particles.createParticle(blood, part, part.Transform.Position, Quaternion.Identity, 30f);
+    }
+
+    /// <summary>
+    /// The shaft meets the floor or a rock. Fast into the sand it drives in and stays, its tail up
+    /// where the diver can see it: the shot has missed. Off a rock, or slow, it glances away.
+    /// </summary>
+    private void driveIntoSand(Contact contact, float speed)
+    {
+        if (bInSand || rb == null) return;
+        if (speed < SandStickSpeed || contact.OtherObject.Name != SandName) return;
+        bInSand = true;
+        rb.Velocity = Vector3.Zero;
+        rb.IsKinematic = true;
+        rb.DetectCollisions = false;
+        Transform.Position = contact.Point + Transform.Forward * (SandDepth - halfLength());
+        var particles = ParticleManager.ins;
+        if (particles != null && particles.dustparticle is { } dust) particles.createParticle(dust, contact.Point, Quaternion.Identity, 3f);
+        reportMiss();
+    }
+
+    private float halfLength()
+    {
+        var capsule = GetComponent<CapsuleCollider>();
+        return capsule == null ? 0f : capsule.Height * 0.5f;
+    }
+
+    /// <summary>Tells the diver once that this shot speared nothing.</summary>
+    private void reportMiss()
+    {
+        if (bMissReported || bHit) return;
+        bMissReported = true;
+        if (PlayerController.ins != null) PlayerController.ins.OnShotMissed(this);
+    }
+
+    /// <summary>Torn out of a fish: loose again, it sinks on its line and spears nothing more.</summary>
+    public void tearOut()
+    {
+        Transform.SetParent(null, true);
+        if (rb == null) return;
+        rb.IsKinematic = false;
+        rb.DetectCollisions = true;
+        rb.Velocity = Vector3.Zero;
     }
 
     /// <summary>The shaft ticks on rock and thuds into sand; once for each strike, not for every bounce of it.</summary>
@@ -103,6 +158,8 @@ public sealed class SpearShaft : Behaviour
 
     // Read-only views for tests.
     public bool isHit() => bHit;
+    public bool isInSand() => bInSand;
+    public bool isMissReported() => bMissReported;
     public float getWaterBottom() => waterBottom;
     public float getSpawnTime() => spawnTime;
 }

@@ -49,7 +49,7 @@ public class DestroyedObjectNullCheckTests
     [InlineData("var n = d.Next?.Next;", "?.")]
     [InlineData("if (c is { } alive) alive.Ping();", "is { }")]
     [InlineData("if (c is not { }) return;", "is not { }")]
-    public void Flags_raw_null_tests_on_engine_objects(string code, string form)
+    public void FlagsRawNullTestsOnEngineObjects(string code, string form)
     {
         var found = Analyze(code);
         var diagnostic = Assert.Single(found);
@@ -62,17 +62,17 @@ public class DestroyedObjectNullCheckTests
     [InlineData("if (c == null) return; if (c != null) c.Ping();")]
     [InlineData("p?.Ping(); var q = p ?? new Plain(); if (p is null || o is not null) return;")]
     [InlineData("if (ReferenceEquals(c, null)) return; if (c is { Next: null }) c.Ping(); if (p is { } q) q.Ping();")]
-    public void Leaves_equality_and_other_types_alone(string code) => Assert.Empty(Analyze(code));
+    public void LeavesEqualityAndOtherTypesAlone(string code) => Assert.Empty(Analyze(code));
 
     [Fact]
-    public void Flags_a_type_parameter_bound_to_an_engine_object()
+    public void FlagsATypeParameterBoundToAnEngineObject()
     {
         var diagnostic = Assert.Single(Analyze("", "t?.Ping();"));
         Assert.Contains("'?.'", diagnostic.GetMessage());
     }
 
     [Fact]
-    public void Spares_the_base_class_operators() => Assert.Empty(Analyze(""));
+    public void SparesTheBaseClassOperators() => Assert.Empty(Analyze(""));
 
     static ImmutableArray<Diagnostic> Analyze(string code, string generic = "")
     {

@@ -20,7 +20,7 @@ public sealed partial class AppRunTests
     [InlineData("--script|", "--script needs a file, not an empty name")]
     [InlineData("--dump-state|", "--dump-state needs a file, not an empty name")]
     [InlineData("--dump-state|a\0b", "--dump-state: a file cannot hold a NUL character")]
-    public void A_bad_option_value_gets_one_sentence_and_exit_code_2(string args, string expected)
+    public void ABadOptionValueGetsOneSentenceAndExitCode2(string args, string expected)
     {
         int code = Run([.. args.Split('|'), "--headless", "--settings-dir", Settings]);
 
@@ -38,7 +38,7 @@ public sealed partial class AppRunTests
     [InlineData("under a file", "is a file, not a folder")]
     [InlineData("long", "longer than the system allows")]
     [InlineData("config is a device", "is a file, not a folder")]
-    public void A_settings_folder_that_is_not_a_folder_gets_one_sentence_and_exit_code_2(string kind, string expected)
+    public void ASettingsFolderThatIsNotAFolderGetsOneSentenceAndExitCode2(string kind, string expected)
     {
         File.WriteAllText(_temp.File("plain"), "");
         string? configBefore = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
@@ -75,7 +75,7 @@ public sealed partial class AppRunTests
     [InlineData("apnea.lock")]
     [InlineData("new.json")]
     [InlineData("../settings/settings.json")]
-    public void A_state_dump_into_the_settings_folder_is_refused_and_the_progress_kept(string name)
+    public void AStateDumpIntoTheSettingsFolderIsRefusedAndTheProgressKept(string name)
     {
         Directory.CreateDirectory(Settings);
         string settingsFile = Path.Combine(Settings, JsonFileSettingsStore.FileName);
@@ -90,7 +90,7 @@ public sealed partial class AppRunTests
     }
 
     [Fact]
-    public void A_state_dump_replaces_a_link_rather_than_writing_through_it()
+    public void AStateDumpReplacesALinkRatherThanWritingThroughIt()
     {
         string kept = _temp.File("kept.txt");
         File.WriteAllText(kept, "keep me");
@@ -106,7 +106,7 @@ public sealed partial class AppRunTests
     }
 
     [Fact]
-    public void Text_quoted_from_outside_reaches_standard_error_without_escape_codes()
+    public void TextQuotedFromOutsideReachesStandardErrorWithoutEscapeCodes()
     {
         string script = _temp.File("script.txt");
         File.WriteAllText(script, "wait 1\n\u001b]0;owned\u0007\u001b[2Jbogus\n");
@@ -121,7 +121,7 @@ public sealed partial class AppRunTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_script_that_is_endless_or_huge_is_refused_at_once(bool endless)
+    public void AScriptThatIsEndlessOrHugeIsRefusedAtOnce(bool endless)
     {
         string script = _temp.File("script.txt");
         if (endless) File.CreateSymbolicLink(script, "/dev/zero");
@@ -140,7 +140,7 @@ public sealed partial class AppRunTests
     [InlineData("missing/deeper/shot.png", "does not exist")]
     [InlineData("bad\0name.png", "not a usable file name")]
     [InlineData("", "not a usable file name")]
-    public void A_screenshot_whose_folder_cannot_be_used_says_why_and_makes_no_folders(string relative, string expected)
+    public void AScreenshotWhoseFolderCannotBeUsedSaysWhyAndMakesNoFolders(string relative, string expected)
     {
         File.WriteAllText(_temp.File("file"), "");
         string path = relative.Length == 0 ? "" : _temp.File(relative);
@@ -150,14 +150,14 @@ public sealed partial class AppRunTests
     }
 
     [Fact]
-    public void A_screenshot_makes_its_own_folder_but_no_more()
+    public void AScreenshotMakesItsOwnFolderButNoMore()
     {
         Assert.Null(WorldRenderer.ScreenshotFolderProblem(_temp.File("out/shot.png")));
         Assert.True(Directory.Exists(_temp.File("out")));
     }
 
     [Fact]
-    public void SIGTERM_ends_the_run_with_the_state_dump_written()
+    public void SIGTERMEndsTheRunWithTheStateDumpWritten()
     {
         string dump = _temp.File("state.json");
         var start = new ProcessStartInfo("dotnet", [typeof(Program).Assembly.Location, "--headless", "--scene", "Game", "--exit-after", "100000", "--settings-dir", Settings, "--dump-state", dump])

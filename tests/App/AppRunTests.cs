@@ -30,7 +30,7 @@ public sealed partial class AppRunTests : IDisposable
     private int Run(params string[] args) => Program.Run(args, _out, _err);
 
     [Fact]
-    public void A_headless_run_dumps_the_scene_the_settings_and_the_objects_its_script_names()
+    public void AHeadlessRunDumpsTheSceneTheSettingsAndTheObjectsItsScriptNames()
     {
         Directory.CreateDirectory(Settings);
         File.WriteAllText(Path.Combine(Settings, JsonFileSettingsStore.FileName), """{"version": 1, "ints": {"TestCoins": 7}, "floats": {"TestXP": 2.5}, "strings": {"Key_Fire": "G"}}""");
@@ -72,7 +72,7 @@ public sealed partial class AppRunTests : IDisposable
     [InlineData("wait 0.2\nclick Canvas/PauseButton\nkey Escape\nwatch Canvas/Nowhere\n", ExitCodes.Ok)]
     [InlineData("wait 0.2\nclick Canvas/UpButton\n", ExitCodes.ScriptFailed)] // hidden at the surface
     [InlineData("release Canvas/DiveButton\n", ExitCodes.ScriptFailed)] // never pressed
-    public void A_script_passes_only_when_every_line_did_what_it_says(string lines, int expected)
+    public void AScriptPassesOnlyWhenEveryLineDidWhatItSays(string lines, int expected)
     {
         string script = _temp.File("script.txt");
         File.WriteAllText(script, lines);
@@ -81,7 +81,7 @@ public sealed partial class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void A_malformed_script_stops_the_run_before_anything_runs()
+    public void AMalformedScriptStopsTheRunBeforeAnythingRuns()
     {
         string script = _temp.File("script.txt");
         File.WriteAllText(script, "wait 1\nhold Canvas/CrawlButton\n");
@@ -98,7 +98,7 @@ public sealed partial class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void A_second_copy_is_refused_while_the_settings_folder_is_locked()
+    public void ASecondCopyIsRefusedWhileTheSettingsFolderIsLocked()
     {
         using var first = InstanceLock.TryAcquire(Settings, out _);
         Assert.True(first?.IsHeld);
@@ -112,7 +112,7 @@ public sealed partial class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void A_settings_folder_that_cannot_be_written_still_lets_the_game_play()
+    public void ASettingsFolderThatCannotBeWrittenStillLetsTheGamePlay()
     {
         // The system's own folder of processes takes no new folder, even from root.
         const string folder = "/proc/apnea-settings";
@@ -125,7 +125,7 @@ public sealed partial class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void The_game_opens_on_the_start_up_scene_and_the_menu_unless_a_scene_is_named()
+    public void TheGameOpensOnTheStartUpSceneAndTheMenuUnlessASceneIsNamed()
     {
         string dump = _temp.File("state.json");
         Assert.Equal(ExitCodes.Ok, Run("--headless", "--exit-after", "0.5", "--settings-dir", Settings, "--dump-state", dump));
@@ -149,7 +149,7 @@ public sealed partial class AppRunTests : IDisposable
     [InlineData("--no-such-option")]
     [InlineData("--headless")]
     [InlineData("--scene", "Shop", "--exit-after", "1", "--headless")]
-    public void Options_that_cannot_be_followed_exit_with_code_2(params string[] args)
+    public void OptionsThatCannotBeFollowedExitWithCode2(params string[] args)
     {
         Assert.Equal(ExitCodes.CannotStart, Run([.. args, "--settings-dir", Settings]));
         Assert.NotEmpty(_err.ToString().Trim());
@@ -157,7 +157,7 @@ public sealed partial class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void Help_lists_the_options()
+    public void HelpListsTheOptions()
     {
         Assert.Equal(ExitCodes.Ok, Run("--help"));
         string help = _out.ToString();
@@ -166,7 +166,7 @@ public sealed partial class AppRunTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_display_the_game_says_so_in_one_sentence_and_exits_with_code_2()
+    public void WithoutADisplayTheGameSaysSoInOneSentenceAndExitsWithCode2()
     {
         string app = typeof(Program).Assembly.Location;
         var start = new ProcessStartInfo("dotnet", [app, "--settings-dir", Settings])
@@ -191,7 +191,7 @@ public sealed partial class AppRunTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_same_script_runs_in_the_window_and_takes_its_screenshot_but_never_through_a_link()
+    public void TheSameScriptRunsInTheWindowAndTakesItsScreenshotButNeverThroughALink()
     {
         Skip.If(!File.Exists("/usr/bin/xvfb-run"), "xvfb-run is not installed, so the game's window cannot be opened here.");
         string script = _temp.File("script.txt");
@@ -202,31 +202,68 @@ public sealed partial class AppRunTests : IDisposable
         string linked = _temp.File("linked.png");
         File.CreateSymbolicLink(linked, kept);
         File.WriteAllText(script, $"wait 0.5\nclick Canvas/PauseButton\nwait 0.5\nscreenshot {shot}\nscreenshot {linked}\n");
-        var start = new ProcessStartInfo("xvfb-run",
-            ["-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(Program).Assembly.Location,
-             "--width", "640", "--height", "360", "--scene", "Game", "--settings-dir", Settings, "--script", script, "--exit-after", "4", "--dump-state", dump])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.Environment["XDG_STATE_HOME"] = _temp.File("state");
-
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(120_000));
+        var (exitCode, stderr) = RunInWindow(null, "--script", script, "--exit-after", "4", "--dump-state", dump);
 
         // The second picture would have gone through the link: its line fails the run, said once.
-        Assert.True(process.ExitCode == ExitCodes.ScriptFailed, stderr.Result);
-        Assert.Contains($"Screenshot saved to {shot}.", stderr.Result);
+        Assert.True(exitCode == ExitCodes.ScriptFailed, stderr);
+        Assert.Contains($"Screenshot saved to {shot}.", stderr);
         Assert.True(new FileInfo(shot).Length > 1000);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], File.ReadAllBytes(shot)[..4]);
-        Assert.Single(stderr.Result.Split('\n'), l => l.Contains("[error]") && l.Contains(linked));
-        Assert.Contains($"{script}:5: screenshot {linked}: it is a symbolic link", stderr.Result);
+        Assert.Single(stderr.Split('\n'), l => l.Contains("[error]") && l.Contains(linked));
+        Assert.Contains($"{script}:5: screenshot {linked}: it is a symbolic link", stderr);
         Assert.Equal("keep me", File.ReadAllText(kept));
         using var json = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal("Game", json.RootElement.GetProperty("scene").GetString());
         Assert.True(json.RootElement.GetProperty("objects").GetProperty("Canvas/PauseButton").GetProperty("found").GetBoolean());
+    }
+
+    /// <summary>The game in its window on a fresh Xvfb, in the dive at 640×360: its exit code and standard error.</summary>
+    private (int ExitCode, string Stderr) RunInWindow(string? workingDirectory, params string[] args)
+    {
+        var start = new ProcessStartInfo("xvfb-run",
+            ["-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(Program).Assembly.Location,
+             "--width", "640", "--height", "360", "--scene", "Game", "--settings-dir", Settings, .. args])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        if (workingDirectory is not null) start.WorkingDirectory = workingDirectory;
+        start.Environment["XDG_STATE_HOME"] = _temp.File("state");
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(180_000));
+        return (process.ExitCode, stderr.Result);
+    }
+
+    private static string ShippedScript(string name) =>
+        Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "docs", "scripts", name));
+
+    [Fact]
+    public void TheShippedHitScriptSpearsItsFishAndBringsItHome()
+    {
+        string dump = _temp.File("state.json");
+        int code = Run("--headless", "--scene", "Game", "--seed", "7", "--settings-dir", Settings, "--script", ShippedScript("hit.txt"), "--dump-state", dump);
+        Assert.Equal(ExitCodes.Ok, code);
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        var state = json.RootElement.GetProperty("state");
+        Assert.Equal("Sea Bass", state.GetProperty("huntedFish").GetProperty("species").GetString());
+        Assert.Equal("LevelCompleted", state.GetProperty("gameState").GetString());
+        Assert.Equal("Name: Sea Bass", json.RootElement.GetProperty("objects").GetProperty("Canvas/LevelEndWindow/FishInfo/NameText").GetProperty("text").GetString());
+    }
+
+    [SkippableFact]
+    public void TheShippedHitScriptSpearsItsFishInTheWindow()
+    {
+        Skip.If(!File.Exists("/usr/bin/xvfb-run"), "xvfb-run is not installed, so the game's window cannot be opened here.");
+        string dump = _temp.File("state.json");
+        string folder = _temp.File("run");
+        Directory.CreateDirectory(Path.Combine(folder, "out"));
+        var (exitCode, stderr) = RunInWindow(folder, "--seed", "7", "--script", ShippedScript("hit.txt"), "--exit-after", "22", "--dump-state", dump);
+        Assert.True(exitCode == ExitCodes.Ok, stderr);
+        using var json = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal("Sea Bass", json.RootElement.GetProperty("state").GetProperty("huntedFish").GetProperty("species").GetString());
+        Assert.True(new FileInfo(Path.Combine(folder, "out", "hit-shot.png")).Length > 1000);
     }
 
     /// <summary>:99 unless an X server really is there (a window test's Xvfb); then the first free number above it.</summary>

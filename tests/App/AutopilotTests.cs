@@ -40,7 +40,7 @@ public sealed class AutopilotTests : IDisposable
         string dump = _temp.File("state.json");
         string settings = _temp.File("settings");
         Directory.CreateDirectory(settings);
-        File.WriteAllText(Path.Combine(settings, JsonFileSettingsStore.FileName), """{"version": 1, "ints": {"Coins": 350}}""");
+        File.WriteAllText(Path.Combine(settings, JsonFileSettingsStore.FileName), """{"version": 1, "ints": {"Coins": 280}}""");
         int code = Program.Run(["--headless", "--autopilot", "--seed", "5", "--exit-after", "200",
             "--settings-dir", settings, "--dump-state", dump], TextWriter.Null, err);
 
@@ -50,12 +50,10 @@ public sealed class AutopilotTests : IDisposable
         var ints = json.RootElement.GetProperty("settings").GetProperty("ints");
         Assert.True(ints.GetProperty("LevelsPlayed").GetInt32() >= 2, log);
         Assert.True(log.Split("Autopilot in the menu").Length - 1 >= 3, log);
-        // The cheapest items first, through the shop's own buttons: the 150-coin belt, then the 200-coin mask.
+        // The cheapest items first, through the shop's own buttons: the 120-coin belt and the
+        // 160-coin mask take all 280, so a dearer item bought first would have left one of them.
         Assert.Equal(1, ints.GetProperty("ItemOwned_weights_2kg").GetInt32());
         Assert.Equal(1, ints.GetProperty("ItemEquipped_mask_lowvolume").GetInt32());
-        Assert.False(ints.TryGetProperty("ItemOwned_fins_soft", out _));
-        // The 350 went on the two; a fish landed on the way may have left a few coins since.
-        Assert.InRange(ints.GetProperty("Coins").GetInt32(), 0, 349);
         Assert.Equal(1, ints.GetProperty("FirstRun").GetInt32());
     }
 

@@ -18,7 +18,7 @@ public sealed class FishStageTests
     }
 
     [Fact]
-    public void A_shown_fish_hangs_still_side_on_in_front_of_the_view_and_the_next_one_replaces_it()
+    public void AShownFishHangsStillSideOnInFrontOfTheViewAndTheNextOneReplacesIt()
     {
         var (h, runner) = Play("look 10 90\nfish Orata 2\nwait 1\nfish mahi-mahi 3\n");
         runner.Advance(0);
@@ -39,7 +39,7 @@ public sealed class FishStageTests
     }
 
     [Fact]
-    public void A_flock_comes_from_the_manager_and_starts_that_far_ahead()
+    public void AFlockComesFromTheManagerAndStartsThatFarAhead()
     {
         var (h, runner) = Play("look 0 0\nflock Amberjack 8 10\n");
         FishManager.ins.clearFishes();
@@ -55,7 +55,7 @@ public sealed class FishStageTests
     }
 
     [Fact]
-    public void Without_a_fish_manager_a_flock_line_says_so_and_the_script_goes_on()
+    public void WithoutAFishManagerAFlockLineSaysSoAndTheScriptGoesOn()
     {
         var h = new HeadlessWorld(GameContent.RegisterScenes);
         var eye = h.World.CreateObject("Camera");

@@ -5,7 +5,7 @@ namespace Apnea.Tests;
 public class FrameTimesTests
 {
     [Fact]
-    public void Median_and_95th_percentile_by_nearest_rank_over_the_kept_frames()
+    public void MedianAnd95thPercentileByNearestRankOverTheKeptFrames()
     {
         var times = new FrameTimes(capacity: 100);
         Assert.Equal(0, times.Percentile(0.5));
@@ -24,7 +24,7 @@ public class FrameTimesTests
     }
 
     [Fact]
-    public void Cpu_time_and_fragments_are_per_frame_and_absent_until_taken()
+    public void CpuTimeAndFragmentsArePerFrameAndAbsentUntilTaken()
     {
         var times = new FrameTimes(capacity: 10);
         Assert.Null(times.CpuSecondsPerFrame);

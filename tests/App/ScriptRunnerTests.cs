@@ -13,10 +13,17 @@ public class ScriptRunnerTests
     private sealed class Watcher : Behaviour
     {
         public readonly List<string> Seen = new();
+        public int ShiftFrames;
+        public Action? OnEscape;
+        public Vector2 Turned;
         protected internal override void Update()
         {
             if (Input.GetKeyDown(Key.Escape)) Seen.Add($"escape@{Time.FrameCount}");
+            if (Input.GetKeyUp(Key.Escape)) OnEscape?.Invoke();
             if (Input.Stick != Vector2.Zero) Seen.Add($"stick {Input.Stick.X} {Input.Stick.Y}");
+            if (Input.GetKey(Key.LeftShift)) ShiftFrames++;
+            if (Input.LookButtonHeld) Turned += Input.MouseDelta;
+            else if (Input.MouseDelta != Vector2.Zero) Seen.Add("mouse moved without the look button");
         }
     }
 
@@ -42,6 +49,9 @@ public class ScriptRunnerTests
             crawl.Pressed.AddListener(() => _events.Add($"crawl down@{w.Time.FrameCount}"));
             crawl.Released.AddListener(() => _events.Add($"crawl up@{w.Time.FrameCount}"));
             w.CreateObject("Hidden", canvas).AddComponent<Button>().GameObject.SetActive(false);
+            var window = w.CreateObject("Window", canvas);
+            w.CreateObject("Close", window).AddComponent<Button>().OnClick.AddListener(() => _events.Add("closed"));
+            window.SetActive(false);
             _watcher = w.CreateObject("Watcher").AddComponent<Watcher>();
         });
         world.Scenes.LoadNow("T");
@@ -80,8 +90,41 @@ public class ScriptRunnerTests
         Assert.Equal(3, _watcher.Seen.Count(s => s.StartsWith("escape", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(1.0 / 60.0)]
+    [InlineData(0.5)]
+    public void ALineAfterAKeySeesWhatTheKeyDidHoweverSlowTheFrames(double frame)
+    {
+        // Escape opens a window at its release; the click right after must find it shown.
+        var (world, runner, log) = Play("key Escape\nwait 0.1\nclick Canvas/Window/Close");
+        var window = world.FindPath("Canvas/Window")!;
+        _watcher.OnEscape = () => window.SetActive(true);
+        for (int i = 0; i < 30 && !runner.IsFinished; i++)
+        {
+            world.Frame((float)frame);
+            runner.Advance(frame);
+        }
+        Assert.True(runner.IsFinished);
+        Assert.Equal(0, runner.FailedLines);
+        Assert.Contains("closed", _events);
+    }
+
     [Fact]
-    public void Lines_run_at_their_times_and_holds_release_after_theirs()
+    public void AKeyHeldForATimeAndTheMouseMovedWithTheLookButton()
+    {
+        var (world, runner, _) = Play("key LeftShift 0.5\nkey LeftShift\nmouse 120 -60 0.5\nwait 0.5");
+        Frames(world, runner, 100);
+        Assert.True(runner.IsFinished);
+        // Thirty frames held, then the tap after its own release frame.
+        Assert.Equal(31, _watcher.ShiftFrames);
+        Assert.Equal(120f, _watcher.Turned.X, 0);
+        Assert.Equal(-60f, _watcher.Turned.Y, 0);
+        Assert.Empty(_watcher.Seen);
+        Assert.False(world.Input.LookButtonHeld);
+    }
+
+    [Fact]
+    public void LinesRunAtTheirTimesAndHoldsReleaseAfterTheirs()
     {
         var (world, runner, _) = Play("click Canvas/DiveButton\nwait 0.5\nhold Canvas/CrawlButton 0.25\nclick Canvas/DiveButton\nscreenshot a.png");
         Assert.Equal(["dive@0"], _events);
@@ -99,7 +142,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void A_screenshot_that_cannot_be_written_fails_its_line_with_one_error()
+    public void AScreenshotThatCannotBeWrittenFailsItsLineWithOneError()
     {
         var (_, runner, log) = Play("screenshot unwritable/a.png\nscreenshot b.png");
 
@@ -109,7 +152,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void The_stick_is_held_for_its_time_and_a_key_is_down_for_one_frame()
+    public void TheStickIsHeldForItsTimeAndAKeyIsDownForOneFrame()
     {
         var (world, runner, _) = Play("stick 0.5 -1 0.05\nkey Escape");
         Frames(world, runner, 6);
@@ -119,7 +162,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void A_missing_or_hidden_object_is_logged_by_name_and_the_script_goes_on()
+    public void AMissingOrHiddenObjectIsLoggedByNameAndTheScriptGoesOn()
     {
         var (world, runner, log) = Play("click Canvas/Nothing\nhold Canvas/Hidden 0.1\nrelease Canvas/CrawlButton\nclick Canvas/DiveButton");
         Frames(world, runner, 7);
@@ -135,7 +178,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void A_closing_wait_keeps_the_script_running_so_its_last_key_is_played()
+    public void AClosingWaitKeepsTheScriptRunningSoItsLastKeyIsPlayed()
     {
         var (world, runner, _) = Play("key Escape\nwait 0.5");
         Assert.False(runner.IsFinished);
@@ -147,7 +190,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
-    public void Pad_lines_play_a_virtual_pad_read_as_a_real_one_is()
+    public void PadLinesPlayAVirtualPadReadAsARealOneIs()
     {
         var (world, runner, _) = Play("pad stick 0.1 0.05\nwait 0.05\npad lt 0.4\npad south down\nwait 0.05\npad south up\npad lt 1\npad stick 0 -1\nwait 0.05\npad lt up");
         Frames(world, runner, 3);

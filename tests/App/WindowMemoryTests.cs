@@ -12,14 +12,14 @@ public class WindowMemoryTests
     [InlineData(-400, -30, 800, 450, 0, 0, 800, 450)]         // above and left of the screen
     [InlineData(0, 0, 3840, 2160, 0, 0, 1920, 1080)]          // from a larger screen: shrunk to this one
     [InlineData(10, 10, 50, 20, 10, 10, 320, 180)]            // below the smallest window
-    public void A_stored_placement_is_fitted_to_the_screen(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
+    public void AStoredPlacementIsFittedToTheScreen(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
     {
         var fitted = new WindowPlacement(x, y, w, h, false).FitTo(1920, 1080, 320, 180);
         Assert.Equal(new WindowPlacement(ex, ey, ew, eh, false), fitted);
     }
 
     [Fact]
-    public void The_placement_comes_back_unless_the_run_chose_its_own()
+    public void ThePlacementComesBackUnlessTheRunChoseItsOwn()
     {
         var settings = new MemorySettingsStore();
         var plain = new LaunchOptions();

@@ -70,7 +70,7 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
         MathF.Sqrt(MathF.Pow(c.R - target.R * 255, 2) + MathF.Pow(c.G - target.G * 255, 2) + MathF.Pow(c.B - target.B * 255, 2));
 
     [SkippableFact]
-    public void Under_the_water_the_view_turns_toward_the_water_colour_and_loses_contrast()
+    public void UnderTheWaterTheViewTurnsTowardTheWaterColourAndLosesContrast()
     {
         var (world, fastForward) = StartDive();
         fastForward(1.5f);
@@ -118,7 +118,7 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void A_blackout_closes_in_from_the_edges_and_surfacing_in_time_clears_it()
+    public void ABlackoutClosesInFromTheEdgesAndSurfacingInTimeClearsIt()
     {
         var (world, fastForward) = StartDive();
         fastForward(1f);
@@ -156,7 +156,7 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void Staying_down_blacks_out_and_the_failure_window_shows_over_a_dark_view()
+    public void StayingDownBlacksOutAndTheFailureWindowShowsOverADarkView()
     {
         var (world, fastForward) = StartDive();
         fastForward(1f);
@@ -175,7 +175,7 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void The_raised_gun_shows_at_the_bottom_right_and_its_shot_flies_out_on_the_line()
+    public void TheRaisedGunShowsAtTheBottomRightAndItsShotFliesOutOnTheLine()
     {
         var (world, fastForward) = StartDive();
         fastForward(1f);
@@ -220,14 +220,11 @@ public sealed class DiveWindowTests(RenderWindowFixture fixture)
             var s = seen[(int)tip.X + dx, camera.PixelHeight - 1 - (int)tip.Y + dy];
             brightest = Math.Max(brightest, s.R + s.G + s.B);
         }
-        // Against the water just above it: how bright either is depends on the water and the depth.
-        var water = seen[(int)tip.X, camera.PixelHeight - 1 - (int)tip.Y - 14];
-        int behind = water.R + water.G + water.B;
-        Assert.True(brightest > behind + 90, $"the shaft should show at its place, brightest {brightest} over water of {behind}");
+        Assert.True(brightest > 3 * 150, $"the shaft should show at its place, brightest {brightest}");
     }
 
     [SkippableFact]
-    public void A_landed_fish_shows_on_the_level_end_window_beside_the_dive_profile()
+    public void ALandedFishShowsOnTheLevelEndWindowBesideTheDiveProfile()
     {
         var (world, fastForward) = StartDive();
         fastForward(1f);

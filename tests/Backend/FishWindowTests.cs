@@ -75,7 +75,7 @@ public sealed class FishWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void Each_species_in_front_of_the_diver_shows_and_a_whole_species_is_one_instanced_call()
+    public void EachSpeciesInFrontOfTheDiverShowsAndAWholeSpeciesIsOneInstancedCall()
     {
         var world = UnderWater();
         var t = Eye(world).Transform;
@@ -105,7 +105,7 @@ public sealed class FishWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void A_flock_the_script_sets_ahead_of_the_diver_is_seen_there_and_swims_on()
+    public void AFlockTheScriptSetsAheadOfTheDiverIsSeenThereAndSwimsOn()
     {
         var world = UnderWater();
         var stage = new Apnea.App.Automation.FishStage(world);
@@ -123,7 +123,7 @@ public sealed class FishWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void A_fish_deep_in_the_fog_is_not_drawn_and_one_nearby_is()
+    public void AFishDeepInTheFogIsNotDrawnAndOneNearbyIs()
     {
         var world = UnderWater();
         var t = Eye(world).Transform;
@@ -140,7 +140,7 @@ public sealed class FishWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void A_swimming_fish_bends_its_body_from_frame_to_frame()
+    public void ASwimmingFishBendsItsBodyFromFrameToFrame()
     {
         var world = UnderWater();
         var t = Eye(world).Transform;

@@ -17,7 +17,7 @@ public sealed class PadWindowTests(RenderWindowFixture fixture)
     private const float Frame = 1f / 60f;
 
     [SkippableFact]
-    public void A_dive_played_with_the_pad_alone_dives_steers_crawls_fires_and_surfaces()
+    public void ADivePlayedWithThePadAloneDivesSteersCrawlsFiresAndSurfaces()
     {
         Skip.If(fixture.SkipReason is not null, fixture.SkipReason);
         var window = fixture.Window!;
@@ -123,7 +123,7 @@ public sealed class PadWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void The_pad_pauses_with_start_and_backs_out_with_east_in_the_window()
+    public void ThePadPausesWithStartAndBacksOutWithEastInTheWindow()
     {
         Skip.If(fixture.SkipReason is not null, fixture.SkipReason);
         var window = fixture.Window!;

@@ -6,7 +6,7 @@ namespace Apnea.Tests.Backend;
 public sealed class RenderDisplayCheckTests
 {
     [Fact]
-    public void A_display_that_no_server_answers_gives_a_message_naming_it()
+    public void ADisplayThatNoServerAnswersGivesAMessageNamingIt()
     {
         string? message = DesktopWindow.CheckDisplay(":987", null);
 
@@ -19,7 +19,7 @@ public sealed class RenderDisplayCheckTests
     [InlineData(null, null, "neither DISPLAY nor WAYLAND_DISPLAY")]
     [InlineData("", "", "neither DISPLAY nor WAYLAND_DISPLAY")]
     [InlineData(null, "wayland-0", "Wayland display 'wayland-0'")]
-    public void Without_an_x_display_the_message_says_what_is_missing(string? display, string? wayland, string expected)
+    public void WithoutAnXDisplayTheMessageSaysWhatIsMissing(string? display, string? wayland, string expected)
     {
         Assert.Contains(expected, DesktopWindow.CheckDisplay(display, wayland));
     }
@@ -31,7 +31,7 @@ public sealed class RenderDisplayCheckTests
     [InlineData("3.2 Mesa", false)]
     [InlineData("2.1 Mesa 21.2.6", false)]
     [InlineData("OpenGL ES", false)]
-    public void The_gl_version_the_driver_reports_must_reach_three_three(string version, bool enough)
+    public void TheGlVersionTheDriverReportsMustReachThreeThree(string version, bool enough)
     {
         Assert.Equal(enough, RaylibLog.IsAtLeast33(version));
     }

@@ -22,7 +22,7 @@ public sealed class RenderModelTests
     [InlineData(0f, 0f)]
     [InlineData(1280f, 720f)]
     [InlineData(100f, 650f)]
-    public void A_screen_point_and_its_ray_agree_both_ways(float x, float y)
+    public void AScreenPointAndItsRayAgreeBothWays(float x, float y)
     {
         var camera = AddCamera("Camera", new Vector3(1f, 2f, 3f), new Vector3(20f, 40f, 0f));
 
@@ -36,7 +36,7 @@ public sealed class RenderModelTests
     }
 
     [Fact]
-    public void The_screen_centre_looks_along_forward_and_plus_x_is_to_the_right()
+    public void TheScreenCentreLooksAlongForwardAndPlusXIsToTheRight()
     {
         var camera = AddCamera("Camera", Vector3.Zero, new Vector3(0f, 90f, 0f));
         var centre = new Vector2(_world.Input.ScreenWidth / 2f, _world.Input.ScreenHeight / 2f);
@@ -50,7 +50,7 @@ public sealed class RenderModelTests
     }
 
     [Fact]
-    public void The_main_camera_is_the_first_enabled_one_tagged_main_else_the_first_enabled()
+    public void TheMainCameraIsTheFirstEnabledOneTaggedMainElseTheFirstEnabled()
     {
         var first = AddCamera("First", Vector3.Zero, Vector3.Zero);
         var tagged = AddCamera("Tagged", Vector3.Zero, Vector3.Zero, Camera.MainCameraTag);
@@ -64,7 +64,7 @@ public sealed class RenderModelTests
     }
 
     [Fact]
-    public void Renderers_leave_the_scene_when_hidden_in_the_hierarchy_or_destroyed()
+    public void RenderersLeaveTheSceneWhenHiddenInTheHierarchyOrDestroyed()
     {
         var parent = _world.CreateObject("Parent");
         var child = _world.CreateObject("Child", parent);
@@ -82,7 +82,7 @@ public sealed class RenderModelTests
     }
 
     [Fact]
-    public void A_renderer_given_a_mesh_keeps_it_on_the_objects_filter()
+    public void ARendererGivenAMeshKeepsItOnTheObjectsFilter()
     {
         var go = _world.CreateObject("Quad");
         var renderer = go.AddComponent<MeshRenderer>();
@@ -104,13 +104,13 @@ public sealed class RenderModelTests
 
     [Theory]
     [MemberData(nameof(BrokenMeshes))]
-    public void A_mesh_whose_arrays_disagree_says_how(string expected, Mesh mesh)
+    public void AMeshWhoseArraysDisagreeSaysHow(string expected, Mesh mesh)
     {
         Assert.Contains(expected, mesh.Validate());
     }
 
     [Fact]
-    public void The_box_and_quad_face_outward_with_clockwise_fronts()
+    public void TheBoxAndQuadFaceOutwardWithClockwiseFronts()
     {
         foreach (var mesh in new[] { Mesh.Box(new Vector3(1f, 2f, 3f)), Mesh.Quad })
         {
@@ -127,7 +127,7 @@ public sealed class RenderModelTests
     }
 
     [Fact]
-    public void Setting_a_material_property_again_writes_it_in_place()
+    public void SettingAMaterialPropertyAgainWritesItInPlace()
     {
         var material = new Material("Test/Water");
         material.SetFloat("_BumpAmt", 1f);
@@ -149,7 +149,7 @@ public sealed class RenderModelTests
     }
 
     [Fact]
-    public void A_burst_lives_its_lifetime_and_a_system_that_does_not_loop_stops_emitting()
+    public void ABurstLivesItsLifetimeAndASystemThatDoesNotLoopStopsEmitting()
     {
         var go = _world.CreateObject("Bubbles");
         var particles = go.AddComponent<ParticleSystem>(p =>
@@ -177,7 +177,7 @@ public sealed class RenderModelTests
     }
 
     [Fact]
-    public void Particles_fall_with_gravity_and_fade_to_their_end_colour()
+    public void ParticlesFallWithGravityAndFadeToTheirEndColour()
     {
         var go = _world.CreateObject("Sparks");
         var particles = go.AddComponent<ParticleSystem>(p =>
@@ -205,7 +205,7 @@ public sealed class RenderModelTests
     [InlineData(0f, 0.5f)]
     [InlineData(-2f, 1f)]
     [InlineData(-5f, 1f)]
-    public void The_swim_bend_grows_from_the_head_to_the_tail(float z, float fraction)
+    public void TheSwimBendGrowsFromTheHeadToTheTail(float z, float fraction)
     {
         var swim = _world.CreateObject("Fish").AddComponent<AnimationPlayer>(a =>
         {
@@ -220,7 +220,7 @@ public sealed class RenderModelTests
     }
 
     [Fact]
-    public void The_swim_phase_runs_with_speed_and_stands_at_zero()
+    public void TheSwimPhaseRunsWithSpeedAndStandsAtZero()
     {
         var swim = _world.CreateObject("Fish").AddComponent<AnimationPlayer>(a => a.BeatsPerSecond = 1f);
         _world.Frame(0.25f);
@@ -232,7 +232,7 @@ public sealed class RenderModelTests
     }
 
     [Fact]
-    public void Fog_leaves_e_to_the_minus_density_times_distance_squared()
+    public void FogLeavesEToTheMinusDensityTimesDistanceSquared()
     {
         var settings = new RenderSettings { Fog = true, FogDensity = 0.05f };
         Assert.Equal(MathF.Exp(-1f), settings.FogFactor(20f), 1e-6f);
@@ -241,7 +241,7 @@ public sealed class RenderModelTests
     }
 
     [Fact]
-    public void The_shader_library_knows_the_vignette_and_what_failed()
+    public void TheShaderLibraryKnowsTheVignetteAndWhatFailed()
     {
         var shaders = _world.Shaders;
         Assert.True(shaders.IsSupported(VignetteEffect.ShaderName));

@@ -17,7 +17,7 @@ public sealed class RenderTargetPoolTests
     }, t => _destroyed.Add(t));
 
     [Fact]
-    public void A_released_target_is_handed_out_again_for_the_same_size()
+    public void AReleasedTargetIsHandedOutAgainForTheSameSize()
     {
         using var pool = NewPool();
         var first = pool.Get(640, 360);
@@ -33,7 +33,7 @@ public sealed class RenderTargetPoolTests
     [InlineData(320, 180)]
     [InlineData(640, 180)]
     [InlineData(320, 360)]
-    public void A_different_size_gets_its_own_target(int width, int height)
+    public void ADifferentSizeGetsItsOwnTarget(int width, int height)
     {
         using var pool = NewPool();
         var big = pool.Get(640, 360);
@@ -46,7 +46,7 @@ public sealed class RenderTargetPoolTests
     }
 
     [Fact]
-    public void Targets_in_use_at_once_are_distinct()
+    public void TargetsInUseAtOnceAreDistinct()
     {
         using var pool = NewPool();
         var a = pool.Get(64, 64);
@@ -57,7 +57,7 @@ public sealed class RenderTargetPoolTests
     }
 
     [Fact]
-    public void A_target_left_unused_is_destroyed_after_a_while_and_one_in_use_never()
+    public void ATargetLeftUnusedIsDestroyedAfterAWhileAndOneInUseNever()
     {
         using var pool = NewPool();
         var idle = pool.Get(32, 32);
@@ -74,7 +74,7 @@ public sealed class RenderTargetPoolTests
     }
 
     [Fact]
-    public void Releasing_twice_or_a_stranger_is_an_error()
+    public void ReleasingTwiceOrAStrangerIsAnError()
     {
         using var pool = NewPool();
         var t = pool.Get(8, 8);

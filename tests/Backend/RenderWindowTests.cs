@@ -54,7 +54,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void An_effect_that_reads_its_image_at_half_size_gets_it_drawn_so_and_an_idle_one_is_left_out()
+    public void AnEffectThatReadsItsImageAtHalfSizeGetsItDrawnSoAndAnIdleOneIsLeftOut()
     {
         var world = NewWorld();
         var camera = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
@@ -86,7 +86,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void A_few_lit_meshes_make_a_frame_with_shading_not_a_single_colour()
+    public void AFewLitMeshesMakeAFrameWithShadingNotASingleColour()
     {
         var world = NewWorld();
         AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, new ColorRGBA(0.1f, 0.1f, 0.15f));
@@ -107,7 +107,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void Fog_pulls_a_far_surface_toward_the_fog_colour_and_leaves_a_near_one()
+    public void FogPullsAFarSurfaceTowardTheFogColourAndLeavesANearOne()
     {
         var world = NewWorld();
         var camera = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
@@ -135,7 +135,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void The_vignette_darkens_the_corners_and_leaves_the_centre()
+    public void TheVignetteDarkensTheCornersAndLeavesTheCentre()
     {
         var world = NewWorld();
         var camera = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, White);
@@ -160,7 +160,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     [InlineData(90f, 6f, 0f, -2f, true)]
     [InlineData(90f, 6f, 0f, 2f, false)]
     [InlineData(-90f, -6f, 0f, -2f, false)]
-    public void A_thing_on_the_cameras_right_shows_in_the_right_half_where_the_camera_says(float yaw, float x, float y, float z, bool right)
+    public void AThingOnTheCamerasRightShowsInTheRightHalfWhereTheCameraSays(float yaw, float x, float y, float z, bool right)
     {
         var world = NewWorld();
         var camera = AddCamera(world, Vector3.Zero, new Vector3(0f, yaw, 0f), CameraClearMode.SolidColor, Black);
@@ -180,7 +180,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void An_effect_whose_shader_does_not_compile_is_logged_once_by_name_and_skipped()
+    public void AnEffectWhoseShaderDoesNotCompileIsLoggedOnceByNameAndSkipped()
     {
         var world = NewWorld();
         world.Shaders.Register("Test/Broken", null, "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = vec4(notDeclaredAnywhere); }");
@@ -203,7 +203,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void Effects_reuse_the_pooled_targets_frame_after_frame()
+    public void EffectsReuseThePooledTargetsFrameAfterFrame()
     {
         var world = NewWorld();
         var camera = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, White);
@@ -223,7 +223,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void A_mesh_with_more_vertices_than_sixteen_bit_indices_reach_is_drawn_whole()
+    public void AMeshWithMoreVerticesThanSixteenBitIndicesReachIsDrawnWhole()
     {
         var world = NewWorld();
         var camera = AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
@@ -247,7 +247,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void Particles_show_as_dots_and_a_line_as_a_band_between_its_points()
+    public void ParticlesShowAsDotsAndALineAsABandBetweenItsPoints()
     {
         var world = NewWorld();
         AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
@@ -284,7 +284,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void A_camera_over_the_others_draws_only_its_layers_in_front_of_everything()
+    public void ACameraOverTheOthersDrawsOnlyItsLayersInFrontOfEverything()
     {
         const int held = 13;
         var world = NewWorld();
@@ -319,7 +319,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void A_slack_rope_hangs_in_a_curve_below_its_ends()
+    public void ASlackRopeHangsInACurveBelowItsEnds()
     {
         var world = NewWorld();
         AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
@@ -351,7 +351,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void A_swimming_body_bends_its_tail_sideways_and_holds_its_head()
+    public void ASwimmingBodyBendsItsTailSidewaysAndHoldsItsHead()
     {
         var world = NewWorld();
         // From above: screen right is +x, screen up is +z.
@@ -383,7 +383,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     [SkippableTheory]
     [InlineData(0f, true)]
     [InlineData(-10f, false)]
-    public void Caustic_light_falls_only_on_surfaces_below_the_projector_height(float height, bool lit)
+    public void CausticLightFallsOnlyOnSurfacesBelowTheProjectorHeight(float height, bool lit)
     {
         var world = NewWorld();
         AddCamera(world, new Vector3(0f, 1f, 0f), new Vector3(60f, 0f, 0f), CameraClearMode.SolidColor, Black);
@@ -405,7 +405,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     [InlineData(1f)]
     [InlineData(0.75f)]
     [InlineData(0.5f)]
-    public void At_any_render_scale_the_view_fills_the_window_and_the_capture_reads_the_window(float scale)
+    public void AtAnyRenderScaleTheViewFillsTheWindowAndTheCaptureReadsTheWindow(float scale)
     {
         var world = NewWorld();
         AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Black);
@@ -428,7 +428,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     [InlineData("HIGH", true, 1f)]
     [InlineData("MEDIUM", true, 0.25f)]
     [InlineData("LOW", false, 0.25f)]
-    public void A_quality_preset_draws_the_caustics_and_the_particles_at_its_levels(string preset, bool caustics, float particleShare)
+    public void AQualityPresetDrawsTheCausticsAndTheParticlesAtItsLevels(string preset, bool caustics, float particleShare)
     {
         var world = NewWorld();
         world.Graphics.Quality = GraphicsQuality.Presets.Single(q => q.Name == preset);
@@ -469,7 +469,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     [InlineData(false, false, true)]
     [InlineData(false, true, false)]
     [InlineData(true, true, true)]
-    public void A_transparent_sheet_blends_over_what_is_behind_it_seen_from_its_drawn_sides(bool doubleSided, bool fromBehind, bool shows)
+    public void ATransparentSheetBlendsOverWhatIsBehindItSeenFromItsDrawnSides(bool doubleSided, bool fromBehind, bool shows)
     {
         var world = NewWorld();
         // The quad faces −z; from behind, the camera stands beyond it looking back.
@@ -499,7 +499,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void A_mesh_shader_can_read_the_scene_drawn_behind_it()
+    public void AMeshShaderCanReadTheSceneDrawnBehindIt()
     {
         var world = NewWorld();
         world.Shaders.Register("Test/Invert", null, """
@@ -523,7 +523,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void The_sky_runs_from_the_horizon_colour_up_to_the_top_colour()
+    public void TheSkyRunsFromTheHorizonColourUpToTheTopColour()
     {
         var world = NewWorld();
         AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.Sky, Black);
@@ -539,7 +539,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void A_screenshot_is_a_png_of_the_last_frame()
+    public void AScreenshotIsAPngOfTheLastFrame()
     {
         var world = NewWorld();
         AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Red);
@@ -554,7 +554,7 @@ public sealed class RenderWindowTests(RenderWindowFixture fixture)
     }
 
     [SkippableFact]
-    public void A_screenshot_that_cannot_be_written_says_so_and_makes_no_folders()
+    public void AScreenshotThatCannotBeWrittenSaysSoAndMakesNoFolders()
     {
         var world = NewWorld();
         AddCamera(world, Vector3.Zero, Vector3.Zero, CameraClearMode.SolidColor, Red);

@@ -12,7 +12,7 @@ public sealed class FishContentTests
 
     [Theory]
     [MemberData(nameof(SpeciesIndices))]
-    public void A_species_template_carries_its_values_a_tail_and_head_and_spine_colliders_on_the_fish_layer(int index)
+    public void ASpeciesTemplateCarriesItsValuesATailAndHeadAndSpineCollidersOnTheFishLayer(int index)
     {
         var s = FishSpeciesTable.All[index];
         var h = GameScene.Load();
@@ -55,7 +55,7 @@ public sealed class FishContentTests
     }
 
     [Fact]
-    public void Every_copy_of_a_species_shares_one_mesh_and_material_and_the_species_differ()
+    public void EveryCopyOfASpeciesSharesOneMeshAndMaterialAndTheSpeciesDiffer()
     {
         var h = GameScene.Load();
         var looks = FishSpeciesTable.All.Select(s =>
@@ -72,7 +72,7 @@ public sealed class FishContentTests
     }
 
     [Fact]
-    public void Each_species_picture_shows_a_fish_of_its_own_shape_and_colours()
+    public void EachSpeciesPictureShowsAFishOfItsOwnShapeAndColours()
     {
         var pictures = FishSpeciesTable.All.Select(s => FishTemplates.LookOf(s).Picture).ToArray();
         foreach (var p in pictures)
@@ -95,7 +95,7 @@ public sealed class FishContentTests
     }
 
     [Fact]
-    public void Deep_bodied_species_stand_taller_in_their_pictures_than_slender_ones()
+    public void DeepBodiedSpeciesStandTallerInTheirPicturesThanSlenderOnes()
     {
         float Aspect(FishSpecies s)
         {
@@ -113,7 +113,7 @@ public sealed class FishContentTests
 
     [Theory]
     [MemberData(nameof(LevelIndices))]
-    public void A_level_holds_a_fish_manager_whose_paths_lie_in_its_water_band_clear_of_rocks(int index)
+    public void ALevelHoldsAFishManagerWhosePathsLieInItsWaterBandClearOfRocks(int index)
     {
         var d = LevelTable.Levels[index];
         var h = new HeadlessWorld(GameContent.RegisterScenes);
@@ -154,7 +154,7 @@ public sealed class FishContentTests
     }
 
     [Fact]
-    public void The_first_levels_are_gentle_and_the_last_is_rich()
+    public void TheFirstLevelsAreGentleAndTheLastIsRich()
     {
         var totals = FishPopulation.Counts.Select(c => c.Sum()).ToArray();
         for (int i = 1; i < totals.Length; i++) Assert.True(totals[i] > totals[i - 1]);

@@ -24,7 +24,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void A_clip_played_once_runs_its_length_then_ends()
+    public void AClipPlayedOnceRunsItsLengthThenEnds()
     {
         var (h, source, device) = Scene();
         source.Play();
@@ -45,7 +45,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void A_loop_wraps_and_its_time_runs_at_the_pitch()
+    public void ALoopWrapsAndItsTimeRunsAtThePitch()
     {
         var (h, source, device) = Scene(s => { s.Loop = true; s.Pitch = 2f; });
         source.Play();
@@ -63,7 +63,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void One_shots_overlap_at_the_channel_volume_and_stop_with_the_channel()
+    public void OneShotsOverlapAtTheChannelVolumeAndStopWithTheChannel()
     {
         var (h, source, device) = Scene(s => s.Volume = 0.5f);
         source.Play();
@@ -91,7 +91,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void One_shots_end_on_their_own_after_their_length()
+    public void OneShotsEndOnTheirOwnAfterTheirLength()
     {
         var (h, source, device) = Scene();
         source.PlayOneShot(Click);
@@ -104,7 +104,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Volume_pitch_and_mute_changes_reach_the_playing_voice()
+    public void VolumePitchAndMuteChangesReachThePlayingVoice()
     {
         var (h, source, device) = Scene(s => s.Loop = true);
         source.Play();
@@ -125,7 +125,7 @@ public class AudioSourceTests
     [InlineData(-1f, 0f, 0f, AudioSource.MinPitch)]
     [InlineData(2f, 1f, 8f, AudioSource.MaxPitch)]
     [InlineData(float.NaN, 1f, float.NaN, 1f)]
-    public void Volume_and_pitch_stay_in_range(float volume, float expectedVolume, float pitch, float expectedPitch)
+    public void VolumeAndPitchStayInRange(float volume, float expectedVolume, float pitch, float expectedPitch)
     {
         var (_, source, _) = Scene();
         source.Volume = volume;
@@ -135,7 +135,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void A_looping_channel_on_an_inactive_object_plays_while_the_object_is_active()
+    public void ALoopingChannelOnAnInactiveObjectPlaysWhileTheObjectIsActive()
     {
         // The underwater ambience: made playing, put away, and heard only while it is shown.
         AudioSource? ambience = null;
@@ -167,7 +167,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void A_channel_switched_off_stops_and_ignores_plays()
+    public void AChannelSwitchedOffStopsAndIgnoresPlays()
     {
         var (h, source, device) = Scene();
         source.Play();
@@ -186,7 +186,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Seeking_restarts_the_voice_from_the_new_time()
+    public void SeekingRestartsTheVoiceFromTheNewTime()
     {
         var (h, source, device) = Scene();
         source.Play();
@@ -200,7 +200,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Destroying_the_object_or_loading_a_scene_stops_everything()
+    public void DestroyingTheObjectOrLoadingASceneStopsEverything()
     {
         var (h, source, device) = Scene(s => s.Loop = true);
         source.Play();
@@ -222,7 +222,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Play_on_awake_plays_at_creation()
+    public void PlayOnAwakePlaysAtCreation()
     {
         var (h, source, device) = Scene(s => s.PlayOnAwake = true);
         Assert.True(source.IsPlaying);

@@ -15,7 +15,7 @@ public sealed class AudioWavTests : IDisposable
     [Theory]
     [InlineData(WavEncoding.Float32, AudioClip.FullRate, 0f)]
     [InlineData(WavEncoding.Pcm16, AudioClip.HalfRate, 2f / 32768)] // within two steps of 16 bits
-    public void A_clip_written_and_read_back_is_the_same_sound(WavEncoding encoding, int rate, float tolerance)
+    public void AClipWrittenAndReadBackIsTheSameSound(WavEncoding encoding, int rate, float tolerance)
     {
         var clip = new AudioClip("wave", Ramp(1000), rate);
         string path = _temp.File("splash.wav");
@@ -31,7 +31,7 @@ public sealed class AudioWavTests : IDisposable
     }
 
     [Fact]
-    public void Stereo_is_mixed_down_to_mono()
+    public void StereoIsMixedDownToMono()
     {
         var data = new byte[8];
         BinaryPrimitives.WriteInt16LittleEndian(data, 16384);            // left 0.5
@@ -43,7 +43,7 @@ public sealed class AudioWavTests : IDisposable
     }
 
     [Fact]
-    public void A_stereo_clip_is_written_as_a_stereo_file()
+    public void AStereoClipIsWrittenAsAStereoFile()
     {
         var clip = new AudioClip("both", [0.5f, -0.25f, 0.1f, 0.3f], AudioClip.FullRate, channels: 2);
         var stream = new MemoryStream();
@@ -69,7 +69,7 @@ public sealed class AudioWavTests : IDisposable
     [InlineData("half frame", "has 3 bytes of sound data, not a whole number of 2-byte frames")]
     [InlineData("nan", "has a sample that is not a finite number (frame 1)")]
     [InlineData("short fmt", "has a 'fmt ' chunk of 10 bytes, too short to describe its sound")]
-    public void A_damaged_file_is_refused_with_what_is_wrong(string damage, string expected)
+    public void ADamagedFileIsRefusedWithWhatIsWrong(string damage, string expected)
     {
         byte[] mono16 = Fmt(1, 1, 44100, 16);
         byte[] bytes = damage switch
@@ -93,7 +93,7 @@ public sealed class AudioWavTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_says_it_cannot_be_read()
+    public void AMissingFileSaysItCannotBeRead()
     {
         string path = _temp.File("gone.wav");
         var e = Assert.Throws<InvalidDataException>(() => WavFile.Read(path));
@@ -101,7 +101,7 @@ public sealed class AudioWavTests : IDisposable
     }
 
     [Fact]
-    public void The_extensible_format_names_its_encoding_in_its_sub_format()
+    public void TheExtensibleFormatNamesItsEncodingInItsSubFormat()
     {
         var fmt = new byte[40];
         Fmt(0xFFFE, 1, 44100, 32).CopyTo(fmt, 0);

@@ -49,7 +49,7 @@ public class DynamicResolutionTests
     [Theory]
     [InlineData(3f, 8f, 1f)]
     [InlineData(1f, 5f, 0.5f)]
-    public void With_time_to_spare_it_stays_at_full_size(float fixedMs, float pixelMs, float wobble)
+    public void WithTimeToSpareItStaysAtFullSize(float fixedMs, float pixelMs, float wobble)
     {
         var (_, last, lateChanges, _, _) = Run(fixedMs, pixelMs, wobble);
         Assert.Equal(1f, last);
@@ -57,7 +57,7 @@ public class DynamicResolutionTests
     }
 
     [Fact]
-    public void It_comes_back_up_when_the_load_goes_away_and_ignores_bad_frame_times()
+    public void ItComesBackUpWhenTheLoadGoesAwayAndIgnoresBadFrameTimes()
     {
         var d = new DynamicResolution { TargetFps = 60 };
         for (int i = 0; i < 600; i++) d.Observe((4f + 40f * d.Scale * d.Scale) / 1000f);
@@ -68,7 +68,7 @@ public class DynamicResolutionTests
     }
 
     [Fact]
-    public void The_options_hand_the_renderer_the_chosen_scale_or_the_automatic_one()
+    public void TheOptionsHandTheRendererTheChosenScaleOrTheAutomaticOne()
     {
         var o = new GraphicsOptions { RenderScale = 0.3f };
         Assert.Equal(0.5f, o.EffectiveScale);

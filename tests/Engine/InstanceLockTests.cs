@@ -10,7 +10,7 @@ public sealed class InstanceLockTests : IDisposable
     public void Dispose() => _temp.Dispose();
 
     [Fact]
-    public void A_second_copy_is_refused_until_the_first_lets_go()
+    public void ASecondCopyIsRefusedUntilTheFirstLetsGo()
     {
         InstanceLock? first = InstanceLock.TryAcquire(_temp.Path, out _);
         Assert.NotNull(first);
@@ -25,7 +25,7 @@ public sealed class InstanceLockTests : IDisposable
     }
 
     [Fact]
-    public void A_lock_held_by_another_process_is_refused()
+    public void ALockHeldByAnotherProcessIsRefused()
     {
         string lockFile = _temp.File(InstanceLock.FileName);
         var start = new ProcessStartInfo("flock", ["--exclusive", lockFile, "sh", "-c", "echo held; read line"])
@@ -52,7 +52,7 @@ public sealed class InstanceLockTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_hold_a_lock_refuses_nothing()
+    public void AFolderThatCannotHoldALockRefusesNothing()
     {
         File.WriteAllText(_temp.File("blocker"), "");
 
@@ -64,7 +64,7 @@ public sealed class InstanceLockTests : IDisposable
     }
 
     [Fact]
-    public void A_lock_file_that_is_not_a_file_still_keeps_a_second_copy_out()
+    public void ALockFileThatIsNotAFileStillKeepsASecondCopyOut()
     {
         Directory.CreateDirectory(_temp.File(InstanceLock.FileName));
 
@@ -76,7 +76,7 @@ public sealed class InstanceLockTests : IDisposable
     }
 
     [Fact]
-    public void Deleting_the_lock_file_does_not_let_a_second_copy_in()
+    public void DeletingTheLockFileDoesNotLetASecondCopyIn()
     {
         using InstanceLock? first = InstanceLock.TryAcquire(_temp.Path, out _);
         Assert.True(first?.IsHeld);
@@ -88,7 +88,7 @@ public sealed class InstanceLockTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_put_in_place_of_the_locked_one_is_not_saved_into()
+    public void AFolderPutInPlaceOfTheLockedOneIsNotSavedInto()
     {
         string folder = _temp.File("apnea");
         using InstanceLock? first = InstanceLock.TryAcquire(folder, out _);
@@ -109,7 +109,7 @@ public sealed class InstanceLockTests : IDisposable
 
     [SkippableFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void A_folder_that_can_be_written_but_not_listed_is_locked_too()
+    public void AFolderThatCanBeWrittenButNotListedIsLockedToo()
     {
         string folder = _temp.File("apnea");
         Directory.CreateDirectory(folder);

@@ -8,7 +8,7 @@ namespace Apnea.Tests;
 public class KeyBindingEngineTests
 {
     [Fact]
-    public void Assigning_a_key_in_use_swaps_it_and_reserved_or_pad_keys_are_not_bindable()
+    public void AssigningAKeyInUseSwapsItAndReservedOrPadKeysAreNotBindable()
     {
         var keys = DiveActions.Scheme.Default;
         Assert.Equal(ControlAction.Fire, keys.Assign(ControlAction.Dive, Key.F));
@@ -24,7 +24,7 @@ public class KeyBindingEngineTests
     }
 
     [Fact]
-    public void A_rebound_control_moves_to_its_new_key_and_a_second_key_steps_aside_for_another_control()
+    public void AReboundControlMovesToItsNewKeyAndASecondKeyStepsAsideForAnotherControl()
     {
         var s = new UiTestScene();
         var fire = s.ButtonAt("FireButton", 100, 100);
@@ -51,7 +51,7 @@ public class KeyBindingEngineTests
     }
 
     [Fact]
-    public void A_button_held_while_its_key_is_moved_is_let_go()
+    public void AButtonHeldWhileItsKeyIsMovedIsLetGo()
     {
         var s = new UiTestScene();
         var crawl = s.Element("CrawlButton");
@@ -110,7 +110,7 @@ public class KeyBindingEngineTests
     [InlineData(1f, 0f, 1f, 0f, 0.55f, false)]         // a trigger short of its point is not held
     [InlineData(0f, -0.575f, 0f, -0.5f, 0.5f, false)]  // beyond the zone the value rescales from its edge
     [InlineData(0f, 0f, 0f, 0f, 0.7f, true)]           // a trigger past its point is held
-    public void The_pad_seam_applies_the_dead_zone_and_the_trigger_point(float x, float y, float sx, float sy, float trigger, bool held)
+    public void ThePadSeamAppliesTheDeadZoneAndTheTriggerPoint(float x, float y, float sx, float sy, float trigger, bool held)
     {
         var pad = new VirtualGamepad { LeftStick = new Vector2(x, y), LeftTrigger = trigger, RightTrigger = trigger };
         var state = new InputState();
@@ -122,7 +122,7 @@ public class KeyBindingEngineTests
     }
 
     [Fact]
-    public void A_pad_that_goes_away_reads_as_let_go()
+    public void APadThatGoesAwayReadsAsLetGo()
     {
         var pad = new VirtualGamepad { LeftStick = new Vector2(0f, -0.575f), LeftTrigger = 0.7f };
         var state = new InputState();
@@ -136,7 +136,7 @@ public class KeyBindingEngineTests
     }
 
     [Fact]
-    public void The_key_map_and_the_pad_seam_allocate_nothing_in_a_steady_frame()
+    public void TheKeyMapAndThePadSeamAllocateNothingInASteadyFrame()
     {
         var s = new UiTestScene();
         s.ButtonAt("FireButton", 100, 100);

@@ -10,7 +10,7 @@ public sealed class LogTests : IDisposable
     public void Dispose() => _temp.Dispose();
 
     [Fact]
-    public void Every_sink_gets_every_line_with_its_level()
+    public void EverySinkGetsEveryLineWithItsLevel()
     {
         var log = new Log();
         var memory = new MemoryLogSink();
@@ -26,7 +26,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void The_log_file_rotates_before_it_passes_its_bound_and_keeps_the_newest_files()
+    public void TheLogFileRotatesBeforeItPassesItsBoundAndKeepsTheNewestFiles()
     {
         const int bound = 300;
         using (var sink = new RotatingFileSink(_temp.Path, maxBytes: bound, keptFiles: 2, failureWriter: TextWriter.Null))
@@ -49,7 +49,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void A_log_file_that_cannot_be_written_turns_off_with_one_line_on_standard_error()
+    public void ALogFileThatCannotBeWrittenTurnsOffWithOneLineOnStandardError()
     {
         File.WriteAllText(_temp.File("blocker"), "");
         var stderr = new StringWriter();
@@ -64,7 +64,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void Text_from_outside_cannot_forge_a_line_or_reach_the_terminal()
+    public void TextFromOutsideCannotForgeALineOrReachTheTerminal()
     {
         var log = new Log();
         var stderr = new StringWriter();
@@ -86,7 +86,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void Two_copies_sharing_the_log_folder_never_mix_their_lines()
+    public void TwoCopiesSharingTheLogFolderNeverMixTheirLines()
     {
         const int linesEach = 150;
         string payload = new('x', 6000);
@@ -106,7 +106,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public async Task A_named_pipe_in_place_of_the_log_file_turns_the_sink_off_rather_than_waiting()
+    public async Task ANamedPipeInPlaceOfTheLogFileTurnsTheSinkOffRatherThanWaiting()
     {
         System.Diagnostics.Process.Start("mkfifo", [_temp.File(RotatingFileSink.FileName)]).WaitForExit();
         var stderr = new StringWriter();
@@ -119,7 +119,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void A_relative_log_folder_is_refused_rather_than_used_from_wherever_the_game_started()
+    public void ARelativeLogFolderIsRefusedRatherThanUsedFromWhereverTheGameStarted()
     {
         var stderr = new StringWriter();
 

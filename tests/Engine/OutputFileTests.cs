@@ -19,7 +19,7 @@ public sealed class OutputFileTests : IDisposable
     [InlineData("other file", "did not write")]
     [InlineData("named pipe", "not a plain file")]
     [InlineData("folder", "")]
-    public void What_is_not_a_picture_of_its_own_is_left_as_it_is(string kind, string expected)
+    public void WhatIsNotAPictureOfItsOwnIsLeftAsItIs(string kind, string expected)
     {
         string path = _temp.File("shot.png");
         string other = _temp.File("notes.txt");
@@ -43,7 +43,7 @@ public sealed class OutputFileTests : IDisposable
     }
 
     [Fact]
-    public void A_new_picture_is_written_and_an_older_one_replaced_whole()
+    public void ANewPictureIsWrittenAndAnOlderOneReplacedWhole()
     {
         string path = _temp.File("shot.png");
         Assert.Null(OutputFile.Write(path, [.. Signature, 9, 9, 9, 9, 9, 9], Signature));
@@ -52,7 +52,7 @@ public sealed class OutputFileTests : IDisposable
     }
 
     [Fact]
-    public void A_new_name_passes_over_every_name_already_taken()
+    public void ANewNamePassesOverEveryNameAlreadyTaken()
     {
         File.WriteAllText(_temp.File("shot-1.png"), "keep me");
         File.CreateSymbolicLink(_temp.File("shot-2.png"), _temp.File("elsewhere.png"));

@@ -10,7 +10,7 @@ public sealed class PhysicsUnsoundTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_body_that_is_not_a_number_goes_back_at_rest_with_one_error_line(string fault)
+    public void ABodyThatIsNotANumberGoesBackAtRestWithOneErrorLine(string fault)
     {
         var kit = new PhysicsTestKit(gravity: PhysicsWorld.DefaultGravity);
         var lines = new MemoryLogSink();

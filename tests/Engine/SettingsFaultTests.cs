@@ -38,7 +38,7 @@ public sealed class SettingsFaultTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadNames))]
-    public void A_name_that_is_not_text_is_skipped_and_the_rest_loads(byte[] file)
+    public void ANameThatIsNotTextIsSkippedAndTheRestLoads(byte[] file)
     {
         File.WriteAllBytes(SettingsFile, file);
 
@@ -57,7 +57,7 @@ public sealed class SettingsFaultTests : IDisposable
     [InlineData("zero device")]
     [InlineData("named pipe")]
     [InlineData("huge file")]
-    public void A_special_or_huge_file_is_refused_quickly_and_moved_aside(string kind)
+    public void ASpecialOrHugeFileIsRefusedQuicklyAndMovedAside(string kind)
     {
         switch (kind)
         {
@@ -82,7 +82,7 @@ public sealed class SettingsFaultTests : IDisposable
     }
 
     [Fact]
-    public async Task A_named_pipe_at_the_temporary_name_does_not_hold_up_a_save()
+    public async Task ANamedPipeAtTheTemporaryNameDoesNotHoldUpASave()
     {
         RunTool("mkfifo", Path.Combine(Folder, JsonFileSettingsStore.FileName + ".tmp"));
         var store = new JsonFileSettingsStore(Folder, _log);
@@ -96,7 +96,7 @@ public sealed class SettingsFaultTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_cannot_be_read_is_left_in_place_and_never_saved_over()
+    public void AFileThatCannotBeReadIsLeftInPlaceAndNeverSavedOver()
     {
         File.WriteAllText(SettingsFile, """{"version":1,"ints":{"Coins":500},"floats":{}}""");
         byte[] original = File.ReadAllBytes(SettingsFile);
@@ -116,7 +116,7 @@ public sealed class SettingsFaultTests : IDisposable
 
     [SkippableFact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void A_file_without_read_permission_is_left_in_place()
+    public void AFileWithoutReadPermissionIsLeftInPlace()
     {
         File.WriteAllText(SettingsFile, """{"version":1,"ints":{"Coins":500},"floats":{}}""");
         File.SetUnixFileMode(SettingsFile, UnixFileMode.None);
@@ -134,7 +134,7 @@ public sealed class SettingsFaultTests : IDisposable
     }
 
     [Fact]
-    public void The_folder_is_flushed_after_the_rename_that_replaces_the_file()
+    public void TheFolderIsFlushedAfterTheRenameThatReplacesTheFile()
     {
         var files = new RecordingFiles(SettingsFile);
         var store = new JsonFileSettingsStore(Folder, _log, files);

@@ -50,7 +50,7 @@ public sealed class SettingsReadingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CrossSections))]
-    public void A_value_in_another_section_reads_as_what_it_is_and_what_cannot_be_read_is_kept_aside(string sections, string key, double expected, bool keptAside)
+    public void AValueInAnotherSectionReadsAsWhatItIsAndWhatCannotBeReadIsKeptAside(string sections, string key, double expected, bool keptAside)
     {
         string original = "{\"version\": 1, " + sections + "}";
         var store = OpenWith(sections);
@@ -67,7 +67,7 @@ public sealed class SettingsReadingTests : IDisposable
     }
 
     [Fact]
-    public void An_unreadable_value_asked_for_every_frame_is_said_once()
+    public void AnUnreadableValueAskedForEveryFrameIsSaidOnce()
     {
         var store = OpenWith("\"strings\": {\"Coins\": \"many\"}");
         for (int i = 0; i < 100; i++) store.GetInt("Coins", 0);
@@ -87,7 +87,7 @@ public sealed class SettingsReadingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(OutOfRange))]
-    public void A_number_outside_its_range_is_clamped_on_load_and_the_original_kept(string sections, string key, double expected)
+    public void ANumberOutsideItsRangeIsClampedOnLoadAndTheOriginalKept(string sections, string key, double expected)
     {
         string original = "{\"version\": 1, " + sections + "}";
         var store = OpenWith(sections);
@@ -104,7 +104,7 @@ public sealed class SettingsReadingTests : IDisposable
     }
 
     [Fact]
-    public void Values_within_range_are_left_alone_and_reads_never_pass_the_range()
+    public void ValuesWithinRangeAreLeftAloneAndReadsNeverPassTheRange()
     {
         var store = OpenWith("\"ints\": {\"Coins\": 0, \"Owned_Fins\": 1}, \"floats\": {\"Look\": 0.2}, \"strings\": {\"Spoken\": \"1e30\"}");
         store.Limit(Limits());
@@ -123,7 +123,7 @@ public sealed class SettingsReadingTests : IDisposable
     }
 
     [Fact]
-    public void A_linked_settings_file_is_saved_to_the_link_target()
+    public void ALinkedSettingsFileIsSavedToTheLinkTarget()
     {
         string elsewhere = Path.Combine(Folder, "synced");
         Directory.CreateDirectory(elsewhere);
@@ -143,7 +143,7 @@ public sealed class SettingsReadingTests : IDisposable
     }
 
     [Fact]
-    public void A_save_is_refused_once_the_check_says_the_folder_is_not_the_locked_one()
+    public void ASaveIsRefusedOnceTheCheckSaysTheFolderIsNotTheLockedOne()
     {
         string? refusal = null;
         var store = new JsonFileSettingsStore(Folder, _log) { SaveCheck = () => refusal };
@@ -159,7 +159,7 @@ public sealed class SettingsReadingTests : IDisposable
     }
 
     [Fact]
-    public void A_save_whose_folder_cannot_be_flushed_is_no_failure()
+    public void ASaveWhoseFolderCannotBeFlushedIsNoFailure()
     {
         var store = new JsonFileSettingsStore(Folder, _log, new UnflushableFiles());
         store.SetInt("Coins", 3);
@@ -172,7 +172,7 @@ public sealed class SettingsReadingTests : IDisposable
     }
 
     [Fact]
-    public void A_named_pipe_held_open_by_a_writer_is_called_what_it_is()
+    public void ANamedPipeHeldOpenByAWriterIsCalledWhatItIs()
     {
         using var process = Process.Start("mkfifo", [SettingsFile]);
         process.WaitForExit();

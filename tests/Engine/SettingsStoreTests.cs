@@ -46,7 +46,7 @@ public sealed class SettingsStoreTests : IDisposable
     private string[] AsideFiles() => Directory.GetFiles(Folder).Select(Path.GetFileName).Where(n => AsideName.IsMatch(n!)).ToArray()!;
 
     [Fact]
-    public void Values_survive_a_save_and_a_fresh_load()
+    public void ValuesSurviveASaveAndAFreshLoad()
     {
         JsonFileSettingsStore store = Open();
         store.SetInt("Coins", 1250);
@@ -67,7 +67,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Texts_survive_a_save_and_a_fresh_load_and_bad_ones_in_the_file_are_skipped()
+    public void TextsSurviveASaveAndAFreshLoadAndBadOnesInTheFileAreSkipped()
     {
         JsonFileSettingsStore store = Open();
         store.SetString("Key_Dive", "Space");
@@ -98,7 +98,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_value_of_the_other_kind_reads_as_what_it_is_or_as_the_default_when_it_is_not_plainly_one()
+    public void AValueOfTheOtherKindReadsAsWhatItIsOrAsTheDefaultWhenItIsNotPlainlyOne()
     {
         var store = new MemorySettingsStore();
         store.SetFloat("XP", 2.5f);
@@ -115,7 +115,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void A_non_finite_float_is_refused_and_the_old_value_kept(float value)
+    public void ANonFiniteFloatIsRefusedAndTheOldValueKept(float value)
     {
         var store = new MemorySettingsStore(_log);
         store.SetFloat("XP", 4f);
@@ -134,7 +134,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"ints\":{\"Coins\":5}}")]
     [InlineData("{\"version\":2,\"ints\":{\"Coins\":5}}")]
     [InlineData("{\"version\":1,\"ints\":[5]}")]
-    public void A_damaged_file_is_moved_aside_and_play_starts_from_defaults(string text)
+    public void ADamagedFileIsMovedAsideAndPlayStartsFromDefaults(string text)
     {
         WriteSettingsFile(text);
 
@@ -154,7 +154,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_bad_value_is_set_aside_and_the_rest_loads()
+    public void ABadValueIsSetAsideAndTheRestLoads()
     {
         const string text = """
             {"version": 1,
@@ -184,7 +184,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_crash_during_a_save_leaves_the_old_file_and_the_leftover_is_ignored()
+    public void ACrashDuringASaveLeavesTheOldFileAndTheLeftoverIsIgnored()
     {
         JsonFileSettingsStore store = Open();
         store.SetInt("Coins", 100);
@@ -203,7 +203,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_created_gives_one_error_and_play_goes_on()
+    public void AFolderThatCannotBeCreatedGivesOneErrorAndPlayGoesOn()
     {
         File.WriteAllText(_temp.File("blocker"), "");
         var store = new JsonFileSettingsStore(Path.Combine(_temp.File("blocker"), "apnea"), _log);
@@ -225,7 +225,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData(null, null, "/xdg", "/xdg/apnea")]
     [InlineData(null, "", "", "/home/p/.config/apnea")]
     [InlineData(null, null, "relative/config", "/home/p/.config/apnea")]
-    public void The_settings_folder_is_resolved_in_order(string? commandLine, string? apneaVariable, string? xdgConfig, string expected)
+    public void TheSettingsFolderIsResolvedInOrder(string? commandLine, string? apneaVariable, string? xdgConfig, string expected)
     {
         var environment = new Dictionary<string, string?>
         {
@@ -240,7 +240,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("/state", "/state/apnea")]
     [InlineData(null, "/home/p/.local/state/apnea")]
     [InlineData("relative", "/home/p/.local/state/apnea")]
-    public void The_log_folder_is_resolved_in_order(string? xdgState, string expected) =>
+    public void TheLogFolderIsResolvedInOrder(string? xdgState, string expected) =>
         Assert.Equal(expected, SettingsLocation.ResolveStateFolder(name => name == "XDG_STATE_HOME" ? xdgState : null, "/home/p"));
 
     [Theory]
@@ -251,11 +251,11 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("/missing", "/account", "/account")]
     [InlineData("/missing", "/missing-too", null)]
     [InlineData(null, null, null)]
-    public void The_home_folder_is_an_existing_absolute_folder_or_none(string? homeVariable, string? accountHome, string? expected) =>
+    public void TheHomeFolderIsAnExistingAbsoluteFolderOrNone(string? homeVariable, string? accountHome, string? expected) =>
         Assert.Equal(expected, SettingsLocation.ResolveHomeFolder(homeVariable, accountHome, folder => !folder.StartsWith("/missing", StringComparison.Ordinal)));
 
     [Fact]
-    public void Without_a_home_nothing_falls_back_to_the_current_folder()
+    public void WithoutAHomeNothingFallsBackToTheCurrentFolder()
     {
         Assert.Null(SettingsLocation.ResolveSettingsFolder(null, _ => null, null));
         Assert.Null(SettingsLocation.ResolveStateFolder(_ => null, null));
@@ -264,7 +264,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_account_home_is_read_from_the_system_not_the_environment()
+    public void TheAccountHomeIsReadFromTheSystemNotTheEnvironment()
     {
         Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/bin/getent"), "The account entry is read this way on Linux only.");
         var getent = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("getent", ["passwd", Environment.UserName]) { RedirectStandardOutput = true })!;

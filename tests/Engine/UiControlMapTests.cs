@@ -9,7 +9,7 @@ public class UiControlMapTests
     [InlineData("shown", 1)]
     [InlineData("hidden", 0)]
     [InlineData("not interactable", 0)]
-    public void A_mapped_key_clicks_the_named_button_only_when_it_is_shown(string state, int clicks)
+    public void AMappedKeyClicksTheNamedButtonOnlyWhenItIsShown(string state, int clicks)
     {
         var s = new UiTestScene();
         var dive = s.ButtonAt("DiveButton", 1100, 100);
@@ -28,7 +28,7 @@ public class UiControlMapTests
     }
 
     [Fact]
-    public void A_held_key_holds_the_button_and_two_keys_on_one_button_share_the_hold()
+    public void AHeldKeyHoldsTheButtonAndTwoKeysOnOneButtonShareTheHold()
     {
         var s = new UiTestScene();
         var crawl = s.Element("CrawlButton");
@@ -51,7 +51,7 @@ public class UiControlMapTests
     }
 
     [Fact]
-    public void The_topmost_shown_button_of_a_name_is_the_one_pressed()
+    public void TheTopmostShownButtonOfANameIsTheOnePressed()
     {
         var s = new UiTestScene();
         var under = s.ButtonAt("FireButton", 100, 100);
@@ -70,7 +70,7 @@ public class UiControlMapTests
     }
 
     [Fact]
-    public void A_game_can_add_a_row_to_the_table()
+    public void AGameCanAddARowToTheTable()
     {
         var s = new UiTestScene();
         var play = s.ButtonAt("PlayButton", 100, 100);
@@ -91,7 +91,7 @@ public class UiControlMapTests
     [InlineData(new Key[0], 0.6f, -0.3f, 0.6f, -0.3f)]   // a gamepad's stick
     [InlineData(new Key[0], 0.1f, 0.1f, 0f, 0f)]         // inside the dead zone
     [InlineData(new[] { Key.D }, 1f, 0f, 1f, 0f)]        // keys and pad together stay within 1
-    public void Stick_keys_and_a_gamepad_push_the_joystick(Key[] keys, float padX, float padY, float h, float v)
+    public void StickKeysAndAGamepadPushTheJoystick(Key[] keys, float padX, float padY, float h, float v)
     {
         var s = new UiTestScene();
         var stick = s.Joystick();
@@ -112,7 +112,7 @@ public class UiControlMapTests
     }
 
     [Fact]
-    public void A_finger_on_the_joystick_wins_over_the_keys()
+    public void AFingerOnTheJoystickWinsOverTheKeys()
     {
         var s = new UiTestScene();
         var stick = s.Joystick();

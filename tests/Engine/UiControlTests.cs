@@ -33,7 +33,7 @@ public class UiControlTests
     [InlineData(false, "1,1", "010", "1+")]          // the one that is on stays on
     [InlineData(true, "1,1", "000", "1+,1-")]        // unless the group allows none
     [InlineData(true, "2,0,2", "001", "2+,2-,0+,0-,2+")]
-    public void A_toggle_group_keeps_one_on(bool allowSwitchOff, string clicks, string expected, string changes)
+    public void AToggleGroupKeepsOneOn(bool allowSwitchOff, string clicks, string expected, string changes)
     {
         var (s, _, toggles, seen) = Group(allowSwitchOff);
         foreach (var i in clicks.Split(',')) Assert.True(s.UI.Click(toggles[int.Parse(i)].GameObject));
@@ -42,7 +42,7 @@ public class UiControlTests
     }
 
     [Fact]
-    public void A_hidden_group_takes_the_values_it_is_given_and_sorts_itself_out_when_shown()
+    public void AHiddenGroupTakesTheValuesItIsGivenAndSortsItselfOutWhenShown()
     {
         var (s, group, toggles, seen) = Group(allowSwitchOff: false);
         group.GameObject.SetActive(false);
@@ -57,7 +57,7 @@ public class UiControlTests
     }
 
     [Fact]
-    public void A_toggle_shows_its_checkmark_while_on()
+    public void AToggleShowsItsCheckmarkWhileOn()
     {
         var s = new UiTestScene();
         var go = s.Element("SoundsToggle");
@@ -80,7 +80,7 @@ public class UiControlTests
     [InlineData(0f, 10f, true, 12f, 10f)]
     [InlineData(5f, 1f, false, 0f, 1f)]             // a reversed range still clamps
     [InlineData(0f, 1f, false, float.NaN, 0f)]
-    public void A_slider_clamps_and_rounds_its_value(float min, float max, bool whole, float set, float expected)
+    public void ASliderClampsAndRoundsItsValue(float min, float max, bool whole, float set, float expected)
     {
         var s = new UiTestScene();
         var slider = s.Element("SensitivitySlider").AddComponent<Slider>();
@@ -92,7 +92,7 @@ public class UiControlTests
     }
 
     [Fact]
-    public void Dragging_a_slider_sets_its_value_and_moves_its_handle()
+    public void DraggingASliderSetsItsValueAndMovesItsHandle()
     {
         var s = new UiTestScene();
         var go = s.Element("SensitivitySlider", size: new Vector2(400, 40)); // x 440..840
@@ -130,7 +130,7 @@ public class UiControlTests
     [InlineData(0f, 300f, 0f, 1f)]        // past the ring: clamped to length 1
     [InlineData(300f, 300f, 0.70710677f, 0.70710677f)]
     [InlineData(12f, 9f, 0f, 0f)]          // inside the dead zone (a sixth of the radius)
-    public void The_joystick_appears_where_pressed_and_reads_the_pointer(float dx, float dy, float h, float v)
+    public void TheJoystickAppearsWherePressedAndReadsThePointer(float dx, float dy, float h, float v)
     {
         var (s, stick) = Joystick();
         var ring = stick.Background!;
@@ -155,7 +155,7 @@ public class UiControlTests
     }
 
     [Fact]
-    public void The_joystick_ignores_a_press_outside_its_area()
+    public void TheJoystickIgnoresAPressOutsideItsArea()
     {
         var (s, stick) = Joystick();
         s.PointerDown(900, 500);
@@ -169,7 +169,7 @@ public class UiControlTests
     [InlineData("de-DE", 1500, -12.34f, "1.500", "-12,3")]
     [InlineData("en-US", 0, 0.04f, "0", "0.0")]
     [InlineData("en-US", -2000000, 0.05f, "-2,000,000", "0.1")]
-    public void Numbers_read_in_the_players_own_format(string culture, int whole, float tenths, string n0, string n1)
+    public void NumbersReadInThePlayersOwnFormat(string culture, int whole, float tenths, string n0, string n1)
     {
         var before = CultureInfo.CurrentCulture;
         try

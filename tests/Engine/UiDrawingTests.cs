@@ -16,7 +16,7 @@ public class UiDrawingTests
     [InlineData("L: 1\nCoins", 100f, "L: 1|Coins")]
     [InlineData("a\n\nb", 100f, "a||b")]
     [InlineData("", 10f, "")]
-    public void Text_breaks_between_words_to_fit(string text, float width, string expected)
+    public void TextBreaksBetweenWordsToFit(string text, float width, string expected)
     {
         // Every letter one unit wide.
         int[] codepoints = text.Select(c => (int)c).ToArray();
@@ -33,7 +33,7 @@ public class UiDrawingTests
     [InlineData(FillOrigin.Bottom, false, 0.5f)]
     [InlineData(FillOrigin.Left, true, 0.75f)]
     [InlineData(FillOrigin.Right, false, 1f)]
-    public void A_radial_fill_of_a_square_covers_its_share_of_the_square(FillOrigin origin, bool clockwise, float amount)
+    public void ARadialFillOfASquareCoversItsShareOfTheSquare(FillOrigin origin, bool clockwise, float amount)
     {
         var rect = new UiRect(10, 20, 200, 200);
         Span<Vector2> fan = stackalloc Vector2[RadialFill.MaxPoints];
@@ -45,7 +45,7 @@ public class UiDrawingTests
     [Theory]
     [InlineData(true, 210f)]    // clockwise from the top: the first eighth ends at the top-right corner
     [InlineData(false, 10f)]    // anticlockwise: at the top-left one
-    public void A_radial_fill_grows_the_way_it_is_told(bool clockwise, float endX)
+    public void ARadialFillGrowsTheWayItIsTold(bool clockwise, float endX)
     {
         var rect = new UiRect(10, 20, 200, 200);
         Span<Vector2> fan = stackalloc Vector2[RadialFill.MaxPoints];
@@ -56,7 +56,7 @@ public class UiDrawingTests
     }
 
     [Fact]
-    public void A_round_radial_fill_follows_the_circle()
+    public void ARoundRadialFillFollowsTheCircle()
     {
         var rect = new UiRect(0, 0, 100, 100);
         Span<Vector2> fan = stackalloc Vector2[RadialFill.MaxPoints];

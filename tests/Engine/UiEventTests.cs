@@ -39,7 +39,7 @@ public class UiEventTests
     [InlineData("disable Front", "Inner,Middle,Back")]
     [InlineData("hide Middle", "Front,Back")]
     [InlineData("clear Front", "Front,Inner,Middle,Back")]
-    public void The_elements_under_a_point_come_topmost_first(string change, string expected)
+    public void TheElementsUnderAPointComeTopmostFirst(string change, string expected)
     {
         var (s, _, _, _, _) = Stack();
         if (change.Length > 0)
@@ -65,7 +65,7 @@ public class UiEventTests
     }
 
     [Fact]
-    public void A_canvas_of_higher_sort_order_is_on_top_whatever_its_place_in_the_scene()
+    public void ACanvasOfHigherSortOrderIsOnTopWhateverItsPlaceInTheScene()
     {
         var s = new UiTestScene();
         s.ButtonAt("Low", 100, 100);
@@ -84,7 +84,7 @@ public class UiEventTests
     [InlineData(300, 100, 0)]   // up on the other button
     [InlineData(600, 600, 0)]   // up on nothing
     [InlineData(140, 60, 1)]    // up near the edge, still on the button
-    public void A_click_needs_the_pointer_to_come_up_on_the_element_it_went_down_on(float upX, float upY, int clicks)
+    public void AClickNeedsThePointerToComeUpOnTheElementItWentDownOn(float upX, float upY, int clicks)
     {
         var s = new UiTestScene();
         var button = s.ButtonAt("A", 100, 100);
@@ -107,7 +107,7 @@ public class UiEventTests
     }
 
     [Fact]
-    public void A_drag_goes_to_the_element_it_started_on_until_the_pointer_lifts()
+    public void ADragGoesToTheElementItStartedOnUntilThePointerLifts()
     {
         var s = new UiTestScene();
         var area = s.Element("Area", size: new Vector2(200, 200));
@@ -121,7 +121,7 @@ public class UiEventTests
     }
 
     [Fact]
-    public void A_press_on_a_child_without_handlers_reaches_the_button_around_it_and_a_caption_lets_it_through()
+    public void APressOnAChildWithoutHandlersReachesTheButtonAroundItAndACaptionLetsItThrough()
     {
         var s = new UiTestScene();
         var button = s.ButtonAt("Button", 100, 100);
@@ -135,7 +135,7 @@ public class UiEventTests
     }
 
     [Fact]
-    public void A_panel_over_a_button_blocks_it()
+    public void APanelOverAButtonBlocksIt()
     {
         var s = new UiTestScene();
         var button = s.ButtonAt("Button", 100, 100);
@@ -153,7 +153,7 @@ public class UiEventTests
     [InlineData("parent hidden", false, 0)]
     [InlineData("not interactable", false, 0)]
     [InlineData("button disabled", false, 0)]
-    public void Clicking_from_code_works_only_on_a_shown_interactable_control(string state, bool accepted, int clicks)
+    public void ClickingFromCodeWorksOnlyOnAShownInteractableControl(string state, bool accepted, int clicks)
     {
         var s = new UiTestScene();
         var panel = s.Element("Panel", size: new Vector2(400, 400));
@@ -173,7 +173,7 @@ public class UiEventTests
     }
 
     [Fact]
-    public void Press_and_release_from_code_deliver_down_then_up_and_click()
+    public void PressAndReleaseFromCodeDeliverDownThenUpAndClick()
     {
         var s = new UiTestScene();
         var go = s.Element("CrawlButton");
@@ -187,7 +187,7 @@ public class UiEventTests
     }
 
     [Fact]
-    public void Run_time_listeners_go_and_the_builders_stay()
+    public void RunTimeListenersGoAndTheBuildersStay()
     {
         var s = new UiTestScene();
         var button = s.ButtonAt("YesButton", 100, 100);
@@ -210,7 +210,7 @@ public class UiEventTests
     }
 
     [Fact]
-    public void A_failing_listener_is_logged_and_play_goes_on()
+    public void AFailingListenerIsLoggedAndPlayGoesOn()
     {
         var log = new Log();
         var lines = new MemoryLogSink();
@@ -225,7 +225,7 @@ public class UiEventTests
     }
 
     [Fact]
-    public void The_pointer_is_over_the_interface_only_where_an_element_catches_it()
+    public void ThePointerIsOverTheInterfaceOnlyWhereAnElementCatchesIt()
     {
         var s = new UiTestScene();
         s.ButtonAt("Button", 100, 100);

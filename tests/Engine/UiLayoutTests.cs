@@ -12,7 +12,7 @@ public class UiLayoutTests
     [InlineData(1920, 720, 0f, 1.5f)]
     [InlineData(1920, 720, 1f, 1f)]
     [InlineData(1920, 720, 0.5f, 1.2247449f)]
-    public void The_canvas_scales_from_its_reference_resolution(int width, int height, float match, float expected)
+    public void TheCanvasScalesFromItsReferenceResolution(int width, int height, float match, float expected)
     {
         var s = new UiTestScene(width, height);
         s.Canvas.MatchWidthOrHeight = match;
@@ -28,7 +28,7 @@ public class UiLayoutTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void Anchors_pivot_and_offsets_place_elements_at_any_screen_size(int width, float[] corner, float[] stretched, float[] child)
+    public void AnchorsPivotAndOffsetsPlaceElementsAtAnyScreenSize(int width, float[] corner, float[] stretched, float[] child)
     {
         var s = new UiTestScene(width, width * 9 / 16);
         // Bottom-right corner, hanging from its own bottom-right.
@@ -49,7 +49,7 @@ public class UiLayoutTests
     }
 
     [Fact]
-    public void A_cached_rectangle_follows_every_change_it_depends_on()
+    public void ACachedRectangleFollowsEveryChangeItDependsOn()
     {
         var s = new UiTestScene();
         var parent = s.Element("Parent", size: new Vector2(200, 200)).GetComponent<RectTransform>()!;
@@ -75,7 +75,7 @@ public class UiLayoutTests
     }
 
     [Fact]
-    public void Offsets_and_size_describe_the_same_rectangle()
+    public void OffsetsAndSizeDescribeTheSameRectangle()
     {
         var s = new UiTestScene();
         var rt = s.Element("E").GetComponent<RectTransform>()!;

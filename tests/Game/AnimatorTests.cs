@@ -246,4 +246,19 @@ public class AnimatorTests
         Assert.False(again.Get("Canvas/FpsButton/FpsText").ActiveSelf);
         Assert.Equal(0, again.Settings.GetInt(SettingsKeys.ShowFps, 1));
     }
+
+    [Fact]
+    public void F3ShowsTheFrameRateBehindAWindowAndInTheMenu()
+    {
+        var (h, gm) = GameScene.Running();
+        gm.showPauseMenu();
+        h.TapKey(Key.F3);
+        Assert.True(h.Get("Canvas/FpsButton/FpsText").ActiveSelf);
+
+        var menu = Menu.Open((SettingsKeys.ShowFps, 1));
+        Assert.True(menu.Get("Canvas/FpsButton/FpsText").ActiveSelf);
+        menu.TapKey(Key.F3);
+        Assert.False(menu.Get("Canvas/FpsButton/FpsText").ActiveSelf);
+        Assert.Equal(0, menu.Settings.GetInt(SettingsKeys.ShowFps, 1));
+    }
 }

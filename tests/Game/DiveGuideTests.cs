@@ -96,11 +96,14 @@ public class DiveGuideTests
         far.OnHit(false, false, 1f, far.GameObject);
         h.Step();
         Assert.Equal(Step.Reel, Guide.getStep());
+        Assert.Contains("hold Q or turn the mouse wheel (pad RB)", h.Text(Panel + "/Text"));
         Assert.False(h.Settings.HasKey(SettingsKeys.GuideDone));
 
-        Diver.OnStartSwipUp();
+        // The fish comes to hand: the guide sends the diver up with it.
+        Diver.landFish();
         h.Step();
         Assert.Equal(Step.Surface, Guide.getStep());
+        Diver.OnStartSwipUp();
         Assert.True(h.RunUntil(() => GameManager.ins.isLevelEnded(), 60f), "the diver never surfaced");
         h.Step();
         Assert.Equal(Step.Done, Guide.getStep());

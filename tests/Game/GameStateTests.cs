@@ -18,7 +18,7 @@ public class GameStateTests
         Assert.True(gm.vibrationEnabled());
         Assert.True(gm.soundsEnabled());
         Assert.Equal(1.0f, gm.getControlSensitivity());
-        Assert.Equal(0, gm.getGameMode());
+        Assert.Equal(1, gm.getGameMode());
         Assert.Equal("0", h.Text("Canvas/TopPanel/Coins/Text"));
         h.Step();
         Assert.Equal(1.0f, PlayerController.ins.getXp());

@@ -46,7 +46,7 @@ public class GraphicsSettingsTests
     }
 
     [Fact]
-    public void A_value_of_another_kind_under_a_graphics_key_is_ignored_for_the_default()
+    public void AValueOfAnotherKindUnderAGraphicsKeyIsIgnoredForTheDefault()
     {
         var (o, _) = Loaded(("RenderScale", "half"), ("GraphicsQuality", 1.5f));
         Assert.Equal(1f, o.RenderScale);
@@ -54,7 +54,7 @@ public class GraphicsSettingsTests
     }
 
     [Fact]
-    public void Stored_values_in_range_are_applied_and_stored_back_the_same()
+    public void StoredValuesInRangeAreAppliedAndStoredBackTheSame()
     {
         var (o, log) = Loaded(("GraphicsQuality", 0), ("RenderScale", 65), ("AutoRenderScale", 1), ("VSync", 0), ("FrameRateCap", 30));
         Assert.Empty(log.Lines);
@@ -73,7 +73,7 @@ public class GraphicsSettingsTests
     }
 
     [Fact]
-    public void The_graphics_window_opens_from_the_settings_applies_each_change_at_once_and_stores_it()
+    public void TheGraphicsWindowOpensFromTheSettingsAppliesEachChangeAtOnceAndStoresIt()
     {
         var (h, gm) = GameScene.Running();
         gm.showSettingsWindow();

@@ -37,7 +37,7 @@ public class KeyBindingTests
     [InlineData("PadSouth", "gamepad button")]
     [InlineData("Space", "already on Dive")]
     [InlineData(5, "is empty")]
-    public void A_bad_stored_key_gives_its_control_the_default_with_a_log_line(object stored, string why)
+    public void ABadStoredKeyGivesItsControlTheDefaultWithALogLine(object stored, string why)
     {
         var (h, _) = GameScene.Running(("Key_Fire", stored), ("Key_Crawl", "C"));
         var keys = Applied(h);
@@ -48,7 +48,7 @@ public class KeyBindingTests
     }
 
     [Fact]
-    public void When_a_default_would_clash_every_control_goes_back_to_its_default()
+    public void WhenADefaultWouldClashEveryControlGoesBackToItsDefault()
     {
         // Dive on W is fine alone, but Look up has a bad key and its default W is taken.
         var (h, _) = GameScene.Running(("Key_Dive", "W"), ("Key_LookUp", "Nonsense"));
@@ -57,7 +57,7 @@ public class KeyBindingTests
     }
 
     [Fact]
-    public void Stored_keys_drive_the_dive_and_every_label_names_them()
+    public void StoredKeysDriveTheDiveAndEveryLabelNamesThem()
     {
         var (h, _) = GameScene.Running(("Key_Dive", "G"), ("Key_Fire", "digit1"), ("Key_LookUp", "I"), ("Key_LookLeft", "J"), ("Key_LookDown", "K"), ("Key_LookRight", "L"));
         Assert.Equal("G", h.Text("Canvas/DiveButton/Key/Text"));
@@ -75,7 +75,7 @@ public class KeyBindingTests
     }
 
     [Fact]
-    public void A_key_chosen_in_the_controls_window_is_stored_on_save_and_drives_the_dive()
+    public void AKeyChosenInTheControlsWindowIsStoredOnSaveAndDrivesTheDive()
     {
         var (h, gm) = GameScene.Running();
         OpenKeysWindow(h, gm);
@@ -112,7 +112,7 @@ public class KeyBindingTests
     }
 
     [Fact]
-    public void Cancel_forgets_the_keys_chosen_and_the_window_opens_again_on_the_keys_in_force()
+    public void CancelForgetsTheKeysChosenAndTheWindowOpensAgainOnTheKeysInForce()
     {
         var (h, gm) = GameScene.Running();
         OpenKeysWindow(h, gm);
@@ -127,7 +127,7 @@ public class KeyBindingTests
     }
 
     [Fact]
-    public void A_key_in_use_swaps_and_reset_brings_back_the_defaults()
+    public void AKeyInUseSwapsAndResetBringsBackTheDefaults()
     {
         var (h, gm) = GameScene.Running();
         OpenKeysWindow(h, gm);
@@ -145,7 +145,7 @@ public class KeyBindingTests
     }
 
     [Fact]
-    public void While_waiting_reserved_keys_are_refused_and_escape_backs_out_one_step_at_a_time()
+    public void WhileWaitingReservedKeysAreRefusedAndEscapeBacksOutOneStepAtATime()
     {
         var (h, gm) = GameScene.Running();
         OpenKeysWindow(h, gm);
@@ -169,7 +169,7 @@ public class KeyBindingTests
     }
 
     [Fact]
-    public void The_keyboard_alone_picks_a_control_with_the_arrows_and_enter()
+    public void TheKeyboardAlonePicksAControlWithTheArrowsAndEnter()
     {
         var (h, gm) = GameScene.Running();
         h.TapKey(Key.Escape);
@@ -190,7 +190,7 @@ public class KeyBindingTests
     }
 
     [Fact]
-    public void The_pad_backs_out_of_windows_with_east_and_pauses_with_start_but_east_alone_never_pauses()
+    public void ThePadBacksOutOfWindowsWithEastAndPausesWithStartButEastAloneNeverPauses()
     {
         var (h, gm) = GameScene.Running();
         h.TapKey(Key.PadEast);
@@ -203,7 +203,7 @@ public class KeyBindingTests
     }
 
     [Fact]
-    public void At_the_level_end_the_pad_dives_again_with_south_and_goes_to_the_menu_with_west()
+    public void AtTheLevelEndThePadDivesAgainWithSouthAndGoesToTheMenuWithWest()
     {
         var (h, gm) = GameScene.Running();
         gm.OnLevelCompletedAnimation();
@@ -223,7 +223,7 @@ public class KeyBindingTests
     }
 
     [Fact]
-    public void In_the_pause_menu_the_pads_north_restarts_the_dive_where_in_a_dive_it_swims_up()
+    public void InThePauseMenuThePadsNorthRestartsTheDiveWhereInADiveItSwimsUp()
     {
         var (h, gm) = GameScene.Running();
         h.TapKey(Key.PadStart);

@@ -104,4 +104,20 @@ public class MouseLookTests
         h.Step();
         Assert.False(h.World.Input.CursorCaptured);
     }
+
+    [Fact]
+    public void TheHintsSayHowTheMouseLooksAndFollowASave()
+    {
+        var h = DiveScene.Start(("MouseLook", 1));
+        h.Step();
+        Assert.Contains("Move the mouse", h.Text("Canvas/StartText"));
+        Assert.Contains("Mouse look", h.Text("Canvas/KeyLegend/Text"));
+        Assert.DoesNotContain("right mouse", h.Text("Canvas/StartText"));
+
+        GameManager.ins.showSettingsWindow();
+        h.Get<Toggle>("Canvas/SettingsWindow/MouseLookToggle").IsOn = false;
+        GameManager.ins.saveAndCloseSettingsWindow();
+        Assert.Contains("Hold the right mouse button", h.Text("Canvas/StartText"));
+        Assert.Contains("Right mouse look", h.Text("Canvas/KeyLegend/Text"));
+    }
 }

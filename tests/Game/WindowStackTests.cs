@@ -95,6 +95,25 @@ public class WindowStackTests
     }
 
     [Fact]
+    public void ALookKeyBehindAWindowLeavesTheJoystickAlone()
+    {
+        var (h, gm) = GameScene.Running();
+        var ring = h.Get<FloatingJoystick>("Canvas/Joystick").Background!.GameObject;
+        gm.showPauseMenu();
+        // S is the pause menu's settings key and also looks down.
+        h.HoldKey(Key.S);
+        h.Step(3);
+        Assert.False(ring.ActiveSelf);
+        h.ReleaseKey(Key.S);
+        gm.closeSettingsWindow();
+        if (gm.isPauseMenuShown()) gm.closePauseMenu();
+        h.Step();
+        h.HoldKey(Key.S);
+        h.Step(2);
+        Assert.True(ring.ActiveSelf);
+    }
+
+    [Fact]
     public void EverySettingCanBeChangedFromTheKeyboard()
     {
         var (h, gm) = GameScene.Running();
@@ -151,7 +170,7 @@ public class WindowStackTests
         Assert.Equal(0, h.Settings.GetInt("Vibration", -1));
         Assert.Equal(1, h.Settings.GetInt("Sounds", -1));
         Assert.Equal(2f, h.Settings.GetFloat("ControlSensitivity", 0f));
-        Assert.Equal(0, h.Settings.GetInt("GameMode", -1));
+        Assert.Equal(1, h.Settings.GetInt("GameMode", -1));
         Assert.Equal(2f, Dive.ins.getControlSensitivity());
         Assert.False(gm.vibrationEnabled());
     }
@@ -199,7 +218,7 @@ public class WindowStackTests
     }
 
     [Fact]
-    public void TheLevelEndWindowStaysInFrontOfEverything()
+    public void TheLevelEndWindowStaysInFrontOfEverythingAndEscapeLeadsToTheMenu()
     {
         var (h, gm) = GameScene.Running();
         gm.OnLevelFailedAnimation();
@@ -207,12 +226,13 @@ public class WindowStackTests
         Assert.False(h.Shown("Canvas/PauseMenu"));
         h.RunFor(1.1f);
         Assert.Equal(GameState.LevelFailed, gm.gameState);
-        h.TapKey(Key.Escape);
-        h.TapKey(Key.Escape);
         gm.showPauseMenu();
         Assert.False(h.Shown("Canvas/PauseMenu"));
-        Assert.Equal(GameState.LevelFailed, gm.gameState);
         Assert.True(h.Shown("Canvas/LevelEndWindow"));
+        Assert.Equal("M/Esc", h.Text("Canvas/LevelEndWindow/MenuButton/Key/Text"));
+        h.TapKey(Key.Escape);
+        h.Step();
+        Assert.Equal("Main", h.World.Scenes.ActiveScene);
     }
 
     [Fact]

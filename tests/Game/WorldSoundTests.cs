@@ -42,8 +42,9 @@ public class WorldSoundTests
         h.RunFor(3f);
         Assert.True(Plays(device, SoundLibrary.FishStruggle).Count >= 2, "the fish fought in silence");
 
-        // Far out on the line: it strains, and the reel takes it in, clicking.
+        // Far out on the line: the line strains as it stops the fish, and the reel clicks as the diver cranks it in.
         fish.Transform.Position = eye.Position + new Vector3(0f, 0f, 11f);
+        PlayerController.ins.startReeling();
         h.RunFor(1f);
         Assert.NotEmpty(Plays(device, SoundLibrary.LineStrain));
         Assert.NotEmpty(Plays(device, SoundLibrary.Reel));

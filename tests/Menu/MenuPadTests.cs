@@ -8,7 +8,7 @@ namespace Apnea.Tests;
 public class MenuPadTests
 {
     [Fact]
-    public void The_pad_alone_opens_a_window_and_backs_out_of_it_but_never_quits_the_bare_menu()
+    public void ThePadAloneOpensAWindowAndBacksOutOfItButNeverQuitsTheBareMenu()
     {
         var h = Open();
         var keys = h.Get<MenuKeyboard>("Canvas");

@@ -42,9 +42,10 @@ public class MenuSoundTests
         Assert.Equal(0f, Device(h).Mix.Master);
         Assert.True(h.Click("Canvas/MainPanel/SettingsButton"));
         Assert.True(h.Click("Canvas/SettingsWindow/SoundsToggle"));
+        h.Get<Slider>("Canvas/SettingsWindow/AmbienceVolumeSlider").Value = 0.25f;
         Assert.True(h.Click("Canvas/SettingsWindow/SaveButton"));
         h.Step();
-        Assert.Equal(1f, Device(h).Mix.Master);
+        Assert.Equal(new AudioMix(1f, 1f, 0.25f), Device(h).Mix);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public class RoundTripTests
         Assert.Equal("equipped", h.Look("fins_soft"));
         h.TapKey(Key.Escape);
         h.TapKey(Key.Escape);
-        Assert.Equal("700", h.Text("Canvas/MainPanel/Status/Coins/Text"));
+        Assert.Equal("800", h.Text("Canvas/MainPanel/Status/Coins/Text"));
 
         Assert.True(h.Click("Canvas/MainPanel/MapButton"));
         h.Step();

@@ -26,19 +26,19 @@ public class ShopTests
     [Fact]
     public void EntriesShowTheirNameAndPriceWithSeparatorsAndOnlyAffordableOnesCanBeBought()
     {
-        var h = Open((SettingsKeys.Coins, 1100));
+        var h = Open((SettingsKeys.Coins, 900));
         h.ShowCategory("Spearguns");
         Assert.Equal("Spearguns", h.Text("Canvas/ItemPanel/Header/Text"));
         Assert.Equal("Pelagic 90", h.Text(Items + "speargun_pelagic90/NameText"));
-        Assert.Equal("450", h.Text(Items + "speargun_pelagic90/PurchaseButton/PriceText"));
-        Assert.Equal(1500, h.Entry("speargun_bluewater120").itemPrice);
-        Assert.Equal("1,500", h.Text(Items + "speargun_bluewater120/PurchaseButton/PriceText"));
+        Assert.Equal("280", h.Text(Items + "speargun_pelagic90/PurchaseButton/PriceText"));
+        Assert.Equal(1000, h.Entry("speargun_bluewater120").itemPrice);
+        Assert.Equal("1,000", h.Text(Items + "speargun_bluewater120/PurchaseButton/PriceText"));
         Assert.True(h.Interactable(Items + "speargun_pelagic90/PurchaseButton"));
         Assert.False(h.Interactable(Items + "speargun_bluewater120/PurchaseButton"));
         Assert.Equal("buy", h.Look("speargun_bluewater120"));
         // Only this category's entries are shown.
         Assert.False(h.Get(Items + "fins_soft").ActiveSelf);
-        Assert.Equal("1,100", h.Text("Canvas/ItemPanel/Header/Coins/Text"));
+        Assert.Equal("900", h.Text("Canvas/ItemPanel/Header/Coins/Text"));
     }
 
     [Fact]
@@ -62,35 +62,35 @@ public class ShopTests
     [Fact]
     public void BuyingAsksFirstThenPaysEquipsAndLocksWhatTheCoinsNoLongerCover()
     {
-        var h = Open((SettingsKeys.Coins, 1500));
+        var h = Open((SettingsKeys.Coins, 1420));
         h.ShowCategory("Fins");
         Assert.True(h.Interactable(Items + "fins_carbon/PurchaseButton"));
-        Assert.True(h.Interactable(Items + "wetsuit_ghost15/PurchaseButton"));
+        Assert.True(h.Interactable(Items + "speargun_bluewater120/PurchaseButton"));
 
         Assert.True(h.Click(Items + "fins_longblade/PurchaseButton"));
         Assert.True(h.Shown("Canvas/ConfirmationPanel"));
-        Assert.Equal("Do you want to purchase this item?\nLong Blade Fins for 650 coins", h.Text("Canvas/ConfirmationPanel/ConfirmationDialog/Text"));
+        Assert.Equal("Do you want to purchase this item?\nLong Blade Fins for 440 coins", h.Text("Canvas/ConfirmationPanel/ConfirmationDialog/Text"));
         Assert.False(h.Stored(SettingsKeys.ItemOwned("fins_longblade")));
         Assert.True(h.Click("Canvas/ConfirmationPanel/ConfirmationDialog/NoButton"));
         Assert.False(h.Shown("Canvas/ConfirmationPanel"));
-        Assert.Equal(1500, h.Settings.GetInt(SettingsKeys.Coins, 0));
+        Assert.Equal(1420, h.Settings.GetInt(SettingsKeys.Coins, 0));
 
         Assert.True(h.Click(Items + "fins_longblade/PurchaseButton"));
         Assert.True(h.Click(Yes));
         Assert.False(h.Shown("Canvas/ConfirmationPanel"));
-        Assert.Equal(850, h.Settings.GetInt(SettingsKeys.Coins, 0));
+        Assert.Equal(980, h.Settings.GetInt(SettingsKeys.Coins, 0));
         Assert.True(h.Stored(SettingsKeys.ItemOwned("fins_longblade")));
         Assert.Equal("equipped", h.Look("fins_longblade"));
         Assert.Equal("equip", h.Look("fins_rubber"));
         Assert.True(h.IsEquipped("fins_longblade"));
         Assert.Equal(1, h.EquippedCount(EquipmentKind.Fins));
         foreach (var panel in new[] { "ItemPanel", "CategoryPanel", "MapPanel" })
-            Assert.Equal("850", h.Text($"Canvas/{panel}/Header/Coins/Text"));
-        Assert.Equal("850", h.Text("Canvas/MainPanel/Status/Coins/Text"));
+            Assert.Equal("980", h.Text($"Canvas/{panel}/Header/Coins/Text"));
+        Assert.Equal("980", h.Text("Canvas/MainPanel/Status/Coins/Text"));
 
-        // 850 coins no longer cover the carbon fins, nor the ghost suit in a category not shown.
+        // 980 coins no longer cover the carbon fins, nor the longest gun in a category not shown.
         Assert.False(h.Interactable(Items + "fins_carbon/PurchaseButton"));
-        Assert.False(h.Interactable(Items + "wetsuit_ghost15/PurchaseButton"));
+        Assert.False(h.Interactable(Items + "speargun_bluewater120/PurchaseButton"));
         Assert.True(h.Interactable(Items + "fins_soft/PurchaseButton"));
         Assert.False(h.Click(Items + "fins_carbon/PurchaseButton"));
         Assert.False(h.Shown("Canvas/ConfirmationPanel"));
@@ -98,7 +98,7 @@ public class ShopTests
         // The answer's handlers went with the dialog: a later dialog runs only its own.
         h.Get<ItemManager>("ItemManager").showConfirmationDialog("Again?", () => { }, () => { });
         Assert.True(h.Click(Yes));
-        Assert.Equal(850, h.Settings.GetInt(SettingsKeys.Coins, 0));
+        Assert.Equal(980, h.Settings.GetInt(SettingsKeys.Coins, 0));
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public class ShopTests
         Assert.True(h.Click(Items + "weights_2kg/PurchaseButton"));
         Assert.True(h.Click(Yes));
         var purchase = Assert.Single(store.Saves.Skip(saves));
-        Assert.Equal(1350, purchase[SettingsKeys.Coins]);
+        Assert.Equal(1380, purchase[SettingsKeys.Coins]);
         Assert.Equal(1, purchase[SettingsKeys.ItemOwned("weights_2kg")]);
         Assert.Equal(1, purchase[SettingsKeys.ItemEquipped("weights_2kg")]);
         Assert.Equal(0, purchase[SettingsKeys.ItemEquipped("weights_3kg")]);
@@ -211,7 +211,7 @@ public class ShopTests
         // Breath: a few percent less breath-hold is a short step of the bar, not half of it.
         var longBlade = h.Get<ItemStatBars>(Items + "fins_longblade");
         Assert.Equal("\u22124\u2009%", longBlade.rows[3].delta.Text);
-        Assert.InRange(rubber.rows[3].fill - longBlade.rows[3].fill, 0.05f, 0.3f);
+        Assert.InRange(rubber.rows[3].fill - longBlade.rows[3].fill, 0.01f, 0.08f);
         // The equipped entry has nothing to compare with.
         Assert.False(rubber.rows[0].ghost.GameObject.ActiveSelf);
         Assert.NotNull(h.Get<Image>(Items + "fins_carbon/Picture").Sprite);

@@ -8,7 +8,7 @@ namespace Apnea.HuntBench;
 /// site, how the hunt went: dives with a catch, how close the fish came to a still diver on the
 /// floor, shots, hits and how far the misses passed. Exits 1 when a target is missed.
 ///   dotnet run -c Release --project tools/HuntBench -- [--dives N] [--site N] [--mode M] [--seed N]
-/// (without --mode, the game mode a fresh install plays; 0 Simulation, 1 Arcade, 2 Realistic)
+/// (without --mode, the game mode a fresh install plays, for breath and fish alike; 0 Simulation, 1 Arcade, 2 Realistic)
 /// </summary>
 public static class Program
 {

@@ -4,8 +4,8 @@ namespace Apnea.HuntBench;
 
 /// <summary>
 /// The gear a player wears by the time each site opens: the defaults, and what the pacing runs
-/// show he has bought by then (the demo player buys the cheapest item the coins cover, and a
-/// purchase is worn at once).
+/// show a player landing a fish in about a third of his dives has bought by then, in the order
+/// bought (the cheapest the coins cover first).
 /// </summary>
 public static class SiteGear
 {
@@ -13,16 +13,15 @@ public static class SiteGear
     [
         [],
         ["weights_2kg"],
-        ["weights_2kg", "mask_lowvolume", "fins_soft"],
-        ["weights_2kg", "mask_lowvolume", "fins_soft"],
+        ["weights_2kg", "mask_lowvolume", "fins_soft", "wetsuit_camo5"],
+        ["weights_2kg", "mask_lowvolume", "fins_soft", "wetsuit_camo5", "speargun_pelagic90", "weights_3kg", "mask_mirrored", "fins_longblade"],
     ];
 
     public static IReadOnlyList<EquipmentItem> For(int site)
     {
         var codes = Bought[Math.Clamp(site, 1, Bought.Length) - 1];
-        var bought = EquipmentCatalogue.Items.Where(i => codes.Contains(i.Code)).ToList();
-        // One item of each kind is worn: a bought one in place of the default.
-        var worn = EquipmentCatalogue.Items.Where(i => i.Default && bought.All(b => b.Kind != i.Kind));
-        return worn.Concat(bought).ToList();
+        // A purchase is worn at once, so of each kind the last bought is worn, else the default.
+        var bought = codes.Select(c => EquipmentCatalogue.Items.Single(i => i.Code == c)).ToList();
+        return EquipmentCatalogue.Items.Where(i => i.Default).Select(d => bought.LastOrDefault(b => b.Kind == d.Kind) ?? d).ToList();
     }
 }

@@ -15,6 +15,11 @@ public sealed class SiteResult
     public int Blackouts { get; set; }
     public int Shots { get; set; }
     public int Hits { get; set; }
+    /// <summary>What the landed fish paid and weighed, all together.</summary>
+    public int Coins { get; set; }
+    public double Grams { get; set; }
+    /// <summary>Speared fish that tore free in the fight.</summary>
+    public int TornOut { get; set; }
     /// <summary>Per dive, the closest any fish came to the diver while he lay on the floor without crawling, before the shot (m).</summary>
     public List<float> ClosestApproach { get; } = new();
     public double FloorSeconds { get; set; }
@@ -54,13 +59,17 @@ public static class SiteRun
         settings.SetInt(SettingsKeys.CurrentLevel, site);
         settings.SetFloat(SettingsKeys.XP, LevelMap.Markers[site - 1].RequiredXP);
         settings.SetInt(SettingsKeys.LevelsPlayed, EarlierDives);
-        if (mode is { } m) settings.SetInt(SettingsKeys.GameMode, m);
+        // Without a mode, the one the settings window shows a fresh install, for breath and fish alike.
+        settings.SetInt(SettingsKeys.GameMode, mode ?? SettingsKeys.GameModeDefault);
         var gear = SiteGear.For(site);
         foreach (var item in gear)
         {
             settings.SetInt(SettingsKeys.ItemOwned(item.Code), 1);
             settings.SetInt(SettingsKeys.ItemEquipped(item.Code), 1);
         }
+        // A bought item of a kind stands in for its default.
+        foreach (var kind in gear.Where(i => !i.Default).Select(i => i.Category))
+            settings.SetInt(SettingsKeys.DefaultItemChanged(kind), 1);
         var counts = FishPopulation.CountsOf(site);
         var result = new SiteResult
         {
@@ -72,7 +81,12 @@ public static class SiteRun
         var clock = new SimulatedClock();
         var session = new GameSession(new LaunchOptions { Autopilot = true, Seed = seed, Headless = true, Scene = GameScene.Name }, null, log, settings, clock, null, new FakePlatform());
         var dive = new DiveWatch();
-        session.World.Scenes.Loaded += _ => dive = new DiveWatch();
+        session.World.Scenes.Loaded += _ =>
+        {
+            dive = new DiveWatch();
+            var watched = dive;
+            if (PlayerController.ins != null) PlayerController.ins.FishLanded += f => watched.Pay = (f.Coins, f.WeightGrams);
+        };
         session.Start(_ => null);
 
         double started = 0;
@@ -92,16 +106,19 @@ public static class SiteRun
             bool failed = gm.gameState is GameState.LevelFailed or GameState.LevelFailedAnimation;
             if (failed) result.Blackouts++;
             var fish = diver.getHuntedFish();
-            if (fish != null && !failed)
+            if (fish != null && diver.isFishLanded() && !failed)
             {
                 result.Catches++;
                 result.Landed[fish.fishName] = result.Landed.GetValueOrDefault(fish.fishName) + 1;
+                result.Coins += dive.Pay.Coins;
+                result.Grams += dive.Pay.Grams;
             }
             if (dive.Fired)
             {
                 result.Shots++;
-                if (fish != null) result.Hits++;
+                if (dive.Speared) result.Hits++;
                 else if (dive.ShaftPass < float.MaxValue) result.MissDistances.Add(dive.ShaftPass);
+                if (dive.Speared && fish == null) result.TornOut++;
             }
             if (dive.Closest < float.MaxValue) result.ClosestApproach.Add(dive.Closest);
             if (dive.FloorSeconds > 0)
@@ -118,6 +135,8 @@ public static class SiteRun
     {
         public bool Ended;
         public bool Fired;
+        public bool Speared;
+        public (int Coins, float Grams) Pay;
         public float Closest = float.MaxValue;
         public double FloorSeconds, NearSeconds;
         public float ShaftPass = float.MaxValue;
@@ -133,6 +152,7 @@ public static class SiteRun
             }
             if (Fired)
             {
+                if (diver.getHuntedFish() != null) Speared = true;
                 var shaft = diver.getSpearShaft();
                 if (shaft != null && now - _firedAt < FlightSeconds)
                     ShaftPass = MathF.Min(ShaftPass, Nearest(fishes, shaft.Transform.Position));

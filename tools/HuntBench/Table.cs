@@ -7,12 +7,12 @@ public static class Table
 
     public static void Print(IReadOnlyList<SiteResult> results, TextWriter o)
     {
-        o.WriteLine("| site | gear | dives | with a catch | blackouts | median closest approach to the diver lying on the floor | floor time before the shot with a fish within 4 m | shots | hits | misses " + string.Join(" / ", MissBins.Select(b => b.Name)) + " |");
-        o.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+        o.WriteLine("| site | gear | dives | with a fish landed | coins and kg a fish landed | blackouts | median closest approach to the diver lying on the floor | floor time before the shot with a fish within 4 m | shots | hits | torn out | misses by how close the shaft passed a fish's centre, " + string.Join(" / ", MissBins.Select(b => b.Name)) + " |");
+        o.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var r in results)
         {
             var bins = MissBins.Select((b, k) => r.MissDistances.Count(d => d < b.Below && (k == 0 || d >= MissBins[k - 1].Below)));
-            o.WriteLine($"| {r.Site} | {r.Gear} | {r.Dives} | {Share(r.Catches, r.Dives)} | {r.Blackouts} | {Median(r.ClosestApproach):0.0} m | {Share(r.NearSeconds, r.FloorSeconds)} | {r.Shots} | {r.Hits} | {string.Join(" / ", bins)} |");
+            o.WriteLine($"| {r.Site} | {r.Gear} | {r.Dives} | {Share(r.Catches, r.Dives)} | {(r.Catches > 0 ? $"{r.Coins / r.Catches}, {r.Grams / r.Catches / 1000:0.0} kg" : "-")} | {r.Blackouts} | {Median(r.ClosestApproach):0.0} m | {Share(r.NearSeconds, r.FloorSeconds)} | {r.Shots} | {r.Hits} | {r.TornOut} | {string.Join(" / ", bins)} |");
         }
         o.WriteLine();
         var names = results.SelectMany(r => r.Species).Distinct().ToList();

@@ -2,7 +2,10 @@ using ScottPlot;
 
 namespace Apnea.Pacing;
 
-/// <summary>Four panels against the dive count, one line a seed: XP, coins, sites open, items bought.</summary>
+/// <summary>
+/// Four panels against the minutes played, one line a run: XP, coins, sites open, items bought;
+/// each line's legend gives the player and the share of dives that landed a fish at each site.
+/// </summary>
 public static class Chart
 {
     public static void Draw(List<Run> runs, double minutes, string path)
@@ -14,24 +17,28 @@ public static class Chart
         [
             ("XP", s => s.Xp), ("Coins in hand", s => s.Coins), ("Dive sites open", s => s.Sites), ("Items bought", s => s.Items),
         ];
+        var palette = new ScottPlot.Palettes.Category10();
         for (int p = 0; p < panels.Length; p++)
         {
             var plot = multiplot.GetPlot(p);
             plot.Title(panels[p].Title);
-            plot.XLabel("Dives");
-            foreach (var run in runs)
+            plot.XLabel("Minutes played");
+            for (int r = 0; r < runs.Count; r++)
             {
-                double[] xs = run.Dives.Select(d => (double)d.Dive).ToArray();
+                var run = runs[r];
+                double[] xs = run.Dives.Select(d => (double)d.Minutes).ToArray();
                 double[] ys = run.Dives.Select(panels[p].Value).ToArray();
                 if (xs.Length == 0) continue;
                 var line = plot.Add.ScatterLine(xs, ys);
-                line.LegendText = $"seed {run.Seed}";
+                line.LegendText = $"{run.Player}, seed {run.Seed}: catch {run.CatchRates()}";
                 line.LineWidth = 2;
+                line.Color = palette.GetColor(r);
+                if (run.Player != Program.Players[0].Name) line.LinePattern = LinePattern.Dashed;
             }
-            if (p == 0) plot.ShowLegend(Alignment.LowerRight);
+            if (p == 2) plot.ShowLegend(Alignment.LowerRight);
             else plot.HideLegend();
         }
-        multiplot.GetPlot(0).Title($"XP ({minutes:0} minutes of play a seed)");
-        multiplot.SavePng(path, 1400, 900);
+        multiplot.GetPlot(0).Title($"XP ({minutes:0} minutes of play a run)");
+        multiplot.SavePng(path, 1600, 1000);
     }
 }

@@ -12,28 +12,28 @@ public static class Report
         text.AppendLine("# Pacing");
         text.AppendLine();
         text.AppendLine("Made by `dotnet run -c Release --project tools/Pacing` (the demo player on the headless world:");
-        text.AppendLine($"a fresh install, {minutes:0} minutes of game time a seed, shopping for the cheapest item the coins");
-        text.AppendLine("cover and diving the deepest site the XP opens). The chart is `pacing.png` beside this page.");
+        text.AppendLine($"a fresh install in the mode it starts in, {minutes:0} minutes of game time a run, shopping for the cheapest");
+        text.AppendLine("item the coins cover and diving the deepest site the XP opens). Each seed is played twice: by the demo");
+        text.AppendLine("hunter, and by the same hunter taking his shot in fewer dives, so that he lands a fish in about a third");
+        text.AppendLine("of them. The chart is `pacing.png` beside this page (dashed: the second player).");
         text.AppendLine();
-        text.AppendLine("| seed | dives | fish landed | blackouts | XP | coins | sites open | items bought | first item bought at dive | last site opened at dive |");
-        text.AppendLine("|---|---|---|---|---|---|---|---|---|---|");
+        text.AppendLine("| player | seed | dives | fish landed | catch per site (share of that site's dives) | first catch at dive | blackouts | XP | coins | sites open | items bought | new sites and items in the first 120 min | longest wait for one (min) |");
+        text.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var run in runs)
         {
             var last = run.Last;
-            string firstItem = run.Dives.FirstOrDefault(d => d.Items > 0)?.Dive.ToString() ?? "-";
-            string lastSite = run.Dives.FirstOrDefault(d => d.Sites == last.Sites && last.Sites > 1)?.Dive.ToString() ?? "-";
-            text.AppendLine($"| {run.Seed} | {run.Dives.Count} | {run.Landed} | {run.Failed} | {last.Xp:0.00} | {last.Coins} | {last.Sites} | {last.Items} | {firstItem} | {lastSite} |");
+            int early = run.Progress().Count(t => t <= 120f);
+            text.AppendLine($"| {run.Player} | {run.Seed} | {run.Dives.Count} | {run.Landed} ({run.Landed * 100 / Math.Max(1, run.Dives.Count)} %) | {run.CatchRates()} | {(run.FirstCatch > 0 ? run.FirstCatch.ToString() : "-")} | {run.Failed} | {last.Xp:0.00} | {last.Coins} | {last.Sites} | {last.Items} | {early} | {run.LongestWait(Math.Min(minutes, 120)):0} |");
         }
-        if (runs.All(r => r.Landed == 0))
-        {
-            text.AppendLine();
-            text.AppendLine("No run landed a fish, so coins and purchases stay at nothing and the XP comes only from the");
-            text.AppendLine("hundredth a long dive without a catch earns: the shop's pacing shows once the demo diver lands fish.");
-        }
+        text.AppendLine();
+        text.AppendLine("When each site opened and each item was bought (minutes of play):");
+        text.AppendLine();
+        foreach (var run in runs)
+            text.AppendLine($"- {run.Player}, seed {run.Seed}: {string.Join(", ", run.Progress().Select(t => t.ToString("0")))}");
         text.AppendLine();
         text.AppendLine("Each site with the default gear at the XP that opens it, and the deepest with nothing worn (as a");
         text.AppendLine("fresh install dived before the start-up equipped the defaults); the demo diver dives each a few times");
-        text.AppendLine("and swims up when his breath falls below 55 %:");
+        text.AppendLine("and swims up with the breath the ascent needs to spare:");
         text.AppendLine();
         text.AppendLine("| site | name | XP | gear | dives | floor reached | blackouts |");
         text.AppendLine("|---|---|---|---|---|---|---|");

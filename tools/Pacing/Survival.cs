@@ -38,6 +38,7 @@ public static class Survival
         var settings = new MemorySettingsStore(log);
         settings.SetInt(SettingsKeys.CurrentLevel, site);
         settings.SetFloat(SettingsKeys.XP, xp);
+        settings.SetInt(SettingsKeys.GameMode, SettingsKeys.GameModeDefault);
         if (gear)
             foreach (var item in EquipmentCatalogue.Items.Where(i => i.Default)) settings.SetInt(SettingsKeys.ItemEquipped(item.Code), 1);
         var clock = new SimulatedClock();

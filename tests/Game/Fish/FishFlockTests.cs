@@ -104,7 +104,7 @@ public class FishFlockTests
     }
 
     [Theory]
-    [InlineData(null, 0, 1f)] // nothing stored: Simulation for the fish, the breath-hold and the window alike
+    [InlineData(null, 1, 0.01f)] // nothing stored: Arcade for the fish, the breath-hold and the window alike
     [InlineData(0, 0, 1f)]
     [InlineData(1, 1, 0.01f)]
     [InlineData(2, 2, 3f)]

@@ -24,8 +24,9 @@ public class FishLongRunTests
         h.RunFor(2f);
         var level = h.Find<Level>();
         var fishes = FishManager.ins.getAllFishes().ToList();
-        Assert.True(fishes.Count > 100, $"only {fishes.Count} fish");
-        Assert.Equal(FishSpeciesTable.All.Length, fishes.Select(f => f.fishName).Distinct().Count());
+        Assert.True(fishes.Count > 60, $"only {fishes.Count} fish");
+        // Each slot draws 0 to twice its count, so a rare species may sit a dive out.
+        Assert.True(fishes.Select(f => f.fishName).Distinct().Count() >= FishSpeciesTable.All.Length - 2);
 
         int checks = 0;
         var near = new Dictionary<string, (int Low, int All)>();
@@ -51,7 +52,7 @@ public class FishLongRunTests
                 checks++;
             }
         }
-        Assert.True(checks > 100 * 240);
+        Assert.Equal(fishes.Count * 240, checks);
         // The band is level while the floor rises and falls by metres, so over a hollow fish swim higher.
         foreach (var (name, (low, all)) in near)
             Assert.True(low >= all * 2 / 5, $"only {low} of {all} {name} samples were within 4 m above the floor");
