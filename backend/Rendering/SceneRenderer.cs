@@ -356,7 +356,7 @@ internal sealed class SceneRenderer : IDisposable
         // Through the surface the sun stands higher: its light bends toward the vertical.
         var toSun = -Refract(down, 1f / 1.33f);
         float depth = MathF.Max(settings.WaterSurfaceHeight - eye.Y, 0f);
-        float shafts = world.Graphics.Quality.LightShaftShare * 0.7f * MathF.Exp(-depth / 14f) * MathF.Exp(-settings.FogDensity * 5f);
+        float shafts = world.Graphics.Quality.LightShaftShare * 0.7f * MathF.Exp(-depth / 9f) * MathF.Exp(-settings.FogDensity * 5f);
         return new WaterUniforms(optics.Attenuation, optics.LightFalloff, glow,
             new Vector4(settings.WaterSurfaceHeight, 1f, optics.Exposure(depth), world.Time.Now), new Vector4(toSun, shafts));
     }

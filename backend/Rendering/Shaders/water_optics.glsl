@@ -37,6 +37,6 @@ vec3 waterShaftGlow(vec3 dir, float eyeY)
     p += 0.6 * pow(waterBand(a * 59.0 + t * 0.53 + sin(a * 11.0 + t * 0.37)), 12.0);
     // Brightest toward the sun; away from it they fade out, and straight at it they blur together.
     float toward = dot(dir, sun);
-    float seen = smoothstep(-0.35, 0.85, toward) * (1.0 - 0.7 * smoothstep(0.97, 1.0, toward));
+    float seen = smoothstep(-0.35, 0.7, toward) * (1.0 - 0.75 * smoothstep(0.75, 1.0, toward));
     return waterGlow * waterLightLeft(eyeY) * (p * seen * waterShafts.w);
 }
