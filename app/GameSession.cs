@@ -31,6 +31,9 @@ internal sealed class GameSession
             Platform = platform,
             Seed = options.Seed,
         });
+        // The logbook lives in the settings folder, wherever that is, and is saved under the same lock.
+        if (settings is JsonFileSettingsStore file)
+            World.AddSystem(new Logbook(new PlayerDataFile(file.Folder, Logbook.FileName, Logbook.MaxFileBytes, log) { SaveCheck = file.SaveCheck }, log));
     }
 
     public World World { get; }

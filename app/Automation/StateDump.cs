@@ -89,6 +89,7 @@ public static class StateDump
     {
         var state = new SortedDictionary<string, object?>(StringComparer.Ordinal);
         DiveTally.Of(world).Report(state);
+        Logbook.Of(world).Report(state);
         foreach (var reporter in world.FindObjectsOfType<IStateReporter>(includeInactive: true)) reporter.Report(state);
         json.WriteStartObject("state");
         foreach (var (key, value) in state)

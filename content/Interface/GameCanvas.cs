@@ -266,17 +266,7 @@ public static class GameCanvas
         Text(none, "Text", "No fish this dive", Centre, new Vector2(0, 10), new Vector2(420, 40), 26f, bold: true);
         Text(none, "Hint", "Spear a fish and reel it in before you surface.", Centre, new Vector2(0, -34), new Vector2(400, 50), 17f);
 
-        var profile = PanelRect(window, "DiveProfile", Centre, Vector2.Zero, new Vector2(460, 230), Card, 16f);
-        Text(profile, "Caption", "DIVE PROFILE", TopLeft, new Vector2(115, -20), new Vector2(200, 28), 18f, bold: true).Color = Accent;
-        // The key to the trace's colours, as a diver's computer would print it.
-        string[] legend = { "down", "floor", "up", "shot" };
-        for (int i = 0; i < legend.Length; i++)
-            Text(profile, "Legend" + i, legend[i], TopRight, new Vector2(-214 + 52 * i, -20), new Vector2(50, 26), 15f, bold: true).Color =
-                i < 3 ? DiveProfileChart.PhaseColours[i] : DiveProfileChart.ShotMark;
-        var chart = Image(Rect(profile, "Chart", Centre, new Vector2(0, -4), new Vector2(430, 142)), ColorRGBA.White, 0f, raycast: false);
-        Text(profile, "MaxDepthText", "", new Vector2(0, 0), new Vector2(120, 18), new Vector2(210, 26), 16f, TextAlignment.MiddleLeft);
-        Text(profile, "TimeText", "", new Vector2(1, 0), new Vector2(-120, 18), new Vector2(210, 26), 16f, TextAlignment.MiddleRight);
-        profile.AddComponent<DiveProfileChart>(c => c.chart = chart);
+        var profile = DiveProfilePanel.Build(window, Centre, Vector2.Zero, Card);
         Stack(window, "MiddleRow", Centre, new Vector2(0, 16), 28f, false, fish, none, profile);
 
         // The rewards: coins and XP, and the advert that triples the coins.

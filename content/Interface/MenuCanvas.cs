@@ -42,11 +42,12 @@ public static class MenuCanvas
         var categoryRoot = CategoryPanel(root);
         var itemRoot = ItemPanel(root);
         MapPanel(root);
+        LogbookWindow.Build(root).SetActive(false);
         SettingsPanel(root);
         Dialogs(root);
         LoadingImage(root);
         FocusRing(root);
-        string[] covers = [ObjectNames.CategoryPanel, ObjectNames.ItemPanel, ObjectNames.MapPanel, SettingsWindows.Name, SettingsWindows.KeysName, GraphicsWindow.Name, ObjectNames.ConfirmationPanel, ObjectNames.MessagePanel, ObjectNames.LoadingImage];
+        string[] covers = [ObjectNames.CategoryPanel, ObjectNames.ItemPanel, ObjectNames.MapPanel, LogbookWindow.Name, SettingsWindows.Name, SettingsWindows.KeysName, GraphicsWindow.Name, ObjectNames.ConfirmationPanel, ObjectNames.MessagePanel, ObjectNames.LoadingImage];
         root.Require("MainPanel/KeysHint").AddComponent<MenuHint>(h => h.covers = covers.Select(c => root.Require(c)).ToArray());
         return (root, categoryRoot, itemRoot);
     }
@@ -67,7 +68,8 @@ public static class MenuCanvas
         status.AddComponent<MenuStatus>();
 
         Button(main, "MapButton", "DIVE", Centre, new Vector2(0, -60), new Vector2(380, 84), Go, 36f, () => ItemManager.ins.showMapPanel());
-        Button(main, "ShopButton", "EQUIPMENT", Centre, new Vector2(0, -160), new Vector2(380, 72), ButtonBlue, 30f, () => ItemManager.ins.showCategoryPanel());
+        Button(main, "ShopButton", "EQUIPMENT", Centre, new Vector2(-98, -160), new Vector2(180, 72), ButtonBlue, 26f, () => ItemManager.ins.showCategoryPanel());
+        Button(main, "LogbookButton", "LOGBOOK", Centre, new Vector2(98, -160), new Vector2(180, 72), ButtonBlue, 26f, () => ItemManager.ins.showLogbookPanel());
         Button(main, "SettingsButton", "SETTINGS", Centre, new Vector2(-100, -250), new Vector2(180, 60), PanelLight, 24f, () => MenuSettings.ins.open());
         Button(main, "QuitButton", "QUIT", Centre, new Vector2(100, -250), new Vector2(180, 60), Danger, 24f, () => ItemManager.ins.askToQuit());
         Text(main, "KeysHint", "Mouse, or arrows / Tab to move, Enter to choose, Escape to go back",
@@ -82,7 +84,7 @@ public static class MenuCanvas
     }
 
     /// <summary>A full panel with its header: the title (a label "Text"), the coins and the close control.</summary>
-    private static GameObject Window(GameObject root, string name, string title)
+    internal static GameObject Window(GameObject root, string name, string title)
     {
         // Opaque, over a dimmed screen: a panel opened over another never shows the one below through it.
         var window = Rect(root, name, Centre, Vector2.Zero, PanelSize);

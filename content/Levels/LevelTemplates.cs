@@ -36,6 +36,7 @@ public static class LevelTemplates
         root.AddComponent<Level>(l =>
         {
             l.waterSurface = water;
+            l.siteName = d.Name;
             l.waterSurfaceLevel = d.WaterSurfaceLevel;
             l.waterBottomLevel = d.WaterBottomLevel;
             l.minFishSpawnDepth = d.MinFishSpawnDepth;

@@ -381,18 +381,7 @@ public sealed class JsonFileSettingsStore : SettingsStore
         }
     }
 
-    /// <summary>A free name beside the settings file, stamped with the local time.</summary>
-    private string AsidePath()
-    {
-        string stamped = FilePath + ".bad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string candidate = stamped;
-        for (int n = 2; File.Exists(candidate); n++)
-        {
-            candidate = stamped + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
-        return candidate;
-    }
+    private string AsidePath() => PlayerDataFile.AsideName(FilePath);
 
     private byte[] Serialize()
     {

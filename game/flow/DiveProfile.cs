@@ -83,6 +83,16 @@ public sealed class DiveProfile : Behaviour
         keepEvery *= 2;
     }
 
+    /// <summary>Forgets the dive, to record another from its start.</summary>
+    public void clear()
+    {
+        count = stepsSinceKept = 0;
+        keepEvery = 1;
+        stepSeconds = elapsed = maxDepth = 0f;
+        shotTime = -1f;
+        recording = finished = sawBottom = false;
+    }
+
     public int getSampleCount() => count;
     public float getDepth(int sample) => depths[sample];
     public Phase getPhase(int sample) => phases[sample];
@@ -93,4 +103,13 @@ public sealed class DiveProfile : Behaviour
     /// <summary>Seconds from the start to the shot, or a negative number when no shot was fired.</summary>
     public float getShotTime() => shotTime;
     public bool hasSamples() => count > 0;
+
+    /// <summary>The diver's depth at the kept sample nearest the shot; null when no shot was fired.</summary>
+    public float? depthAtShot()
+    {
+        if (shotTime < 0f || count == 0) return null;
+        float step = keepEvery * stepSeconds;
+        int sample = step > 0f ? (int)MathF.Round(shotTime / step) : 0;
+        return depths[Math.Clamp(sample, 0, count - 1)];
+    }
 }

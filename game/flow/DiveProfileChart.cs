@@ -13,6 +13,8 @@ namespace Apnea.Game;
 public sealed class DiveProfileChart : Behaviour
 {
     public Image? chart;
+    /// <summary>The recorder drawn; none draws the dive scene's own.</summary>
+    public DiveProfile? source;
     public int width = 640;
     public int height = 212;
 
@@ -37,7 +39,7 @@ public sealed class DiveProfileChart : Behaviour
     public void paint()
     {
         var gm = GameManager.ins;
-        var profile = gm == null ? null : gm.getCanvas().GetComponent<DiveProfile>();
+        var profile = source != null ? source : gm == null ? null : gm.getCanvas().GetComponent<DiveProfile>();
         if (chart == null || profile == null) return;
         picture ??= new Sprite("DiveProfile", width, height, new ColorRGBA[width * height]);
         traceY ??= new int[width];

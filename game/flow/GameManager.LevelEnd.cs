@@ -88,6 +88,8 @@ public sealed partial class GameManager
         levelsPlayed = Saturating.Add(levelsPlayed, 1);
         Settings.SetInt(SettingsKeys.LevelsPlayed, levelsPlayed);
         Settings.Save();
+        if (logDive(landedCatch) is { } record)
+            levelEndWindow.Require<Label>("SubText").Text = Logbook.NewRecordText(record);
 
         showLevelEndWindow();
         PlayEffect(s => s.levelCompletedSound);
@@ -138,6 +140,8 @@ public sealed partial class GameManager
         levelEndWindow.Require<Label>(ObjectNames.SubText).Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
         levelEndWindow.Require(ObjectNames.RestartButton).SetActive(true);
         foreach (var name in FailureHides) levelEndWindow.Require(name).SetActive(false);
+        // The fish of a dive that ends in a blackout is lost with its coins: the dive is logged without it.
+        logDive(null);
         SetActiveIfThere(levelEndWindow, ObjectNames.NoCatch, false);
         SetActiveIfThere(levelEndWindow, ObjectNames.RewardedButton, false);
         showLevelEndWindow();
@@ -146,6 +150,41 @@ public sealed partial class GameManager
     }
 
     private static readonly string[] FailureHides = { ObjectNames.NextLevelButton, "Coins", ObjectNames.EarnedCoins, "XP", ObjectNames.FishInfo };
+
+    /// <summary>The fish landed in this dive, as the landing reported it; none until then.</summary>
+    private LandedFish? landedCatch;
+
+    /// <summary>
+    /// Enters the dive (and its catch, if it is kept) in the logbook and saves it. Returns the
+    /// catch when it is a new personal record, for the level end to announce.
+    /// </summary>
+    private CatchEntry? logDive(LandedFish? landed)
+    {
+        var book = Logbook.Of(World);
+        var diver = PlayerController.ins;
+        var level = World.FindObjectOfType<Level>();
+        string site = level != null && level.siteName.Length > 0 ? level.siteName : LevelLabel(currentLevel);
+        DateTime now = DateTime.Now;
+        CatchEntry? entry = null;
+        bool record = false;
+        var profile = getCanvas().GetComponent<DiveProfile>();
+        if (landed is { } f)
+        {
+            var gun = diver != null ? diver.getSpeargun() : null;
+            // The depth of a catch is where it was shot; the landing may be at the surface.
+            float depth = profile != null && profile.depthAtShot() is { } shot ? shot : -f.Depth;
+            entry = new CatchEntry(f.Species, f.WeightGrams, f.HitZone, depth, site, now,
+                gun != null ? gun.ItemInfo.itemName : "", f.Fish.isTrophy());
+            record = book.land(entry);
+        }
+        var depths = new float[profile != null ? profile.getSampleCount() : 0];
+        for (int i = 0; i < depths.Length; i++) depths[i] = profile!.getDepth(i);
+        book.logDive(new DiveEntry(site, now, diver != null ? diver.getBottomTime() : 0f, profile != null ? profile.getMaxDepth() : 0f,
+            profile != null ? profile.getDuration() : 0f, depths, entry));
+        book.save();
+        if (record) Log.Info("New personal record: " + Logbook.RecordText(entry!));
+        return record ? entry : null;
+    }
 
     public void showLevelEndWindow()
     {

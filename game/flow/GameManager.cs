@@ -115,6 +115,7 @@ public sealed partial class GameManager : Behaviour, IStateReporter
     protected override void Start()
     {
         firstRun = Settings.GetInt(SettingsKeys.FirstRun, SettingsKeys.FirstRunDefault);
+        if (PlayerController.ins != null) PlayerController.ins.FishLanded += fish => landedCatch = fish;
     }
 
 

@@ -5,6 +5,8 @@ namespace Apnea.Game;
 /// <summary>The environment record of a level: heights, the fish band, water and fog.</summary>
 public sealed class Level : Behaviour
 {
+    /// <summary>The dive site's name, as the map and the logbook give it.</summary>
+    public string siteName = "";
     public GameObject? waterSurface;
     public float waterSurfaceLevel = 0.15f;
     public float waterBottomLevel = -9f;

@@ -15,6 +15,7 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
     private GameObject categoryPanel = null!;
     private GameObject itemPanel = null!;
     private GameObject mapPanel = null!;
+    private GameObject logbookPanel = null!;
     private Category[] categories = [];
     private Item[] items = [];
     private GameObject loadingImage = null!;
@@ -50,6 +51,9 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         mapPanel = canvas.Require(ObjectNames.MapPanel);
         mapPanel.Require(ObjectNames.PlayButton).SetActive(false);
         mapPanel.SetActive(false);
+        logbookPanel = canvas.Require("LogbookPanel");
+        logbookPanel.SetActive(false);
+        logbookPanel.Require<Button>("Header/CloseButton").OnClick.AddListener(closeLogbookPanel);
 
         updateCoinLabels();
 
@@ -86,6 +90,7 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         else if (World.FindObjectOfType<GraphicsPanel>() is var graphics && graphics != null && graphics.isOpen()) graphics.close();
         else if (MenuSettings.ins != null && MenuSettings.ins.isOpen) MenuSettings.ins.back();
         else if (mapPanel.ActiveSelf) closeMapPanel();
+        else if (logbookPanel.ActiveSelf) closeLogbookPanel();
         else if (itemPanel.ActiveSelf) closeItemPanel();
         else if (categoryPanel.ActiveSelf) closeCategoryPanel();
         else World.Platform.Quit();
@@ -112,6 +117,18 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
     public void showMapPanel() => mapPanel.SetActive(true);
 
     public void closeMapPanel() => mapPanel.SetActive(false);
+
+    public void showLogbookPanel()
+    {
+        playClick();
+        logbookPanel.SetActive(true);
+    }
+
+    public void closeLogbookPanel()
+    {
+        playClick();
+        logbookPanel.SetActive(false);
+    }
 
     // ---- dialogs --------------------------------------------------------------------
 
@@ -186,7 +203,7 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
     private void updateCoinLabels()
     {
         string shown = Format.N0(coins);
-        foreach (var panel in new[] { itemPanel, categoryPanel, mapPanel })
+        foreach (var panel in new[] { itemPanel, categoryPanel, mapPanel, logbookPanel })
             panel.Require<Label>("Header/Coins/Text").Text = shown;
     }
 
@@ -200,7 +217,7 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         if (loadingImage == null) return;
         state["coins"] = coins;
         state["xp"] = xp;
-        state["openPanel"] = loadingImage.ActiveSelf ? "Loading" : mapPanel.ActiveSelf ? ObjectNames.Map : itemPanel.ActiveSelf ? ObjectNames.Items
+        state["openPanel"] = loadingImage.ActiveSelf ? "Loading" : mapPanel.ActiveSelf ? ObjectNames.Map : logbookPanel.ActiveSelf ? "Logbook" : itemPanel.ActiveSelf ? ObjectNames.Items
             : categoryPanel.ActiveSelf ? ObjectNames.Categories : "Menu";
         state["shownCategory"] = category == null ? null : category.categoryName;
         state["confirmationShown"] = confirmationPanel.ActiveSelf;
