@@ -108,7 +108,7 @@ internal static class GameLauncher
             long started = wall.ElapsedTicks;
             clock.Advance(HeadlessFrameSeconds);
             session.World.Frame((float)HeadlessFrameSeconds);
-            session.Runner?.Advance(HeadlessFrameSeconds);
+            session.AdvanceScript(HeadlessFrameSeconds);
             session.FrameTimes.Add((wall.ElapsedTicks - started) / (double)System.Diagnostics.Stopwatch.Frequency);
         }
         return session.Finish();

@@ -52,6 +52,7 @@ internal sealed class GameSession
     /// <param name="screenshot">What the script's screenshot line does: null when done, else why not.</param>
     public void Start(Func<string, string?> screenshot)
     {
+        SoundLibrary.PrepareAll();
         GameContent.RegisterScenes(World);
         GraphicsSettings.Load(World.Settings, World.Log, World.Graphics);
         if (_options.Autopilot) World.Scenes.Loaded += AddAutopilot;
@@ -86,6 +87,13 @@ internal sealed class GameSession
         pilot.ShotShare = _options.AutopilotShotShare;
         World.Log.Info("Autopilot diving");
     }
+
+    /// <summary>
+    /// Moves the script on by the game time a frame of this length gives: the world cuts a long
+    /// frame (a load, a stall) short, and the script's lines must not run ahead of play.
+    /// </summary>
+    public void AdvanceScript(double frameSeconds) =>
+        Runner?.Advance(Math.Clamp(frameSeconds, 0.0, GameTime.MaxFrameSeconds));
 
     /// <summary>
     /// Writes the state dump if one was asked for and gives the process's exit code: a dump that

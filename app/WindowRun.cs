@@ -51,7 +51,7 @@ internal static class WindowRun
             double now = clock.Elapsed.TotalSeconds;
             if (options.ExitAfter is { } exitAfter && now >= exitAfter) break;
             window.RunFrame((float)(now - last));
-            session.Runner?.Advance(now - last);
+            session.AdvanceScript(now - last);
             if (last > 0) session.FrameTimes.Add(now - last);
             else if (measure)
             {

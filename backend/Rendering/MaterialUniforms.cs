@@ -24,13 +24,14 @@ internal sealed class MaterialUniforms
         texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture, frame).Id;
 
     /// <summary>
-    /// Sets the defaults a material may leave out (white colour; unless a blit has bound its
+    /// Sets the defaults a material may leave out (white colour, no gloss; unless a blit has bound its
     /// source there, a white main texture at unit 0 with no scale or offset), then every
     /// property the material has. Other textures take units 1 to 5.
     /// </summary>
     public void Bind(GlProgram program, Material? material, long frame, bool defaultMainTexture = true)
     {
         program.Set(StandardUniform.Color, Vector4.One);
+        program.Set(StandardUniform.Gloss, 0f);
         if (defaultMainTexture)
         {
             GlProgram.SetTexture(program[StandardUniform.MainTex], 0, Rlgl.GetTextureIdDefault());

@@ -44,6 +44,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Func<int, int, GlRenderTarget> _grabTarget;
     private readonly CausticBake _caustics;
     private long _pass;
+    private WaterUniforms _water;
     private CameraMatrices _view;
     private Camera _camera = null!;
     private World _world = null!;
@@ -91,6 +92,7 @@ internal sealed class SceneRenderer : IDisposable
         _view = new CameraMatrices(camera, target.Width, target.Height);
 
         _camera = camera;
+        _water = WaterTerms(world, _view.Position);
         _bounds = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
         Gather(world.RenderScene);
         // Drawn over the frame, a camera touches only where its meshes can show (the held gun:
@@ -140,6 +142,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var item in _opaque) Draw(item);
         // After the opaque meshes, so the sky shades only the pixels they left.
         if (camera.ClearMode == CameraClearMode.Sky) DrawSky(world.Render);
+        else if (camera.ClearMode != CameraClearMode.DepthOnly && _water.Surface.Y > 0.5f) DrawWaterBack();
         if (_transparent.Count > 0)
         {
             _transparent.Sort(FarthestFirst);
@@ -323,7 +326,48 @@ internal sealed class SceneRenderer : IDisposable
             program.Set(StandardUniform.LightColor, Vector3.Zero);
         }
 
+        program.Set(StandardUniform.WaterAttenuation, _water.Attenuation);
+        program.Set(StandardUniform.WaterFalloff, _water.Falloff);
+        program.Set(StandardUniform.WaterGlow, _water.Glow);
+        program.Set(StandardUniform.WaterSurface, _water.Surface);
+        program.Set(StandardUniform.WaterShafts, _water.Shafts);
         SetCausticUniforms(program);
+    }
+
+    internal readonly record struct WaterUniforms(Vector3 Attenuation, Vector3 Falloff, Vector3 Glow, Vector4 Surface, Vector4 Shafts);
+
+    /// <summary>
+    /// The water's terms for this pass: its optics thickened to the fog's density of the moment
+    /// (the murk of the upper water comes and goes with it), the light just under the surface,
+    /// the eye's adaptation to the light at its depth,
+    /// and the shafts toward the sun seen through it. None above water or without a water.
+    /// </summary>
+    internal static WaterUniforms WaterTerms(World world, Vector3 eye)
+    {
+        var settings = world.Render;
+        if (!settings.Fog || settings.Water is not { } water || !(settings.FogDensity > 0f)) return default;
+        var optics = water.ForFogDensity(settings.FogDensity);
+        var light = world.RenderScene.MainLight;
+        var down = light != null ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
+        var sun = light != null ? Rgb(light.Color) * light.Intensity : Vector3.Zero;
+        // The light under the surface: the sky's and the sun's as far as it stands above the sea.
+        var surfaceLight = Rgb(settings.AmbientLight) + sun * MathF.Max(-down.Y, 0f);
+        var glow = surfaceLight * optics.Scattering / Vector3.Max(optics.Attenuation, new Vector3(1e-6f));
+        // Through the surface the sun stands higher: its light bends toward the vertical.
+        var toSun = -Refract(down, 1f / 1.33f);
+        float depth = MathF.Max(settings.WaterSurfaceHeight - eye.Y, 0f);
+        float shafts = world.Graphics.Quality.LightShaftShare * 0.7f * MathF.Exp(-depth / 9f) * MathF.Exp(-settings.FogDensity * 5f);
+        return new WaterUniforms(optics.Attenuation, optics.LightFalloff, glow,
+            new Vector4(settings.WaterSurfaceHeight, 1f, optics.Exposure(depth), world.Time.Now), new Vector4(toSun, shafts));
+    }
+
+    /// <summary>A ray going down through a flat surface into water, bent by the ratio of the indices.</summary>
+    private static Vector3 Refract(Vector3 d, float eta)
+    {
+        float cos = MathF.Min(-d.Y, 1f);
+        float k = 1f - eta * eta * (1f - cos * cos);
+        if (k <= 0f) return d;
+        return Vector3.Normalize(eta * d + (eta * cos - MathF.Sqrt(k)) * Vector3.UnitY);
     }
 
     /// <summary>
@@ -388,6 +432,23 @@ internal sealed class SceneRenderer : IDisposable
         sky.Set(StandardUniform.SkyTop, Rgb(settings.SkyTopColor));
         sky.Set(StandardUniform.SkyHorizon, Rgb(settings.SkyHorizonColor));
         sky.Set(StandardUniform.SkyBelow, Rgb(settings.SkyBelowColor));
+        _quad.Draw();
+        Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawWaterBack()
+    {
+        var back = _shaders.WaterBack;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        back.Use();
+        if (back.PassStamp != _pass) SetPassUniforms(back);
+        back.Set(StandardUniform.SkyForward, _view.Forward);
+        back.Set(StandardUniform.SkyRight, _view.Right * (_view.TanHalf * _view.Aspect));
+        back.Set(StandardUniform.SkyUp, _view.Up * _view.TanHalf);
         _quad.Draw();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();

@@ -35,17 +35,21 @@ internal sealed class ShaderCache : IDisposable
         _log = log;
         _meshVertex = AfterVersion(Source("mesh.vert"), Source("swim.glsl"));
         _screenVertex = Source("screen.vert");
-        Lit = Builtin("Lit", WithLitVertex(_meshVertex), Source("lit.frag"));
-        LitInstanced = Builtin("LitInstanced", WithLitVertex(AfterVersion(Source("mesh_instanced.vert"), Source("swim.glsl"))), Source("lit.frag"));
-        Billboard = Builtin("Billboard", Source("billboard.vert"), Source("billboard.frag"));
+        Lit = Builtin("Lit", WithLitVertex(_meshVertex), WithWater(Source("lit.frag")));
+        LitInstanced = Builtin("LitInstanced", WithLitVertex(AfterVersion(Source("mesh_instanced.vert"), Source("swim.glsl"))), WithWater(Source("lit.frag")));
+        Billboard = Builtin("Billboard", Source("billboard.vert"), WithWater(Source("billboard.frag")));
         Sky = Builtin("Sky", AtFarPlane(_screenVertex), Source("sky.frag"));
+        WaterBack = Builtin("WaterBack", AtFarPlane(_screenVertex), WithWater(Source("water_back.frag")));
         Copy = Builtin("Copy", _screenVertex, Source("copy.frag"));
         Upscale = Builtin("Upscale", _screenVertex, Source("upscale.frag"));
         CausticBake = Builtin("CausticBake", _screenVertex, Source("caustic_bake.frag"));
     }
 
     /// <summary>A mesh vertex stage that also works out the lit surface's fog and caustic terms.</summary>
-    private static string WithLitVertex(string meshVertex) => AfterVersion(meshVertex, "#define LIT\n" + Source("lit_vertex.glsl"));
+    private static string WithLitVertex(string meshVertex) => AfterVersion(meshVertex, "#define LIT\n" + Source("water_optics.glsl") + Source("lit_vertex.glsl"));
+
+    /// <summary>A stage that works the water's light sums (water_optics.glsl).</summary>
+    private static string WithWater(string stage) => AfterVersion(stage, Source("water_optics.glsl"));
 
     private static string AtFarPlane(string screenVertex) => AfterVersion(screenVertex, "#define DEPTH 1.0\n");
 
@@ -62,6 +66,9 @@ internal sealed class ShaderCache : IDisposable
     public GlProgram LitInstanced { get; }
     public GlProgram Billboard { get; }
     public GlProgram Sky { get; }
+
+    /// <summary>The open water behind everything drawn, with the light shafts.</summary>
+    public GlProgram WaterBack { get; }
     public GlProgram Copy { get; }
 
     /// <summary>A smaller 3D view brought up to the window's size.</summary>
@@ -108,7 +115,9 @@ internal sealed class ShaderCache : IDisposable
         }
         var source = passes[pass];
         string vertex = source.Vertex ?? (role == Role.Mesh ? _meshVertex : _screenVertex);
-        if (!TryLink($"{name}#{pass}", vertex, source.Fragment, out var program, out string why))
+        // A surface in the water can work out what the water does to it.
+        string fragment = role == Role.Mesh ? WithWater(source.Fragment) : source.Fragment;
+        if (!TryLink($"{name}#{pass}", vertex, fragment, out var program, out string why))
         {
             Fail(name, passes, $"shader '{name}' pass {pass} does not compile: {why}", report: true);
             return null;
@@ -176,6 +185,7 @@ internal sealed class ShaderCache : IDisposable
         LitInstanced.Dispose();
         Billboard.Dispose();
         Sky.Dispose();
+        WaterBack.Dispose();
         Copy.Dispose();
     }
 }

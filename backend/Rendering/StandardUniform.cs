@@ -40,6 +40,12 @@ internal enum StandardUniform
     SkyHorizon,
     SkyBelow,
     CausticBake,
+    WaterAttenuation,
+    WaterFalloff,
+    WaterGlow,
+    WaterSurface,
+    WaterShafts,
+    Gloss,
 }
 
 internal static class StandardUniforms
@@ -51,7 +57,7 @@ internal static class StandardUniforms
         "ambientColor", "fogColor", "fogDensity", "causticColor", "causticShape", "causticArea", "causticTexture",
         "causticTexture_ST", "causticOptics", "causticReceive",
         "swimToBody", "swimFromBody", "swimWave", "swimBody", "skyForward", "skyRight", "skyUp", "skyTop", "skyHorizon",
-        "skyBelow", "causticBake",
+        "skyBelow", "causticBake", "waterAttenuation", "waterFalloff", "waterGlow", "waterSurface", "waterShafts", "_Gloss",
     ];
 
     public static int Count => Names.Length;

@@ -81,6 +81,7 @@ public static class SpearShafts
             // Polished steel: brighter than the dim light under water would make plain white, so
             // the shaft in flight and lying in the sand stays a bright sliver.
             r.Material = new Material(ShaderNames.Lit) { Color = FiredSteel };
+            r.Material.SetFloat("_Gloss", 1f);
         });
         root.AddComponent<SpearShaft>();
         var tie = root.World.CreateObject(SpearShaft.LineConnectionName, root);

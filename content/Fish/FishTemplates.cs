@@ -28,6 +28,7 @@ public static class FishTemplates
             var skin = FishSkin.Paint(s);
             // Water takes the red out of what is seen through it: a little cooler than the picture.
             var material = new Material { Name = s.Name, MainTexture = skin, Color = new ColorRGBA(0.86f, 0.94f, 1f), Instanced = true };
+            material.SetFloat("_Gloss", 0.5f);
             look = new Look(mesh, skin, material, FishPicture.Render(s.Name, mesh, skin), FishMesh.Measure(s));
             _looks.Add(s, look);
             return look;

@@ -177,10 +177,10 @@ public static class GameCanvas
         var resume = KeyButton(menu, "ResumeButton", "RESUME", "Esc", Centre, Vector2.Zero, new Vector2(340, 62), Go, onClick: () => GameManager.ins.closePauseMenu());
         var settings = KeyButton(menu, "SettingsButton", "SETTINGS", "S", Centre, Vector2.Zero, new Vector2(340, 62), onClick: () => GameManager.ins.showSettingsWindow());
         var restart = KeyButton(menu, "RestartDiveButton", "RESTART DIVE", "R", Centre, Vector2.Zero, new Vector2(340, 62), Danger, onClick: () => GameManager.ins.restartLevel());
-        var mainMenu = KeyButton(menu, "MenuButton", "MAIN MENU", "M", Centre, Vector2.Zero, new Vector2(340, 62), PanelLight, onClick: () => GameManager.ins.loadMainMenu());
+        var mainMenu = KeyButton(menu, ObjectNames.MenuButton, "MAIN MENU", "M", Centre, Vector2.Zero, new Vector2(340, 62), PanelLight, onClick: () => GameManager.ins.loadMainMenu());
         Stack(menu, "Buttons", Centre, new Vector2(0, -40), 16f, true, resume.GameObject, settings.GameObject, restart.GameObject, mainMenu.GameObject);
-        BindKeys(root.World, (Key.S, "SettingsButton"), (Key.R, "RestartDiveButton"), (Key.M, "MenuButton"),
-            (Key.PadWest, "MenuButton"), (Key.PadNorth, "RestartDiveButton"));
+        BindKeys(root.World, (Key.S, "SettingsButton"), (Key.R, "RestartDiveButton"), (Key.M, ObjectNames.MenuButton),
+            (Key.PadWest, ObjectNames.MenuButton), (Key.PadNorth, "RestartDiveButton"));
     }
 
     /// <summary>The key caps on the thumb buttons, the key legend, the start text and the controls window follow the binding.</summary>
@@ -218,7 +218,7 @@ public static class GameCanvas
         var coins = Rect(window, "Coins", Centre, new Vector2(0, 40), new Vector2(300, 60));
         Text(coins, "Text", "0", Centre, Vector2.Zero, new Vector2(300, 60), 34f, bold: true);
         Text(window, "Hint", "Buy and equip gear from the map between dives.", Centre, new Vector2(0, -40), new Vector2(560, 60), 22f);
-        KeyButton(window, "CloseButton", "CLOSE", "Esc", Bottom, new Vector2(0, 60), new Vector2(240, 62), onClick: () => GameManager.ins.closeShopWindow());
+        KeyButton(window, ObjectNames.CloseButton, "CLOSE", "Esc", Bottom, new Vector2(0, 60), new Vector2(240, 62), onClick: () => GameManager.ins.closeShopWindow());
     }
 
     private static void Dialogs(GameObject root)
@@ -228,17 +228,17 @@ public static class GameCanvas
         Image(confirm, ModalDim);
         var box = PanelRect(confirm, "Image", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor, 22f);
         Text(box, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
-        KeyButton(box, "YesButton", "YES", "Y", Bottom, new Vector2(-125, 60), new Vector2(210, 62), Go);
-        KeyButton(box, "NoButton", "NO", "N", Bottom, new Vector2(125, 60), new Vector2(210, 62), Danger);
+        KeyButton(box, ObjectNames.YesButton, "YES", "Y", Bottom, new Vector2(-125, 60), new Vector2(210, 62), Go);
+        KeyButton(box, ObjectNames.NoButton, "NO", "N", Bottom, new Vector2(125, 60), new Vector2(210, 62), Danger);
 
         var message = Fill(root, ObjectNames.MessageDialog);
         message.AddComponent<Modal>();
         Image(message, ModalDim);
         var mbox = PanelRect(message, "Image", Centre, Vector2.Zero, new Vector2(620, 300), DialogColor, 22f);
         Text(mbox, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 28f);
-        KeyButton(mbox, "CloseButton", "OK", "Enter", Bottom, new Vector2(0, 60), new Vector2(210, 62));
+        KeyButton(mbox, ObjectNames.CloseButton, "OK", "Enter", Bottom, new Vector2(0, 60), new Vector2(210, 62));
         // The pad's south answers yes or OK; its east is the back key, so no.
-        BindKeys(root.World, (Key.Y, "YesButton"), (Key.N, "NoButton"), (Key.Enter, "CloseButton"), (Key.PadSouth, "YesButton"), (Key.PadSouth, "CloseButton"));
+        BindKeys(root.World, (Key.Y, ObjectNames.YesButton), (Key.N, ObjectNames.NoButton), (Key.Enter, ObjectNames.CloseButton), (Key.PadSouth, ObjectNames.YesButton), (Key.PadSouth, ObjectNames.CloseButton));
         // Both dialogs start closed; only a control or a later feature opens them.
         confirm.SetActive(false);
         message.SetActive(false);
@@ -247,21 +247,21 @@ public static class GameCanvas
     private static void LevelEndWindow(GameObject root)
     {
         var window = Window(root, ObjectNames.LevelEndWindow, new Vector2(0, -34), new Vector2(1000, 580));
-        Text(window, "TitleText", "DIVE COMPLETED", Top, new Vector2(0, -46), new Vector2(900, 64), 44f, bold: true).Color = Accent;
-        Text(window, "SubText", "", Top, new Vector2(0, -106), new Vector2(860, 56), 20f);
+        Text(window, ObjectNames.TitleText, "DIVE COMPLETED", Top, new Vector2(0, -46), new Vector2(900, 64), 44f, bold: true).Color = Accent;
+        Text(window, ObjectNames.SubText, "", Top, new Vector2(0, -106), new Vector2(860, 56), 20f);
 
         // The middle: what was caught (or that nothing was) beside the dive's profile.
-        var fish = PanelRect(window, "FishInfo", Centre, Vector2.Zero, new Vector2(460, 230), Card, 16f);
+        var fish = PanelRect(window, ObjectNames.FishInfo, Centre, Vector2.Zero, new Vector2(460, 230), Card, 16f);
         Text(fish, "Caption", "YOUR CATCH", Top, new Vector2(0, -20), new Vector2(420, 28), 18f, bold: true).Color = Accent;
         var picture = Rect(fish, "Image", new Vector2(0, 0.5f), new Vector2(105, -12), new Vector2(180, 130));
         Image(picture, ColorRGBA.White, 12f, raycast: false).PreserveAspect = true;
         Text(fish, "NameText", "Name:", new Vector2(0, 0.5f), new Vector2(335, 52), new Vector2(240, 34), 21f, TextAlignment.MiddleLeft, bold: true);
-        Text(fish, "WeightText", "Weight:", new Vector2(0, 0.5f), new Vector2(335, 18), new Vector2(240, 30), 17f, TextAlignment.MiddleLeft);
-        Text(fish, "ZoneText", "", new Vector2(0, 0.5f), new Vector2(335, -14), new Vector2(240, 30), 17f, TextAlignment.MiddleLeft);
-        Text(fish, "CoinsText", "", new Vector2(0, 0.5f), new Vector2(335, -46), new Vector2(240, 30), 17f, TextAlignment.MiddleLeft).Color = Accent;
-        Text(fish, "XPText", "", new Vector2(0, 0.5f), new Vector2(335, -78), new Vector2(240, 30), 17f, TextAlignment.MiddleLeft);
+        Text(fish, ObjectNames.WeightText, "Weight:", new Vector2(0, 0.5f), new Vector2(335, 18), new Vector2(240, 30), 17f, TextAlignment.MiddleLeft);
+        Text(fish, ObjectNames.ZoneText, "", new Vector2(0, 0.5f), new Vector2(335, -14), new Vector2(240, 30), 17f, TextAlignment.MiddleLeft);
+        Text(fish, ObjectNames.CoinsText, "", new Vector2(0, 0.5f), new Vector2(335, -46), new Vector2(240, 30), 17f, TextAlignment.MiddleLeft).Color = Accent;
+        Text(fish, ObjectNames.XPText, "", new Vector2(0, 0.5f), new Vector2(335, -78), new Vector2(240, 30), 17f, TextAlignment.MiddleLeft);
 
-        var none = PanelRect(window, "NoCatch", Centre, Vector2.Zero, new Vector2(460, 230), Card, 16f);
+        var none = PanelRect(window, ObjectNames.NoCatch, Centre, Vector2.Zero, new Vector2(460, 230), Card, 16f);
         Text(none, "Caption", "YOUR CATCH", Top, new Vector2(0, -20), new Vector2(420, 28), 18f, bold: true).Color = Accent;
         Text(none, "Text", "No fish this dive", Centre, new Vector2(0, 10), new Vector2(420, 40), 26f, bold: true);
         Text(none, "Hint", "Spear a fish and reel it in before you surface.", Centre, new Vector2(0, -34), new Vector2(400, 50), 17f);
@@ -273,13 +273,13 @@ public static class GameCanvas
         var coins = Rect(window, "Coins", Centre, new Vector2(0, -130), new Vector2(300, 50));
         Text(coins, "AmountText", "", Centre, Vector2.Zero, new Vector2(300, 50), 26f);
         coins.SetActive(false);
-        var earned = Rect(window, "EarnedCoins", Centre, Vector2.Zero, new Vector2(280, 66));
+        var earned = Rect(window, ObjectNames.EarnedCoins, Centre, Vector2.Zero, new Vector2(280, 66));
         Text(earned, "Label", "COINS", Top, new Vector2(0, -10), new Vector2(280, 24), 17f);
         Text(earned, "AmountText", "0", Centre, new Vector2(0, -10), new Vector2(280, 40), 30f, bold: true).Color = Accent;
         var xp = Rect(window, "XP", Centre, Vector2.Zero, new Vector2(280, 66));
         Text(xp, "Label", "XP", Top, new Vector2(0, -10), new Vector2(280, 24), 17f);
         Text(xp, "AmountText", "0", Centre, new Vector2(0, -10), new Vector2(280, 40), 30f, bold: true);
-        var rewarded = KeyButton(window, "RewardedButton", "TRIPLE COINS", "T", Centre, Vector2.Zero, new Vector2(260, 56), Accent, 22f);
+        var rewarded = KeyButton(window, ObjectNames.RewardedButton, "TRIPLE COINS", "T", Centre, Vector2.Zero, new Vector2(260, 56), Accent, 22f);
         rewarded.OnClick.AddPersistentListener(() =>
         {
             if (AdMobAds.ins != null) AdMobAds.ins.UserChoseToWatchAd(RewardKind, RewardNumber);
@@ -289,15 +289,15 @@ public static class GameCanvas
         Stack(window, "RewardRow", Centre, new Vector2(0, -142), 30f, false, earned, xp, rewarded.GameObject);
 
         var restart = KeyButton(window, ObjectNames.RestartButton, "TRY AGAIN", "Space", Bottom, Vector2.Zero, new Vector2(260, 64), Danger, 24f);
-        var next = KeyButton(window, "NextLevelButton", "DIVE AGAIN", "Space", Bottom, Vector2.Zero, new Vector2(260, 64), Go, 24f);
-        var rate = KeyButton(window, "RateButton", "RATE US", "R", Bottom, Vector2.Zero, new Vector2(220, 64), ButtonBlue, 24f);
+        var next = KeyButton(window, ObjectNames.NextLevelButton, "DIVE AGAIN", "Space", Bottom, Vector2.Zero, new Vector2(260, 64), Go, 24f);
+        var rate = KeyButton(window, ObjectNames.RateButton, "RATE US", "R", Bottom, Vector2.Zero, new Vector2(220, 64), ButtonBlue, 24f);
         // Escape (the back key) leaves the ended dive the way the pause menu does: to the menu.
-        var menu = KeyButton(window, "MenuButton", "MAIN MENU", "M/Esc", Bottom, Vector2.Zero, new Vector2(260, 64), PanelLight, 24f,
+        var menu = KeyButton(window, ObjectNames.MenuButton, "MAIN MENU", "M/Esc", Bottom, Vector2.Zero, new Vector2(260, 64), PanelLight, 24f,
             () => GameManager.ins.loadMainMenu());
         Stack(window, "ButtonRow", Bottom, new Vector2(0, 56), 24f, false, restart.GameObject, next.GameObject, rate.GameObject, menu.GameObject);
-        BindKeys(root.World, (Key.Space, "NextLevelButton"), (Key.Space, ObjectNames.RestartButton), (Key.R, "RateButton"), (Key.T, "RewardedButton"),
+        BindKeys(root.World, (Key.Space, ObjectNames.NextLevelButton), (Key.Space, ObjectNames.RestartButton), (Key.R, ObjectNames.RateButton), (Key.T, ObjectNames.RewardedButton),
             // A pad player goes on with south, or back to the menu and its shop with west (the pause menu's too).
-            (Key.PadSouth, "NextLevelButton"), (Key.PadSouth, ObjectNames.RestartButton));
+            (Key.PadSouth, ObjectNames.NextLevelButton), (Key.PadSouth, ObjectNames.RestartButton));
     }
 
     private static void BindKeys(World world, params (Key Key, string Button)[] keys)

@@ -6,8 +6,8 @@ namespace Apnea.Content;
 /// Where each level sits on the chart and the XP it asks for; row n is level n + 1 of the
 /// level table. A landed fish is worth a few hundredths of XP (more for a head or spine shot
 /// or the target species, a head shot a fifth) and a long dive without one a hundredth: a
-/// player who lands a fish in about a third of his dives opens the second site within his
-/// first ten minutes or so and the last in his second hour.
+/// player who lands a fish in about a third of his dives opens the second site in his first
+/// ten minutes or so, the third in his first hour and the last in his second.
 /// </summary>
 public static class LevelMap
 {
@@ -16,8 +16,8 @@ public static class LevelMap
     public static readonly Marker[] Markers =
     {
         new(1f, new Vector2(-420, -40)),
-        new(1.15f, new Vector2(-140, 90)),
-        new(1.5f, new Vector2(150, -70)),
-        new(2f, new Vector2(420, 60)),
+        new(1.4f, new Vector2(-140, 90)),
+        new(2.3f, new Vector2(150, -70)),
+        new(3.5f, new Vector2(420, 60)),
     };
 }

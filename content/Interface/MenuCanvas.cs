@@ -47,7 +47,7 @@ public static class MenuCanvas
         Dialogs(root);
         LoadingImage(root);
         FocusRing(root);
-        string[] covers = ["CategoryPanel", "ItemPanel", "MapPanel", LogbookWindow.Name, SettingsWindows.Name, SettingsWindows.KeysName, GraphicsWindow.Name, "ConfirmationPanel", "MessagePanel", "LoadingImage"];
+        string[] covers = [ObjectNames.CategoryPanel, ObjectNames.ItemPanel, ObjectNames.MapPanel, LogbookWindow.Name, SettingsWindows.Name, SettingsWindows.KeysName, GraphicsWindow.Name, ObjectNames.ConfirmationPanel, ObjectNames.MessagePanel, ObjectNames.LoadingImage];
         root.Require("MainPanel/KeysHint").AddComponent<MenuHint>(h => h.covers = covers.Select(c => root.Require(c)).ToArray());
         return (root, categoryRoot, itemRoot);
     }
@@ -95,7 +95,7 @@ public static class MenuCanvas
         var coins = Rect(header, "Coins", Left, new Vector2(130, 0), new Vector2(200, 52));
         Image(Rect(coins, "Icon", Left, new Vector2(22, 0), new Vector2(32, 32)), Accent, 16f, raycast: false);
         Text(coins, "Text", "0", Left, new Vector2(120, 0), new Vector2(140, 48), 30f, TextAlignment.MiddleLeft, bold: true);
-        Button(header, "CloseButton", "X", new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(60, 56), Danger, 28f);
+        Button(header, ObjectNames.CloseButton, "X", new Vector2(1, 0.5f), new Vector2(-44, 0), new Vector2(60, 56), Danger, 28f);
         return window;
     }
 
@@ -103,8 +103,8 @@ public static class MenuCanvas
 
     private static GameObject CategoryPanel(GameObject root)
     {
-        var panel = Window(root, "CategoryPanel", "EQUIPMENT");
-        var categories = Rect(panel, "Categories", Centre, new Vector2(0, -30), new Vector2(PanelSize.X - 40, 480));
+        var panel = Window(root, ObjectNames.CategoryPanel, "EQUIPMENT");
+        var categories = Rect(panel, ObjectNames.Categories, Centre, new Vector2(0, -30), new Vector2(PanelSize.X - 40, 480));
         var kinds = Enum.GetValues<EquipmentKind>();
         float width = 220f, gap = 14f, left = -(kinds.Length - 1) * (width + gap) / 2f;
         for (int k = 0; k < kinds.Length; k++)
@@ -130,8 +130,8 @@ public static class MenuCanvas
 
     private static GameObject ItemPanel(GameObject root)
     {
-        var panel = Window(root, "ItemPanel", "");
-        var items = Rect(panel, "Items", Centre, new Vector2(0, -34), new Vector2(PanelSize.X - 40, 520));
+        var panel = Window(root, ObjectNames.ItemPanel, "");
+        var items = Rect(panel, ObjectNames.Items, Centre, new Vector2(0, -34), new Vector2(PanelSize.X - 40, 520));
         foreach (var kind in Enum.GetValues<EquipmentKind>())
         {
             var ofKind = EquipmentCatalogue.OfKind(kind).ToList();
@@ -210,12 +210,12 @@ public static class MenuCanvas
 
     private static void MapPanel(GameObject root)
     {
-        var panel = Window(root, "MapPanel", "CHOOSE A DIVE SITE");
-        var map = Rect(panel, "Map", Centre, new Vector2(0, -30), new Vector2(PanelSize.X - 40, 500));
+        var panel = Window(root, ObjectNames.MapPanel, "CHOOSE A DIVE SITE");
+        var map = Rect(panel, ObjectNames.Map, Centre, new Vector2(0, -30), new Vector2(PanelSize.X - 40, 500));
         Image(map, ColorRGBA.White, 14f, raycast: false).Sprite = MenuArt.Chart;
         var xp = PanelRect(map, "XPBadge", TopLeft, new Vector2(130, -36), new Vector2(220, 48), Panel, 12f);
         xp.Require<Image>().RaycastTarget = false;
-        Text(map, "XPText", "XP: 1.0", TopLeft, new Vector2(130, -36), new Vector2(220, 48), 28f, bold: true);
+        Text(map, ObjectNames.XPText, "XP: 1.0", TopLeft, new Vector2(130, -36), new Vector2(220, 48), 28f, bold: true);
 
         for (int n = 0; n < LevelMap.Markers.Length && n < LevelTable.Levels.Length; n++)
         {
@@ -241,7 +241,7 @@ public static class MenuCanvas
             button.OnClick.AddPersistentListener(behaviour.OnSelected);
         }
 
-        Button(panel, "PlayButton", "DIVE", new Vector2(1, 0), new Vector2(-150, 70), new Vector2(220, 76), Go, 34f, () => ItemManager.ins.loadGame());
+        Button(panel, ObjectNames.PlayButton, "DIVE", new Vector2(1, 0), new Vector2(-150, 70), new Vector2(220, 76), Go, 34f, () => ItemManager.ins.loadGame());
     }
 
     // ---- settings, dialogs, loading -------------------------------------------------------
@@ -258,18 +258,18 @@ public static class MenuCanvas
 
     private static void Dialogs(GameObject root)
     {
-        var confirm = Fill(root, "ConfirmationPanel");
+        var confirm = Fill(root, ObjectNames.ConfirmationPanel);
         Image(confirm, ModalDim);
         var box = PanelRect(confirm, ObjectNames.ConfirmationDialog, Centre, Vector2.Zero, new Vector2(620, 300), DialogColor);
         Text(box, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 30f);
-        Button(box, "YesButton", "YES", Bottom, new Vector2(-120, 60), new Vector2(200, 64), Go);
-        Button(box, "NoButton", "NO", Bottom, new Vector2(120, 60), new Vector2(200, 64), Danger);
+        Button(box, ObjectNames.YesButton, "YES", Bottom, new Vector2(-120, 60), new Vector2(200, 64), Go);
+        Button(box, ObjectNames.NoButton, "NO", Bottom, new Vector2(120, 60), new Vector2(200, 64), Danger);
 
-        var message = Fill(root, "MessagePanel");
+        var message = Fill(root, ObjectNames.MessagePanel);
         Image(message, ModalDim);
         var mbox = PanelRect(message, ObjectNames.MessageDialog, Centre, Vector2.Zero, new Vector2(620, 300), DialogColor);
         Text(mbox, "Text", "", Top, new Vector2(0, -90), new Vector2(560, 120), 30f);
-        Button(mbox, "OkButton", "OK", Bottom, new Vector2(0, 60), new Vector2(200, 64));
+        Button(mbox, ObjectNames.OkButton, "OK", Bottom, new Vector2(0, 60), new Vector2(200, 64));
     }
 
     private static void FocusRing(GameObject root)
@@ -288,7 +288,7 @@ public static class MenuCanvas
     /// <summary>The picture shown while a scene loads: the sea, and a word.</summary>
     public static GameObject LoadingImage(GameObject root)
     {
-        var loading = Fill(root, "LoadingImage");
+        var loading = Fill(root, ObjectNames.LoadingImage);
         Image(loading, ColorRGBA.White).Sprite = MenuArt.Sea;
         Text(loading, "Text", "LOADING…", Centre, new Vector2(0, -10), new Vector2(700, 80), 48f, bold: true);
         Text(loading, "Tip", "Breathe slowly at the surface; move gently on the floor.", Centre, new Vector2(0, -70), new Vector2(900, 40), 24f)

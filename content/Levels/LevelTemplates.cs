@@ -48,6 +48,7 @@ public static class LevelTemplates
             l.murkiness = d.Murkiness;
             l.murkinessDepth = d.MurkinessDepth;
             l.waterVisibility = d.Visibility;
+            l.water = d.Water.Optics;
         });
 
         var floorShape = Shapes.SeaFloor(FloorSize, FloorCells, d.Relief, d.SandColor, d.Seed);

@@ -59,6 +59,7 @@ public static class DiverBuilder
         head.AddComponent<WaterSoundscape>(s => s.deepSound = SoundLibrary.Get(SoundLibrary.UnderwaterAmbience));
         camera.Effects.Add(new VignetteEffect { Enabled = false, Color = new ColorRGBA(0.02f, 0.02f, 0.05f, 1f), Amount = 0f, Softness = 1f });
         head.AddComponent<HelicopterCamera>();
+        head.AddComponent<SeaMotes>();
         head.AddComponent<CameraShake>();
 
         EquipmentModels.BuildEquipment(player);

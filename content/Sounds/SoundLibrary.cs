@@ -3,7 +3,7 @@ using Apnea.Engine;
 namespace Apnea.Content;
 
 /// <summary>
-/// Every sound of the game by name, synthesised on first use and kept. The names of the
+/// Every sound of the game by name, synthesised on first use (or ahead, by <see cref="PrepareAll"/>) and kept. The names of the
 /// sound manager's clips follow its fields; the water, world and ambience sounds are the
 /// scene's. Every sound is finished the same way: nothing below what a speaker plays, no
 /// offset, ends faded to silence, then levelled for its role (<see cref="RoleOf"/>): the shot
@@ -78,8 +78,7 @@ public static class SoundLibrary
     /// <summary>The sounds made to loop: their end runs into their start without a seam.</summary>
     public static readonly IReadOnlyList<string> Loops = new[] { UnderwaterShallow, UnderwaterAmbience, SurfaceAmbiance };
 
-    private static readonly Dictionary<string, (AudioClip Clip, float LimitedDb)> Cache = new();
-    private static readonly Lock CacheLock = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<(AudioClip Clip, float LimitedDb)>> Cache = new();
 
     public static IReadOnlyCollection<string> Names => Recipes.Keys;
 
@@ -109,17 +108,26 @@ public static class SoundLibrary
         return loudest;
     }
 
+    /// <summary>
+    /// Starts making every sound on the thread pool, the long beds first: each is a function
+    /// of its name alone, and a scene that asks for one waits only for that one, not for the
+    /// whole library made one after another.
+    /// </summary>
+    public static void PrepareAll()
+    {
+        foreach (var name in Loops.Concat(Recipes.Keys).Distinct())
+            ThreadPool.UnsafeQueueUserWorkItem(static n =>
+            {
+                // A sound that fails to build fails again, with its message, where it is asked for.
+                try { Made(n); }
+                catch (Exception) { }
+            }, name, preferLocal: false);
+    }
+
     private static (AudioClip Clip, float LimitedDb) Made(string name)
     {
-        lock (CacheLock)
-        {
-            if (!Cache.TryGetValue(name, out var made))
-            {
-                made = BuildWithLimit(name);
-                Cache[name] = made;
-            }
-            return made;
-        }
+        Entry(name); // an unknown name fails here, and is not kept
+        return Cache.GetOrAdd(name, static n => new Lazy<(AudioClip, float)>(() => BuildWithLimit(n))).Value;
     }
 
     private static (AudioClip Clip, float LimitedDb) BuildWithLimit(string name)

@@ -13,7 +13,7 @@ public static class WaterTextures
 
     private static Texture2D? _caustics, _ripples, _detail;
 
-    /// <summary>A net of bright, wavy lines around dark cells, four cells across a tile.</summary>
+    /// <summary>A web of thin, curved bright lines around dark cells, six cells across a tile.</summary>
     public static Texture2D Caustics => _caustics ??= MakeCaustics();
 
     /// <summary>Long, soft swell ripples for the surface's main layer.</summary>
@@ -24,7 +24,9 @@ public static class WaterTextures
 
     private static Texture2D MakeCaustics()
     {
-        const int cells = 4;
+        // Fine cells, their edges bent well off straight and drawn thin: a web of curved bright
+        // filaments, not a paving of tiles.
+        const int cells = 6;
         var points = CellPoints(cells, 91);
         var pixels = Textures.Pixels(Size, Size, (x, y) =>
         {
@@ -32,11 +34,11 @@ public static class WaterTextures
             // tiles with the texture.
             float u = x / (float)Size, v = y / (float)Size;
             float wx = TilingNoise(u, v, 4, 92) - 0.5f, wy = TilingNoise(u, v, 4, 93) - 0.5f;
-            var p = new Vector2(u + wx * 0.06f, v + wy * 0.06f) * cells;
+            var p = new Vector2(u + wx * 0.11f, v + wy * 0.11f) * cells;
             var (f1, f2) = NearestTwo(p, points, cells);
             float edge = f2 - f1;
-            float line = 1f - Noise.Smoothstep(0f, 0.22f, edge);
-            float c = MathF.Pow(line, 2.2f) + 0.18f * MathF.Pow(1f - Noise.Smoothstep(0f, 0.6f, edge), 3f);
+            float line = 1f - Noise.Smoothstep(0f, 0.12f, edge);
+            float c = MathF.Pow(line, 2.6f) + 0.12f * MathF.Pow(1f - Noise.Smoothstep(0f, 0.45f, edge), 3f);
             c = Math.Clamp(c, 0f, 1f);
             return new ColorRGBA(c, c, c);
         });

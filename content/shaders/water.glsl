@@ -76,8 +76,21 @@ void main()
         color = mix(mirror, light, window);
         color += lightColor * pow(max(dot(-v, sun), 0.0), 40.0) * 1.5 * window;
         alpha = 1.0;
-        float f = fogDensity * dist;
-        color = mix(fogColor, color, exp(-f * f));
+        if (waterSurface.y > 0.5 && fogDensity > 0.0)
+        {
+            // The path up to the surface takes its share per channel, and the water glows in,
+            // brightest overhead.
+            vec3 t = exp(-waterAttenuation * dist);
+            float up = clamp(-v.y, -1.0, 1.0);
+            // The water's sums are put in ahead of this stage by the renderer.
+            vec3 glow = waterColorAt(0.5 * (cameraPosition.y + fragWorldPos.y), up) + waterShaftGlow(-v, cameraPosition.y);
+            color = color * t + glow * (1.0 - t);
+        }
+        else
+        {
+            float f = fogDensity * dist;
+            color = mix(fogColor, color, exp(-f * f));
+        }
     }
     finalColor = vec4(color, alpha);
 }

@@ -16,13 +16,16 @@ internal sealed class ContactTracker
     /// <summary>Separation up to which resting shapes still count as touching, in metres.</summary>
     public const float TouchSlop = 0.01f;
 
-    private readonly HashSet<(ulong, ulong)> _looked = new();
-    private readonly List<(RigidBodyShape A, RigidBodyShape B)> _candidates = new();
-    private readonly Dictionary<long, ContactPair> _pairs = new();
-    private readonly List<ContactPair> _active = new();
-    private readonly List<(ContactPair Pair, ContactPhase Phase)> _events = new();
-    private readonly List<ContactPair> _ended = new();
-    private readonly Stack<ContactPair> _pool = new();
+    // Sized past what a crowded dive touches at once, so a long dive's steps never grow them.
+    private const int ShapePairs = 1024, Pairs = 512;
+
+    private readonly HashSet<(ulong, ulong)> _looked = new(ShapePairs);
+    private readonly List<(RigidBodyShape A, RigidBodyShape B)> _candidates = new(ShapePairs);
+    private readonly Dictionary<long, ContactPair> _pairs = new(Pairs);
+    private readonly List<ContactPair> _active = new(Pairs);
+    private readonly List<(ContactPair Pair, ContactPhase Phase)> _events = new(Pairs);
+    private readonly List<ContactPair> _ended = new(Pairs);
+    private readonly Stack<ContactPair> _pool = new(Pairs);
     private int _step;
 
     public void BeginStep()

@@ -9,7 +9,8 @@ namespace Apnea.Engine;
 /// The folder itself is locked too: a lock file deleted while the game runs would otherwise let
 /// a second copy make a new one and start. A folder that may be written but not listed (mode 333)
 /// cannot be opened to lock, so its lock file alone keeps a second copy out. The lock knows which
-/// folder it took: one put in its place while the game runs is not the locked one.
+/// folder it took: one put in its place while the game runs is not the locked one. On Windows
+/// the file's handle, opened with no sharing, is the lock itself; there is no folder lock.
 /// </summary>
 public sealed class InstanceLock : IDisposable
 {

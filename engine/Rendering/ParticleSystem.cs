@@ -71,6 +71,12 @@ public sealed class ParticleSystem : Behaviour
 
     public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.World;
 
+    /// <summary>
+    /// The seed of the system's own draws; without one it takes a draw from the world's. A
+    /// system that runs on its own, not at the game's moments, keeps the game's draws untouched.
+    /// </summary>
+    public int? Seed { get; set; }
+
     public int MaxParticles
     {
         get => _particles.Length;
@@ -119,7 +125,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Births particles now, as many as room allows.</summary>
     public void Emit(int count)
     {
-        var random = _random ??= new GameRandom(World.Random.Range(0, int.MaxValue));
+        var random = _random ??= new GameRandom(Seed ?? World.Random.Range(0, int.MaxValue));
         Matrix4x4 toWorld = Transform.LocalToWorld;
         Quaternion rotation = Transform.Rotation;
         bool local = SimulationSpace == ParticleSimulationSpace.Local;

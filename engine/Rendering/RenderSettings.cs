@@ -14,6 +14,15 @@ public sealed class RenderSettings
     public float FogDensity { get; set; } = 0.01f;
     public ColorRGBA AmbientLight { get; set; } = DefaultAmbient;
 
+    /// <summary>
+    /// The water the fog stands for, or none for plain fog: with it, fogged surfaces are lit by
+    /// the light left at their depth below <see cref="WaterSurfaceHeight"/> and fade per channel
+    /// into the water's own glow (<see cref="WaterOptics"/>), thickened to the fog's density.
+    /// </summary>
+    public WaterOptics? Water { get; set; }
+
+    public float WaterSurfaceHeight { get; set; }
+
     /// <summary>The sky straight up, at the horizon and below it, for cameras that clear to the sky.</summary>
     public ColorRGBA SkyTopColor { get; set; } = DefaultSkyTop;
     public ColorRGBA SkyHorizonColor { get; set; } = DefaultSkyHorizon;
@@ -33,6 +42,8 @@ public sealed class RenderSettings
         FogColor = DefaultFog;
         FogDensity = 0.01f;
         AmbientLight = DefaultAmbient;
+        Water = null;
+        WaterSurfaceHeight = 0f;
         SkyTopColor = DefaultSkyTop;
         SkyHorizonColor = DefaultSkyHorizon;
         SkyBelowColor = DefaultSkyBelow;

@@ -21,6 +21,7 @@ public sealed class FishManager : Behaviour, IStateReporter
     public float levelSpookinessFactor = 1f;
     private float defaultLevelSpookinessFactor;
     private List<FishAI> allFishes = new();
+    private GameRandom? plan;
 
     public static FishManager ins = null!;
 
@@ -64,6 +65,9 @@ public sealed class FishManager : Behaviour, IStateReporter
 
     private IEnumerator<Wait> spawnFishes()
     {
+        // The shoals draw from a sequence of their own, seeded once here: the steps that run
+        // between two flocks depend on the frame rate, and their draws must not change the catch.
+        plan = new GameRandom(Random.Range(0, int.MaxValue));
         foreach (var (prefab, count, path) in slots())
         {
             // A slot without a template or a path is left empty; the content tests catch it.
@@ -75,13 +79,17 @@ public sealed class FishManager : Behaviour, IStateReporter
                 yield return Wait.Seconds(0.02f);
             }
         }
+        plan = null;
         PlayerController.ins.showTargetFishMessage();
         yield return Wait.Frame;
     }
 
+    /// <summary>The spawn's own draws while the shoals are made, else the world's.</summary>
+    private GameRandom draws => plan ?? Random;
+
     public int getRandomFishCount(int count)
     {
-        int r = Random.Range(0, count + 1);
+        int r = draws.Range(0, count + 1);
         var gm = GameManager.ins;
         bool arcade = gm.getGameMode() == 1;
         if (gm.getLevelsPlayed() > 1) return arcade ? 2 * r : r;
@@ -101,7 +109,7 @@ public sealed class FishManager : Behaviour, IStateReporter
 
         int bound = n < 3 ? 0 : fish.maxFlockSize < n - 1 ? fish.maxFlockSize : n / 2;
         // Below the lower bound the draw would be empty; the lower bound itself keeps flocks whole.
-        int k = bound <= fish.minFlockSize ? fish.minFlockSize : Random.Range(fish.minFlockSize, bound);
+        int k = bound <= fish.minFlockSize ? fish.minFlockSize : draws.Range(fish.minFlockSize, bound);
         createFlock(fish, prefab, path, k);
         return fish.getFlock().Count;
     }
@@ -114,7 +122,7 @@ public sealed class FishManager : Behaviour, IStateReporter
         {
             var copy = World.Spawn(prefab);
             var member = copy.Require<FishAI>();
-            float r = Random.Range(-0.1f, 0.1f);
+            float r = draws.Range(-0.1f, 0.1f);
             copy.Transform.LocalScale = leader.Transform.LocalScale * (1f + r);
             copy.Transform.SetParent(fishes().Transform, true);
 
@@ -122,7 +130,7 @@ public sealed class FishManager : Behaviour, IStateReporter
             leader.addFlockFish(member);
             member.setLeader(leader);
             member.Transform.Position = leader.Transform.Position
-                + new Vector3(Random.Range(-2f, 2f), Random.Range(-2f, 2f), Random.Range(-2f, 2f));
+                + new Vector3(draws.Range(-2f, 2f), draws.Range(-2f, 2f), draws.Range(-2f, 2f));
             member.keepAboveFloor();
             allFishes.Add(member);
         }
@@ -130,8 +138,8 @@ public sealed class FishManager : Behaviour, IStateReporter
 
     public float getRandomScale(FishAI fish)
     {
-        float b = Random.Range(fish.minScale, 0.6f * fish.maxScale);
-        int m = Random.Range(1, 51);
+        float b = draws.Range(fish.minScale, 0.6f * fish.maxScale);
+        int m = draws.Range(1, 51);
         if (m >= 49) return b * 1.7f;
         if (m == 48) return b * 1.5f;
         if (m >= 46) return b * 1.3f;

@@ -53,21 +53,21 @@ public sealed partial class GameManager
         float xp = diver != null ? diver.getXp() : Settings.GetFloat(SettingsKeys.XP, SettingsKeys.XPDefault);
         float levelXp = diver != null ? diver.getLevelXp() : 0f;
 
-        levelEndWindow.Require("RateButton").SetActive(xp > 2f && userRatedGame == 0);
-        levelEndWindow.Require("RewardedButton").SetActive(AdMobAds.ins != null && AdMobAds.ins.isRewardedAdLoaded());
-        levelEndWindow.Require<Label>("TitleText").Text = "DIVE COMPLETED";
-        levelEndWindow.Require<Label>("SubText").Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
+        levelEndWindow.Require(ObjectNames.RateButton).SetActive(xp > 2f && userRatedGame == 0);
+        levelEndWindow.Require(ObjectNames.RewardedButton).SetActive(AdMobAds.ins != null && AdMobAds.ins.isRewardedAdLoaded());
+        levelEndWindow.Require<Label>(ObjectNames.TitleText).Text = "DIVE COMPLETED";
+        levelEndWindow.Require<Label>(ObjectNames.SubText).Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
         levelEndWindow.Require(ObjectNames.RestartButton).SetActive(false);
         levelEndWindow.Require("Coins").SetActive(false);
 
-        var fishInfo = levelEndWindow.Require("FishInfo");
+        var fishInfo = levelEndWindow.Require(ObjectNames.FishInfo);
         var fish = diver != null ? diver.getHuntedFish() : null;
         if (fish == null) fishInfo.SetActive(false);
         else
         {
             fishInfo.SetActive(true);
             fishInfo.Require<Label>("NameText").Text = "Name: " + fish.fishName;
-            fishInfo.Require<Label>("WeightText").Text = WeightText(fish.getWeight());
+            fishInfo.Require<Label>(ObjectNames.WeightText).Text = WeightText(fish.getWeight());
             var image = fishInfo.Require("Image").GetComponent<Image>();
             if (image != null) image.Sprite = fish.fishImage;
         }
@@ -75,9 +75,9 @@ public sealed partial class GameManager
         coins = Saturating.Add(coins, earnedCoins);
         saveCoins();
         if (fish != null) fillCatchDetails(fishInfo, fish, levelXp);
-        SetActiveIfThere(levelEndWindow, "NoCatch", fish == null);
+        SetActiveIfThere(levelEndWindow, ObjectNames.NoCatch, fish == null);
 
-        var earned = levelEndWindow.Require("EarnedCoins");
+        var earned = levelEndWindow.Require(ObjectNames.EarnedCoins);
         earned.SetActive(true);
         earned.Require<Label>("AmountText").Text = "+" + earnedCoins.ToString("N0", Numbers) + " (" + coins.ToString("N0", Numbers) + ")";
 
@@ -111,9 +111,9 @@ public sealed partial class GameManager
     // The catch panel's own lines beyond name, weight and picture: the zone and what the fish earned.
     private void fillCatchDetails(GameObject fishInfo, FishAI fish, float levelXp)
     {
-        SetOptionalText(fishInfo, "ZoneText", HitZoneText(fish));
-        SetOptionalText(fishInfo, "CoinsText", "+" + earnedCoins.ToString("N0", Numbers) + " coins");
-        SetOptionalText(fishInfo, "XPText", "+" + levelXp.ToString("F2", Numbers) + " XP");
+        SetOptionalText(fishInfo, ObjectNames.ZoneText, HitZoneText(fish));
+        SetOptionalText(fishInfo, ObjectNames.CoinsText, "+" + earnedCoins.ToString("N0", Numbers) + " coins");
+        SetOptionalText(fishInfo, ObjectNames.XPText, "+" + levelXp.ToString("F2", Numbers) + " XP");
     }
 
     private static void SetOptionalText(GameObject parent, string path, string text)
@@ -135,21 +135,21 @@ public sealed partial class GameManager
     {
         if (gameState == GameState.LevelFailed) return;
         gameState = GameState.LevelFailed;
-        levelEndWindow.Require("RateButton").SetActive(false);
-        levelEndWindow.Require<Label>("TitleText").Text = "BLACKOUT!";
-        levelEndWindow.Require<Label>("SubText").Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
+        levelEndWindow.Require(ObjectNames.RateButton).SetActive(false);
+        levelEndWindow.Require<Label>(ObjectNames.TitleText).Text = "BLACKOUT!";
+        levelEndWindow.Require<Label>(ObjectNames.SubText).Text = Game.ins != null ? Game.ins.getRamdomTip() : "";
         levelEndWindow.Require(ObjectNames.RestartButton).SetActive(true);
         foreach (var name in FailureHides) levelEndWindow.Require(name).SetActive(false);
         // The fish of a dive that ends in a blackout is lost with its coins: the dive is logged without it.
         logDive(null);
-        SetActiveIfThere(levelEndWindow, "NoCatch", false);
-        SetActiveIfThere(levelEndWindow, "RewardedButton", false);
+        SetActiveIfThere(levelEndWindow, ObjectNames.NoCatch, false);
+        SetActiveIfThere(levelEndWindow, ObjectNames.RewardedButton, false);
         showLevelEndWindow();
         PlayEffect(s => s.levelFailedSound);
         Log.Info("Level Failed");
     }
 
-    private static readonly string[] FailureHides = { "NextLevelButton", "Coins", "EarnedCoins", "XP", "FishInfo" };
+    private static readonly string[] FailureHides = { ObjectNames.NextLevelButton, "Coins", ObjectNames.EarnedCoins, "XP", ObjectNames.FishInfo };
 
     /// <summary>The fish landed in this dive, as the landing reported it; none until then.</summary>
     private LandedFish? landedCatch;
@@ -193,7 +193,7 @@ public sealed partial class GameManager
         foreach (var name in PlayControls) SetActiveIfThere(canvas, name, false);
         pauseMenu.SetActive(false);
         settingsWindow.SetActive(false);
-        SetActiveIfThere(levelEndWindow, "MenuButton", hasMainMenu());
+        SetActiveIfThere(levelEndWindow, ObjectNames.MenuButton, hasMainMenu());
         levelEndWindow.SetActive(true);
     }
 
@@ -225,12 +225,12 @@ public sealed partial class GameManager
         Settings.SetInt(SettingsKeys.UserRatedGame, 1);
         Settings.Save();
         userRatedGame = 1;
-        levelEndWindow.Require("RateButton").SetActive(false);
+        levelEndWindow.Require(ObjectNames.RateButton).SetActive(false);
     }
 
     public void resetLevel() { }
 
-    public void OnRewardedButtonClicked() => levelEndWindow.Require("RewardedButton").SetActive(false);
+    public void OnRewardedButtonClicked() => levelEndWindow.Require(ObjectNames.RewardedButton).SetActive(false);
 
     public void OnUserEarnedReward()
     {

@@ -181,7 +181,7 @@ public sealed partial class GameManager
         {
             // Escape only: the pad has its own way to the menu (west), and its east never leaves the dive.
             if (!Input.GetKeyDown(Key.Escape)) return;
-            if (levelEndWindow.Find("MenuButton") is var menu && menu != null && menu.ActiveInHierarchy) World.UI.Click(menu);
+            if (levelEndWindow.Find(ObjectNames.MenuButton) is var menu && menu != null && menu.ActiveInHierarchy) World.UI.Click(menu);
         }
         else if (keyPanel() is var keys && keys != null && keys.isWaiting()) keys.cancelWaiting();
         else if (isKeysWindowShown()) closeKeysWindow();

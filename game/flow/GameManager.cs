@@ -66,8 +66,8 @@ public sealed partial class GameManager : Behaviour, IStateReporter
 
         levelEndWindow = canvas.Require(ObjectNames.LevelEndWindow);
         levelEndWindow.Require<Button>(ObjectNames.RestartButton).OnClick.AddListener(restartLevel);
-        levelEndWindow.Require<Button>("NextLevelButton").OnClick.AddListener(playNextLevel);
-        levelEndWindow.Require<Button>("RateButton").OnClick.AddListener(rateGame);
+        levelEndWindow.Require<Button>(ObjectNames.NextLevelButton).OnClick.AddListener(playNextLevel);
+        levelEndWindow.Require<Button>(ObjectNames.RateButton).OnClick.AddListener(rateGame);
         levelEndWindow.Require<Label>("EarnedCoins/AmountText").Text = "0";
         closeLevelEndWindow();
 
@@ -77,7 +77,7 @@ public sealed partial class GameManager : Behaviour, IStateReporter
 
         pauseMenu = canvas.Require(ObjectNames.PauseMenu);
         pauseMenu.SetActive(false);
-        SetActiveIfThere(pauseMenu, "MenuButton", hasMainMenu());
+        SetActiveIfThere(pauseMenu, ObjectNames.MenuButton, hasMainMenu());
 
         coins = Settings.GetInt(SettingsKeys.Coins, SettingsKeys.CoinsDefault);
         updateCoinsText();

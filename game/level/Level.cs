@@ -19,6 +19,9 @@ public sealed class Level : Behaviour
     public float murkiness = 1f;
     public float murkinessDepth = -5f;
 
+    /// <summary>How the water passes light; none leaves plain fog in the fog colour.</summary>
+    public WaterOptics? water;
+
     /// <summary>The top of the sea floor and its rocks, in world space; none where the level has no floor.</summary>
     public HeightField? floorHeights;
 
@@ -44,5 +47,7 @@ public sealed class Level : Behaviour
 
         World.Render.FogColor = fogColor;
         World.Render.FogDensity = fogDensity * murkiness;
+        World.Render.Water = water;
+        World.Render.WaterSurfaceHeight = waterSurfaceLevel;
     }
 }

@@ -46,10 +46,10 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         xp = Settings.GetFloat(SettingsKeys.XP, SettingsKeys.XPDefault);
 
         var canvas = World.Require(ObjectNames.Canvas);
-        categoryPanel = canvas.Require("CategoryPanel");
-        itemPanel = canvas.Require("ItemPanel");
-        mapPanel = canvas.Require("MapPanel");
-        mapPanel.Require("PlayButton").SetActive(false);
+        categoryPanel = canvas.Require(ObjectNames.CategoryPanel);
+        itemPanel = canvas.Require(ObjectNames.ItemPanel);
+        mapPanel = canvas.Require(ObjectNames.MapPanel);
+        mapPanel.Require(ObjectNames.PlayButton).SetActive(false);
         mapPanel.SetActive(false);
         logbookPanel = canvas.Require("LogbookPanel");
         logbookPanel.SetActive(false);
@@ -57,13 +57,13 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
 
         updateCoinLabels();
 
-        confirmationPanel = canvas.Require("ConfirmationPanel");
+        confirmationPanel = canvas.Require(ObjectNames.ConfirmationPanel);
         confirmationDialog = confirmationPanel.Require(ObjectNames.ConfirmationDialog);
         confirmationPanel.SetActive(false);
-        messagePanel = canvas.Require("MessagePanel");
+        messagePanel = canvas.Require(ObjectNames.MessagePanel);
         messageDialog = messagePanel.Require(ObjectNames.MessageDialog);
         messagePanel.SetActive(false);
-        loadingImage = canvas.Require("LoadingImage");
+        loadingImage = canvas.Require(ObjectNames.LoadingImage);
         loadingImage.SetActive(false);
         itemPanel.SetActive(false);
         categoryPanel.SetActive(false);
@@ -84,8 +84,8 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         if (!Input.GetKeyDown(Key.Escape)) return;
         // A dialog sits above everything: the back key answers it as its No or OK would,
         // rather than closing the panel it asks about and leaving it up.
-        if (confirmationPanel.ActiveSelf) confirmationDialog.Require<Button>("NoButton").OnClick.Invoke();
-        else if (messagePanel.ActiveSelf) messageDialog.Require<Button>("OkButton").OnClick.Invoke();
+        if (confirmationPanel.ActiveSelf) confirmationDialog.Require<Button>(ObjectNames.NoButton).OnClick.Invoke();
+        else if (messagePanel.ActiveSelf) messageDialog.Require<Button>(ObjectNames.OkButton).OnClick.Invoke();
         // The graphics window stands in for the settings window, which sits above the panels.
         else if (World.FindObjectOfType<GraphicsPanel>() is var graphics && graphics != null && graphics.isOpen()) graphics.close();
         else if (MenuSettings.ins != null && MenuSettings.ins.isOpen) MenuSettings.ins.back();
@@ -134,8 +134,8 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
 
     public void showConfirmationDialog(string msg, Action yesAction, Action noAction)
     {
-        confirmationDialog.Require<Button>("YesButton").OnClick.AddListener(yesAction);
-        confirmationDialog.Require<Button>("NoButton").OnClick.AddListener(noAction);
+        confirmationDialog.Require<Button>(ObjectNames.YesButton).OnClick.AddListener(yesAction);
+        confirmationDialog.Require<Button>(ObjectNames.NoButton).OnClick.AddListener(noAction);
         confirmationDialog.Require<Label>("Text").Text = msg;
         confirmationPanel.SetActive(true);
         playClick();
@@ -143,15 +143,15 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
 
     public void closeConfirmationDialog()
     {
-        confirmationDialog.Require<Button>("YesButton").OnClick.RemoveAllListeners();
-        confirmationDialog.Require<Button>("NoButton").OnClick.RemoveAllListeners();
+        confirmationDialog.Require<Button>(ObjectNames.YesButton).OnClick.RemoveAllListeners();
+        confirmationDialog.Require<Button>(ObjectNames.NoButton).OnClick.RemoveAllListeners();
         confirmationPanel.SetActive(false);
         playClick();
     }
 
     public void showMessageDialog(string msg, Action okAction)
     {
-        messageDialog.Require<Button>("OkButton").OnClick.AddListener(okAction);
+        messageDialog.Require<Button>(ObjectNames.OkButton).OnClick.AddListener(okAction);
         messageDialog.Require<Label>("Text").Text = msg;
         messagePanel.SetActive(true);
         playClick();
@@ -159,7 +159,7 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
 
     public void closeMessageDialog()
     {
-        messageDialog.Require<Button>("OkButton").OnClick.RemoveAllListeners();
+        messageDialog.Require<Button>(ObjectNames.OkButton).OnClick.RemoveAllListeners();
         messagePanel.SetActive(false);
         playClick();
     }
@@ -175,7 +175,7 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         Settings.SetInt(SettingsKeys.FirstRun, 1);
         Settings.Save();
         loadingImage.SetActive(true);
-        mapPanel.Require("PlayButton").SetActive(false);
+        mapPanel.Require(ObjectNames.PlayButton).SetActive(false);
         World.Scenes.Load(ObjectNames.GameScene);
     }
 
@@ -217,8 +217,8 @@ public sealed partial class ItemManager : Behaviour, IStateReporter
         if (loadingImage == null) return;
         state["coins"] = coins;
         state["xp"] = xp;
-        state["openPanel"] = loadingImage.ActiveSelf ? "Loading" : mapPanel.ActiveSelf ? "Map" : logbookPanel.ActiveSelf ? "Logbook" : itemPanel.ActiveSelf ? "Items"
-            : categoryPanel.ActiveSelf ? "Categories" : "Menu";
+        state["openPanel"] = loadingImage.ActiveSelf ? "Loading" : mapPanel.ActiveSelf ? ObjectNames.Map : logbookPanel.ActiveSelf ? "Logbook" : itemPanel.ActiveSelf ? ObjectNames.Items
+            : categoryPanel.ActiveSelf ? ObjectNames.Categories : "Menu";
         state["shownCategory"] = category == null ? null : category.categoryName;
         state["confirmationShown"] = confirmationPanel.ActiveSelf;
         state["messageShown"] = messagePanel.ActiveSelf;

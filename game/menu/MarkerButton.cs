@@ -36,7 +36,7 @@ public sealed class MarkerButton : Behaviour
         GameObject.Require("SelectedImage").SetActive(true);
         Settings.SetInt(SettingsKeys.CurrentLevel, levelIndex);
         Settings.Save();
-        map.Transform.Parent!.GameObject.Require("PlayButton").SetActive(true);
+        map.Transform.Parent!.GameObject.Require(ObjectNames.PlayButton).SetActive(true);
         ItemManager.ins.playClick();
     }
 }

@@ -31,7 +31,7 @@ public sealed class MenuKeyboard : Behaviour
     private const float StickStep = 0.6f, StickRest = 0.3f;
 
     /// <summary>The buttons that back out of a window, in the order they are looked for.</summary>
-    private static readonly string[] BackButtons = { "CloseButton", "CancelButton", "NoButton", "OkButton" };
+    private static readonly string[] BackButtons = { ObjectNames.CloseButton, "CancelButton", ObjectNames.NoButton, ObjectNames.OkButton };
 
     public Selectable? Focused => focused != null && usable(focused) ? focused : null;
 

@@ -54,7 +54,7 @@ public sealed class WindowsBuildUnderWineTests(WindowsBuildUnderWine wine) : ICl
         string[] run = ["--width", "640", "--height", "360", "--scene", "Game", "--exit-after", "8"];
 
         File.WriteAllText(Path.Combine(wine.Folder, "windows.txt"), $"wait 2\nscreenshot {WindowsBuildUnderWine.WindowsPath(windowsShot)}\n");
-        var start = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", wine.Wine!, wine.Game, .. run,
+        var start = new ProcessStartInfo("xvfb-run", [.. VirtualScreen(), wine.Wine!, wine.Game, .. run,
             "--settings-dir", WindowsBuildUnderWine.WindowsPath(Path.Combine(wine.Folder, "window-windows")),
             "--script", WindowsBuildUnderWine.WindowsPath(Path.Combine(wine.Folder, "windows.txt"))])
         { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -63,7 +63,7 @@ public sealed class WindowsBuildUnderWineTests(WindowsBuildUnderWine wine) : ICl
         var windows = WindowsBuildUnderWine.Wait(start, Limit);
 
         File.WriteAllText(Path.Combine(wine.Folder, "linux.txt"), $"wait 2\nscreenshot {linuxShot}\n");
-        var linux = WindowsBuildUnderWine.Wait(new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(Program).Assembly.Location, .. run,
+        var linux = WindowsBuildUnderWine.Wait(new ProcessStartInfo("xvfb-run", [.. VirtualScreen(), "dotnet", typeof(Program).Assembly.Location, .. run,
             "--settings-dir", Path.Combine(wine.Folder, "window-linux"), "--script", Path.Combine(wine.Folder, "linux.txt")])
         { RedirectStandardOutput = true, RedirectStandardError = true, Environment = { ["XDG_STATE_HOME"] = Path.Combine(wine.Folder, "linux-state") } }, Limit);
 
@@ -74,6 +74,14 @@ public sealed class WindowsBuildUnderWineTests(WindowsBuildUnderWine wine) : ICl
         // The same layout: each quarter of the picture (the bar on top, the buttons on the right) within a few per cent.
         for (int i = 0; i < w.Length; i++)
             Assert.True(Math.Abs(w[i] - l[i]) <= 0.04f, $"region {i / 3} channel {i % 3}: Windows {w[i]:0.000}, Linux {l[i]:0.000}");
+    }
+
+    // xvfb-run -a picks the lowest free display, and two picking at once can share one: the other
+    // window tests pick from 90 up, so these runs take a number far above theirs.
+    private static string[] VirtualScreen()
+    {
+        int n = Enumerable.Range(300, 200).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        return ["-n", n.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "-screen 0 1280x720x24"];
     }
 
     // The mean red, green and blue of the whole picture and of its four quarters, 0 to 1.

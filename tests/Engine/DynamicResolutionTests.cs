@@ -35,7 +35,7 @@ public class DynamicResolutionTests
     [InlineData(4f, 26f, 3f)]
     [InlineData(6f, 40f, 4f)]
     [InlineData(2f, 50f, 2f)]
-    public void Too_slow_at_full_size_it_settles_on_a_scale_whose_frame_fits_and_stays_there(float fixedMs, float pixelMs, float wobble)
+    public void TooSlowAtFullSizeItSettlesOnAScaleWhoseFrameFitsAndStaysThere(float fixedMs, float pixelMs, float wobble)
     {
         var (_, last, lateChanges, min, max) = Run(fixedMs, pixelMs, wobble);
         float frame = fixedMs + pixelMs * last * last;

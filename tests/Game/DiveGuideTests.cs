@@ -70,6 +70,7 @@ public class DiveGuideTests
     public void AFirstDiveWalksFromTheDiveToTheLandedFishAndTheGuideNeverReturns()
     {
         var h = OnTheFloor();
+        FishManager.ins.clearFishes(); // only the fish placed here may come into view
         LookUp(h, 5f);
         Assert.Equal(Step.LookUp, Guide.getStep()); // not yet: five degrees is the horizon still
         LookUp(h, 25f);

@@ -34,7 +34,7 @@ public class GraphicsSettingsTests
     [InlineData("VSync", -7, 2, 100, false, true, 0)]
     [InlineData("FrameRateCap", 59, 2, 100, false, true, 0)]
     [InlineData("FrameRateCap", -30, 2, 100, false, true, 0)]
-    public void A_stored_value_out_of_range_is_clamped_or_falls_back_with_a_log_line(string key, int value, int quality, int scale, bool auto, bool vsync, int cap)
+    public void AStoredValueOutOfRangeIsClampedOrFallsBackWithALogLine(string key, int value, int quality, int scale, bool auto, bool vsync, int cap)
     {
         var (o, log) = Loaded((key, value));
         Assert.Same(GraphicsQuality.Presets[quality], o.Quality);

@@ -47,8 +47,8 @@ public class MenuFlowTests
     }
 
     [Theory]
-    [InlineData(1.5f, "XP: 1.5", 3)]
-    [InlineData(1.49f, "XP: 1.5", 2)]
+    [InlineData(2.3f, "XP: 2.3", 3)]
+    [InlineData(2.29f, "XP: 2.3", 2)]
     [InlineData(12.36f, "XP: 12.4", 4)]
     [InlineData(1234.56f, "XP: 1,234.6", 4)]
     public void ARequirementEqualToTheXpIsEnoughAndTheXpShowsOneDecimal(float xp, string label, int usable)

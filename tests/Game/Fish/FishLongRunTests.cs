@@ -17,7 +17,9 @@ public class FishLongRunTests
     public void TheRichestLevelsFishStayInTheWaterForMinutes()
     {
         int richest = LevelTable.Levels.Length;
-        var h = GameScene.Load(BreathDive.Defaults(("CurrentLevel", richest), ("LevelsPlayed", 5), ("GameMode", 1)));
+        // A slot may draw no fish: this seed's shoals hold every species.
+        var h = new HeadlessWorld(GameContent.RegisterScenes, "Game",
+            GameScene.Store(BreathDive.Defaults(("CurrentLevel", richest), ("LevelsPlayed", 5), ("GameMode", 1))), seed: 2);
         h.Step();
         h.Click("Canvas/DiveButton");
         Assert.True(h.RunUntil(() => FishManager.ins.getAllFishes().Count > 0 && !h.World.Find(FishManager.FishesObject)!.GetComponentsInChildren<FishAI>().Any(f => f.getLeader() == null && f.getDeterminedFlockSize() > f.getFlock().Count), 10f));
