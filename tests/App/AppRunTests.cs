@@ -6,6 +6,7 @@ using Apnea.Engine;
 namespace Apnea.Tests;
 
 /// <summary>The game's process as automation sees it: options, exit codes, standard error and the state dump.</summary>
+[Collection(GameProcesses.Name)]
 public sealed partial class AppRunTests : IDisposable
 {
     private readonly TempFolder _temp = new();
