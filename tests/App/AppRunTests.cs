@@ -6,6 +6,7 @@ using Apnea.Engine;
 namespace Apnea.Tests;
 
 /// <summary>The game's process as automation sees it: options, exit codes, standard error and the state dump.</summary>
+[Collection(GameProcesses.Name)]
 public sealed partial class AppRunTests : IDisposable
 {
     private readonly TempFolder _temp = new();
@@ -220,8 +221,10 @@ public sealed partial class AppRunTests : IDisposable
     /// <summary>The game in its window on a fresh Xvfb, in the dive at 640×360: its exit code and standard error.</summary>
     private (int ExitCode, string Stderr) RunInWindow(string? workingDirectory, params string[] args)
     {
+        // Our own authority file: xvfb-run's temporary folder sometimes cannot be removed on a busy
+        // machine, and it then ends with its own exit code 5 in place of the game's.
         var start = new ProcessStartInfo("xvfb-run",
-            ["-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(Program).Assembly.Location,
+            ["-a", "-f", _temp.File("Xauthority"), "-s", "-screen 0 1280x720x24", "dotnet", typeof(Program).Assembly.Location,
              "--width", "640", "--height", "360", "--scene", "Game", "--settings-dir", Settings, .. args])
         {
             RedirectStandardOutput = true,

@@ -104,3 +104,13 @@ public sealed class WindowsBuildUnderWine : IDisposable
         }
     }
 }
+
+/// <summary>
+/// Tests that start the game as its own process under a virtual screen run one after another:
+/// Wine's runs beside another test's xvfb-run made that one's clean-up fail.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class GameProcesses
+{
+    public const string Name = "Game processes";
+}

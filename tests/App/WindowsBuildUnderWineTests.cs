@@ -5,6 +5,7 @@ using Raylib_cs;
 
 namespace Apnea.Tests;
 
+[Collection(GameProcesses.Name)]
 public sealed class WindowsBuildUnderWineTests(WindowsBuildUnderWine wine) : IClassFixture<WindowsBuildUnderWine>
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
